@@ -1,0 +1,166 @@
+namespace BellyBash.Engine;
+
+/// <summary>Settings of a runtime; the desktop reads them from the command line, tests set them directly.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of prefs.json, the log and analytics; null keeps everything in memory.</summary>
+    public string? DataDirectory { get; init; }
+    public DeviceInfo Device { get; init; } = new();
+    public int Seed { get; init; } = 1;
+    public bool EchoLogToStdout { get; init; }
+    public float FixedDeltaTime { get; init; } = 0.02f;
+}
+
+/// <summary>
+/// Everything one running game owns: scene, clock, input, log, preferences, resources, sequences and tweens.
+/// One runtime is current at a time (the engine has one main thread); static facades such as
+/// <see cref="Time"/> and <see cref="Preferences"/> read the current one.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private static GameRuntime? _current;
+
+    public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime is running");
+    public static bool IsRunning => _current is not null;
+
+    public GameRuntime(RuntimeOptions options)
+    {
+        Options = options;
+        var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "belly-bash.log");
+        Log = new GameLog(logFile, options.EchoLogToStdout);
+        Device = options.Device;
+        Random = new Random(options.Seed);
+        Time = new GameClock { FixedDeltaTime = options.FixedDeltaTime };
+        Scene = new Scene();
+        Components = new ComponentRegistry(this);
+        Destroyer = new Destroyer(this);
+        Sequences = new SequenceRunner(this);
+        Tweens = new TweenRunner();
+        Resources = new ResourceStore(Log);
+        SceneList = new SceneList(this);
+        _current = this;
+        Preferences = new PreferenceStore(options.DataDirectory, Log);
+    }
+
+    public RuntimeOptions Options { get; }
+    public GameLog Log { get; }
+    public DeviceInfo Device { get; }
+    public Random Random { get; }
+    public GameClock Time { get; }
+    public Scene Scene { get; }
+    public PreferenceStore Preferences { get; }
+    public ResourceStore Resources { get; }
+    public SceneList SceneList { get; }
+    public PointerState Pointer { get; internal set; }
+    public IPhysicsWorld? Physics { get; set; }
+
+    /// <summary>Services the host plugs in (audio backend, ad stand-in, URL opener…), found by type.</summary>
+    public Dictionary<Type, object> Services { get; } = new();
+
+    internal ComponentRegistry Components { get; }
+    internal Destroyer Destroyer { get; }
+    internal SequenceRunner Sequences { get; }
+    internal TweenRunner Tweens { get; }
+    private double _accumulator;
+
+    public int LiveComponentCount => Components.Count;
+    public int RunningSequenceCount => Sequences.Count;
+    public int RunningTweenCount => Tweens.Count;
+    public int PendingDestroyCount => Destroyer.Pending;
+
+    /// <summary>Work queued by the host for the main loop (callbacks of the ad stand-in, for example).</summary>
+    private readonly Queue<Action> _mainThreadQueue = new();
+
+    public void Post(Action action)
+    {
+        lock (_mainThreadQueue) _mainThreadQueue.Enqueue(action);
+    }
+
+    public T? Service<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? s as T : null;
+
+    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class => Components.FindAll<T>(includeInactive);
+    public T? FindFirst<T>() where T : class => Components.FindFirst<T>();
+
+    /// <summary>
+    /// One frame of the loop: first-frame calls, the physics steps due (each: every-physics-step, world step,
+    /// trigger contacts), every-frame, tweens, sequences, end-of-frame destruction, then a preference save
+    /// if anything changed.
+    /// </summary>
+    public void RunFrame(float unscaledDeltaTime, PointerState pointer)
+    {
+        _current = this;
+        var clock = Time;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = unscaledDeltaTime;
+        clock.DeltaTime = unscaledDeltaTime * clock.TimeScale;
+        clock.TimeSinceStart += clock.DeltaTime;
+        clock.UnscaledTimeSinceStart += unscaledDeltaTime;
+        Pointer = pointer;
+
+        DrainMainThreadQueue();
+        SceneList.Advance();
+        Resources.CompletePending(clock.FrameCount);
+        Components.RunFirstFrames();
+
+        _accumulator += clock.DeltaTime;
+        var steps = 0;
+        var step = clock.FixedDeltaTime;
+        if (step > 0f)
+        {
+            while (_accumulator + 1e-7 >= step && steps < clock.MaxPhysicsStepsPerFrame)
+            {
+                _accumulator -= step;
+                steps++;
+                clock.InPhysicsStep = true;
+                try
+                {
+                    Components.RunPhysicsStep();
+                    Physics?.Step(clock.FixedDeltaTime);
+                }
+                finally { clock.InPhysicsStep = false; }
+                clock.PhysicsStepCount++;
+            }
+            if (steps == clock.MaxPhysicsStepsPerFrame && _accumulator > step) _accumulator = 0;
+        }
+        else _accumulator = 0;
+
+        Components.RunEveryFrame();
+        Tweens.Advance(clock.DeltaTime);
+        Sequences.Resume(clock.DeltaTime, clock.FrameCount);
+        Destroyer.EndOfFrame(clock.DeltaTime);
+        Components.Compact();
+        Preferences.Save();
+    }
+
+    private void DrainMainThreadQueue()
+    {
+        while (true)
+        {
+            Action? a;
+            lock (_mainThreadQueue)
+            {
+                if (_mainThreadQueue.Count == 0) return;
+                a = _mainThreadQueue.Dequeue();
+            }
+            a();
+        }
+    }
+
+    /// <summary>Flushes the preference store; call on exit.</summary>
+    public void Shutdown()
+    {
+        Preferences.Save();
+        Log.Dispose();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (_current == this) _current = null;
+    }
+
+    /// <summary>Makes this runtime current again (tests that keep two alive).</summary>
+    public void MakeCurrent() => _current = this;
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace BellyBash.Engine;
+
+/// <summary>
+/// Clones scene-object trees. Every component field is copied: references to objects, transforms and
+/// components inside the cloned tree point at their clones; references outside it (other templates,
+/// live services, assets) are shared; lists, arrays and [Serializable] plain records are copied, so a
+/// clone's data never aliases its template's. Types marked <see cref="SharedAssetAttribute"/> are shared.
+/// </summary>
+public static class Templates
+{
+    private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
+
+    public static SceneObject Clone(SceneObject template, SceneObject? parent = null) =>
+        CloneInternal(template, parent, null);
+
+    public static SceneObject Clone(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        CloneInternal(template, parent, (position, rotation));
+
+    /// <summary>Clones the object a component sits on and returns the clone's matching component.</summary>
+    public static T Clone<T>(T templateComponent, SceneObject? parent = null) where T : Component
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        CloneInternal(templateComponent.SceneObject, parent, null, map);
+        return (T)map[templateComponent];
+    }
+
+    private static SceneObject CloneInternal(SceneObject template, SceneObject? parent, (Vector3 Pos, Quaternion Rot)? pose,
+        Dictionary<object, object>? map = null)
+    {
+        var runtime = GameRuntime.Current;
+        map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Clone)>();
+
+        var root = CopyTree(template, runtime, map, pairs);
+        if (parent is not null) root.Transform.SetParent(parent.Transform, false);
+        if (pose is { } p)
+        {
+            root.Transform.Position = p.Pos;
+            root.Transform.Rotation = p.Rot;
+        }
+
+        foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
+
+        // Register everything before running any lifecycle, then run it in clone order.
+        foreach (var (_, dst) in pairs) runtime.Components.RegisterDeferred(dst);
+        foreach (var (_, dst) in pairs) runtime.Components.ActivateIfActive(dst);
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject src, GameRuntime runtime, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var dst = new SceneObject(src.Name, runtime, isTemplate: false)
+        {
+            Tag = src.Tag,
+            Layer = src.Layer,
+        };
+        if (!src.ActiveSelf) dst.SetActiveSilently(false);
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+
+        foreach (var c in src.Components)
+        {
+            if (c.IsDestroyed) continue;
+            // The constructor runs, so [NotCloned] fields keep their initial values.
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            dst.AttachComponent(copy, runLifecycle: false);
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        for (var i = 0; i < src.ChildCount; i++)
+        {
+            var child = CopyTree(src.GetChild(i), runtime, map, pairs);
+            child.Transform.SetParentSilently(dst.Transform);
+        }
+        return dst;
+    }
+
+    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+            f.SetValue(dst, CopyValue(f.GetValue(src), map));
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) =>
+        FieldCache.GetValue(type, static t =>
+        {
+            var list = new List<FieldInfo>();
+            for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+                list.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .Where(f => f.GetCustomAttribute<NotClonedAttribute>() is null));
+            return list.ToArray();
+        });
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case string: return value;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate: return value;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum) return value;
+        if (type.GetCustomAttribute<SharedAssetAttribute>(inherit: true) is not null) return value;
+        if (map.TryGetValue(value, out var seen)) return seen;
+
+        if (value is Array arr)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+            map[value] = copy;
+            for (var i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            map[value] = copy;
+            foreach (var item in list) copy.Add(CopyValue(item, map));
+            return copy;
+        }
+        if (type.IsValueType)
+        {
+            // Structs holding references (rare) get their reference fields remapped too.
+            if (!HasReferenceFields(type)) return value;
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            foreach (var f in AllFields(type)) f.SetValue(boxed, CopyValue(f.GetValue(value), map));
+            return boxed;
+        }
+        if (type.GetCustomAttribute<SerializableAttribute>() is not null)
+        {
+            var copy = RuntimeHelpers.GetUninitializedObject(type);
+            map[value] = copy;
+            foreach (var f in AllFields(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+            return copy;
+        }
+        return value;
+    }
+
+    private static IEnumerable<FieldInfo> AllFields(Type t)
+    {
+        for (var k = t; k is not null && k != typeof(object) && k != typeof(ValueType); k = k.BaseType)
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return f;
+    }
+
+    private static bool HasReferenceFields(Type t) => AllFields(t).Any(f => !f.FieldType.IsValueType || (f.FieldType != t && HasReferenceFields(f.FieldType)));
+}
+
+/// <summary>Values of this type are shared between a template and its clones (meshes, clips, pictures).</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class SharedAssetAttribute : Attribute;
+
+/// <summary>The clone leaves this field at its type's default instead of copying it.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotClonedAttribute : Attribute;

@@ -1,0 +1,55 @@
+namespace BellyBash.Engine;
+
+/// <summary>Resumes timed sequences once per frame, after the every-frame step.</summary>
+internal sealed class SequenceRunner
+{
+    private readonly List<Sequence> _running = new();
+    private readonly GameRuntime _runtime;
+
+    public SequenceRunner(GameRuntime runtime) => _runtime = runtime;
+
+    public int Count => _running.Count;
+
+    public Sequence Start(Component owner, IEnumerator<Wait?> routine)
+    {
+        var s = new Sequence(owner, routine);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            // Like a sequence started on a hidden object: it never runs.
+            s.Stop();
+            return s;
+        }
+        s.ResumeNotBeforeFrame = _runtime.Time.FrameCount + 1;
+        _running.Add(s);
+        s.Step();
+        return s;
+    }
+
+    public void Resume(float deltaTime, int frame)
+    {
+        var n = _running.Count;
+        for (var i = 0; i < n && i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (!s.IsRunning) continue;
+            if (frame < s.ResumeNotBeforeFrame) continue;
+            var wait = s.Current;
+            if (wait is not null && !wait.Poll(s, deltaTime)) continue;
+            s.ResumeNotBeforeFrame = frame + 1;
+            s.Step();
+        }
+        _running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    public void StopOwnedBy(Component c)
+    {
+        foreach (var s in _running)
+            if (s.Owner == c) s.Stop();
+    }
+
+    public void StopOnObject(SceneObject o)
+    {
+        foreach (var s in _running)
+            if (s.Owner.SceneObject == o) s.Stop();
+    }
+}
