@@ -158,6 +158,12 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         Shutdown();
+        // Class-wide references (Instance fields) may still name objects of this runtime: make them read as gone.
+        foreach (var o in Scene.AllObjects())
+        {
+            foreach (var c in o.Components) c.IsDestroyed = true;
+            o.IsDestroyed = true;
+        }
         if (_current == this) _current = null;
     }
 
