@@ -74,6 +74,7 @@ public sealed class UICanvasSystem : IFrameSystem
         {
             canvas.Resize(screen);
             var rect = new UIRect(0, 0, canvas.Size.X, canvas.Size.Y);
+            canvas.GetComponent<RectTransform>()?.SetAsCanvasRoot(canvas.Size);
             LayoutChildren(canvas.SceneObject, rect);
         }
     }
@@ -97,7 +98,7 @@ public sealed class UICanvasSystem : IFrameSystem
 
     // ---- Traversal shared by drawing and hit testing ----
 
-    private readonly record struct Node(SceneObject Object, UIRect LocalRect, float Alpha, bool Dimmed);
+    private readonly record struct Node(SceneObject Object, UIRect LocalRect, float Alpha, bool Dimmed, bool Pressed);
 
     /// <summary>Active elements of all canvases in draw order, with their inherited alpha and dimming.</summary>
     private List<Node> Walk()
@@ -107,24 +108,25 @@ public sealed class UICanvasSystem : IFrameSystem
         {
             var o = canvas.SceneObject;
             var size = canvas.Size;
-            Visit(o, new UIRect(0, 0, size.X, size.Y), 1f, false);
+            Visit(o, new UIRect(0, 0, size.X, size.Y), 1f, false, false);
         }
         return _nodes;
     }
 
-    private void Visit(SceneObject o, UIRect rect, float alpha, bool dimmed)
+    private void Visit(SceneObject o, UIRect rect, float alpha, bool dimmed, bool pressed)
     {
         if (!o.ActiveInHierarchy) return;
         var anim = o.GetComponent<UIAnimation>();
         if (anim is { Enabled: true }) alpha *= Math.Clamp(anim.Alpha, 0f, 1f);
         var button = o.GetComponent<Button>();
         if (button is { Enabled: true, Interactable: false }) dimmed = true;
-        _nodes.Add(new Node(o, rect, alpha, dimmed));
+        if (button is { Enabled: true, IsPressed: true }) pressed = true;
+        _nodes.Add(new Node(o, rect, alpha, dimmed, pressed));
         for (var i = 0; i < o.ChildCount; i++)
         {
             var child = o.GetChild(i);
             var rt = child.GetComponent<RectTransform>();
-            Visit(child, rt is null ? rect : rt.LocalRect, alpha, dimmed);
+            Visit(child, rt is null ? rect : rt.LocalRect, alpha, dimmed, pressed);
         }
     }
 
@@ -186,6 +188,14 @@ public sealed class UICanvasSystem : IFrameSystem
 
     private void Route(PointerState pointer)
     {
+        if (_runtime.Service<RewardedVideoService>()?.CurrentShow is not null)
+        {
+            // A video covers the whole screen: nothing underneath hears the pointer.
+            ReleasePressed();
+            PointerOverUI = true;
+            PointerDownOnUI = pointer.WentDown;
+            return;
+        }
         var hit = HitTestLaidOut(pointer.Position);
         PointerOverUI = hit is not null;
         PointerDownOnUI = false;
@@ -246,7 +256,7 @@ public sealed class UICanvasSystem : IFrameSystem
             var tint = new Color(1, 1, 1, n.Alpha);
             if (n.Dimmed) tint *= Button.DisabledTint;
             var pixel = (sx + sy) / 2f;
-            var basis = new UIDrawItem { Object = o, Pivot = new Vector2(pos.X, pos.Y), Rotation = rotation, Dimmed = n.Dimmed, Text = "" };
+            var basis = new UIDrawItem { Object = o, Pivot = new Vector2(pos.X, pos.Y), Rotation = rotation, Dimmed = n.Dimmed, Pressed = n.Pressed, Text = "" };
 
             if (image is { Enabled: true })
             {
