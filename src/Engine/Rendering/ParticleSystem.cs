@@ -102,7 +102,8 @@ public sealed class ParticleSystem : Component
         var end = _elapsed + dt;
         var emitTime = Loop || end <= duration ? dt : MathF.Max(0f, duration - _elapsed);
         _rateCarry += MathF.Max(0f, RatePerSecond) * emitTime;
-        var whole = (int)MathF.Min(_rateCarry, _particles.Length);
+        // The small allowance keeps float sums of frame times from losing the last particle of a run.
+        var whole = (int)MathF.Min(_rateCarry + 1e-4f, _particles.Length);
         _rateCarry -= whole;
         if (whole > 0) Emit(whole);
         _elapsed = end;
