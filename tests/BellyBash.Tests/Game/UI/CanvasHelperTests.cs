@@ -37,6 +37,24 @@ public sealed class CanvasHelperTests : IDisposable
     }
 
     [Fact]
+    public void A_notch_and_a_home_bar_inset_the_child_and_a_later_change_reaches_every_canvas()
+    {
+        SafeAreaSource.Of(_f.Runtime).Area = new UIRect(0, 96, 1080, 1920 - 96 - 48);
+        var first = Templates.Clone(CanvasTemplate(withSafeArea: true)).FindInChildren("SafeArea")!.GetComponent<RectTransform>()!;
+        var second = Templates.Clone(CanvasTemplate(withSafeArea: true)).FindInChildren("SafeArea")!.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(0, 0.05f), first.AnchorMin);
+        Assert.Equal(new Vector2(1, 0.975f), first.AnchorMax);
+
+        SafeAreaSource.Of(_f.Runtime).Area = new UIRect(40, 0, 1000, 1920);
+        _f.Host.Step();
+        foreach (var rt in new[] { first, second })
+        {
+            Assert.Equal(new Vector2(40 / 1080f, 0), rt.AnchorMin);
+            Assert.Equal(new Vector2(1040 / 1080f, 1), rt.AnchorMax);
+        }
+    }
+
+    [Fact]
     public void A_canvas_without_a_safe_area_child_registers_and_changes_no_anchors()
     {
         var canvas = Templates.Clone(CanvasTemplate(withSafeArea: false));
