@@ -24,9 +24,27 @@ public sealed partial class PhysicsWorld
             rb.MassDirty = false;
             rb.AppliedMass = rb.Mass;
             var body = rb.Body!;
-            // Inertia from the shapes (identity without any), scaled to the body's mass.
-            body.SetMassInertia(MathF.Max(rb.Mass, 1e-4f));
+            SetMassAndInertia(body, MathF.Max(rb.Mass, 1e-4f));
         }
+    }
+
+    /// <summary>Smallest radius the inertia is computed for: true inertia of tiny shards spins them wildly.</summary>
+    private const float MinInertiaRadius = 0.25f;
+
+    /// <summary>Solid-sphere inertia around the body origin that encloses its shapes (at least <see cref="MinInertiaRadius"/>).</summary>
+    private static void SetMassAndInertia(Jitter2.Dynamics.RigidBody body, float mass)
+    {
+        var r = MinInertiaRadius;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is not ColliderShape s) continue;
+            var b = s.Geometry.BoundsAt(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            r = MathF.Max(r, System.Numerics.Vector3.Max(System.Numerics.Vector3.Abs(b.Min), System.Numerics.Vector3.Abs(b.Max)).Length() * 0.8f);
+        }
+        var i0 = 0.4f * mass * r * r;
+        var inertia = new Jitter2.LinearMath.JSymmetricMatrix(i0, 0, 0, i0, 0, i0);
+        body.SetMassInertia(inertia, mass);
     }
 
     private void ResolveStructure()

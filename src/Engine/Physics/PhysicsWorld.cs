@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private int _nextId;
     private bool _structureDirty;
     private bool _disposed;
+    private Vector3 _appliedGravity = DefaultGravity;
 
     private PhysicsWorld(GameRuntime runtime)
     {
@@ -97,7 +98,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     {
         if (_disposed || fixedDeltaTime <= 0f) return;
         Sync();
-        _world.Gravity = Gravity.ToJ();
+        if (Gravity != _appliedGravity)
+        {
+            // Resting bodies sleep through a gravity change unless woken.
+            _appliedGravity = Gravity;
+            _world.Gravity = Gravity.ToJ();
+            for (var i = 0; i < _bodies.Count; i++)
+                if (!_bodies[i].IsKinematic) _bodies[i].Body!.SetActivationState(true);
+        }
         _world.Step(fixedDeltaTime, multiThread: false);
         WriteBackDynamicBodies();
         UpdateContacts();

@@ -28,10 +28,11 @@ internal struct ShapeGeometry : IEquatable<ShapeGeometry>
         switch (Kind)
         {
             case ShapeKind.Box:
+                // Zero components give face and edge centres, which keep the contact solver's features stable.
                 return new Vector3(
-                    direction.X >= 0f ? HalfExtents.X : -HalfExtents.X,
-                    direction.Y >= 0f ? HalfExtents.Y : -HalfExtents.Y,
-                    direction.Z >= 0f ? HalfExtents.Z : -HalfExtents.Z);
+                    MathF.Sign(direction.X) * HalfExtents.X,
+                    MathF.Sign(direction.Y) * HalfExtents.Y,
+                    MathF.Sign(direction.Z) * HalfExtents.Z);
             case ShapeKind.Sphere:
                 return Along(direction) * Radius;
             default:
