@@ -38,6 +38,9 @@ internal sealed class ColliderBinding
     public bool MovedThisStep;
     public bool JustAdded = true;
     public bool QueriedThisStep;
+    /// <summary>A mover's capsule center at the end of the last world step; the step sweeps its body from there.</summary>
+    public Jitter2.LinearMath.JVector StepStart;
+    public bool HasStepStart;
 
     /// <summary>Moves by physics or with a mover; pairs of two non-moving colliders never report contacts.</summary>
     public bool IsMoving => Owner is not null || Mover is not null;

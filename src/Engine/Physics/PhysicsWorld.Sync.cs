@@ -153,6 +153,40 @@ public sealed partial class PhysicsWorld
         b.MovedThisStep = true;
     }
 
+    /// <summary>
+    /// Movers teleport during their moves; for the world step each body goes back to where the last step left it
+    /// and travels to its new place at the matching velocity, so dynamic bodies in the way are pushed, not
+    /// just squeezed out.
+    /// </summary>
+    private void BeginMoverSweeps(float dt)
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var b = _colliders[i];
+            if (!b.IsMover || b.OwnBody is not { } body) continue;
+            var target = body.Position;
+            if (b.HasStepStart && target != b.StepStart)
+            {
+                var start = b.StepStart;
+                body.Position = start;
+                body.Velocity = (target - start) * (1f / dt);
+            }
+            b.StepStart = target;
+            b.HasStepStart = true;
+        }
+    }
+
+    private void EndMoverSweeps()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var b = _colliders[i];
+            if (!b.IsMover || b.OwnBody is not { } body || body.Velocity == Jitter2.LinearMath.JVector.Zero) continue;
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.Position = b.StepStart;
+        }
+    }
+
     private void WriteBackDynamicBodies()
     {
         for (var i = 0; i < _bodies.Count; i++)

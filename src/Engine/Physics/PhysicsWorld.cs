@@ -106,7 +106,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             for (var i = 0; i < _bodies.Count; i++)
                 if (!_bodies[i].IsKinematic) _bodies[i].Body!.SetActivationState(true);
         }
+        BeginMoverSweeps(fixedDeltaTime);
         _world.Step(fixedDeltaTime, multiThread: false);
+        EndMoverSweeps();
         WriteBackDynamicBodies();
         UpdateContacts();
     }
