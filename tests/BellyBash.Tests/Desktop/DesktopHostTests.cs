@@ -1,0 +1,72 @@
+using System.Buffers.Binary;
+using BellyBash.Desktop;
+using BellyBash.Engine;
+using BellyBash.Tests.Support;
+
+namespace BellyBash.Tests.Desktop;
+
+public class DesktopHostTests
+{
+    [Fact]
+    public void WavFileHasAPcmHeaderAndClampedSamples()
+    {
+        float[] samples = [0f, 1f, -1f, 2f, float.NaN];
+        var bytes = new byte[WavEncoder.FileSize(samples.Length)];
+        WavEncoder.WriteWav(samples, 22050, bytes);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+        Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
+        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24)));
+        Assert.Equal(samples.Length * 2, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+        short S(int i) => BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + i * 2));
+        Assert.Equal([0, short.MaxValue, -short.MaxValue, short.MaxValue, 0], Enumerable.Range(0, 5).Select(S).ToArray());
+    }
+
+    [Fact]
+    public void CameraShakeScalesWithStrengthAndDiesOut()
+    {
+        var weak = new CameraShake();
+        var strong = new CameraShake();
+        weak.Kick(0.3f);
+        strong.Kick(1f);
+        float Peak(CameraShake s) => Enumerable.Range(0, 5).Max(_ => s.Next(1 / 60f).Length());
+        Assert.True(Peak(strong) > Peak(weak) * 2);
+        for (var i = 0; i < 20; i++) strong.Next(1 / 60f);
+        Assert.False(strong.Active);
+        Assert.Equal(System.Numerics.Vector3.Zero, strong.Next(1 / 60f));
+        var none = new CameraShake();
+        none.Kick(0f);
+        Assert.False(none.Active);
+    }
+
+    [Theory]
+    [InlineData(0.016f, 0.016f)]
+    [InlineData(0.5f, FrameTiming.MaxFrameTime)]
+    [InlineData(0f, FrameTiming.Nominal)]
+    [InlineData(float.NaN, FrameTiming.Nominal)]
+    public void FrameTimeIsClamped(float raw, float expected) => Assert.Equal(expected, FrameTiming.Clamp(raw));
+
+    [Fact]
+    public void UnhandledExceptionIsLoggedPreferencesFlushedExitOne()
+    {
+        using var dir = new TempDir();
+        var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir.Path });
+        var code = GameBoot.Guard(runtime, () =>
+        {
+            Preferences.SetInt("COIN", 1234);
+            throw new InvalidOperationException("boom");
+        });
+        Assert.Equal(1, code);
+        Assert.Contains(runtime.Log.Lines, l => l.StartsWith("ERROR: ", StringComparison.Ordinal) && l.Contains("boom"));
+        Assert.Contains("\"COIN\":1234", File.ReadAllText(Path.Combine(dir.Path, PreferenceStore.FileName)).Replace(" ", ""));
+        Assert.Contains("boom", File.ReadAllText(Path.Combine(dir.Path, "belly-bash.log")));
+    }
+
+    [Fact]
+    public void HeadlessRunExitsZeroAfterItsFrames()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "120", "--data-dir", dir.Path]));
+        Assert.True(File.Exists(Path.Combine(dir.Path, "belly-bash.log")));
+    }
+}
