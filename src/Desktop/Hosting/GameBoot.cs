@@ -1,4 +1,4 @@
-using System.Reflection;
+using BellyBash.Content;
 using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
@@ -6,8 +6,6 @@ namespace BellyBash.Desktop;
 /// <summary>Creates the runtime from the command line and hands it to the content project to build the game.</summary>
 public static class GameBoot
 {
-    private const string ContentEntryType = "BellyBash.Content.GameSetup, BellyBash.Content";
-
     /// <summary>Creates the runtime; a data folder that cannot be used is one line on stderr and false.</summary>
     public static bool TryCreateRuntime(DesktopOptions options, int screenWidth, int screenHeight, out GameRuntime runtime)
     {
@@ -38,26 +36,11 @@ public static class GameBoot
         return runtime;
     }
 
-    /// <summary>Builds the game through the content project's entry, or the demo scene while it has none.</summary>
+    /// <summary>Builds the game through the content project's entry.</summary>
     public static void BuildGame(GameRuntime runtime, DesktopOptions options)
     {
         if (options.NoAds) runtime.Log.Write("Desktop: rewarded videos disabled (--no-ads)");
-        // Looked up by name so the desktop builds before the content project's entry exists.
-        var entry = Type.GetType(ContentEntryType)?.GetMethod("Boot", BindingFlags.Public | BindingFlags.Static, [typeof(GameRuntime)]);
-        if (entry is null)
-        {
-            runtime.Log.Write("Desktop: no game content to boot, showing the renderer test scene");
-            TemporaryDemoScene.Build(runtime);
-            return;
-        }
-        try
-        {
-            entry.Invoke(null, [runtime]);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
-        }
+        GameSetup.Boot(runtime);
     }
 
     /// <summary>

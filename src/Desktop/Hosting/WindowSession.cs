@@ -13,9 +13,7 @@ public sealed class WindowSession : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UIRenderer _ui;
     private readonly RaylibAudioOutput _audio;
-    private readonly AudioSourceSync _audioSync;
     private readonly PointerComposer _pointer = new();
-    private readonly CameraShake _shake = new();
     private readonly AppFocus _focus;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options)
@@ -27,11 +25,9 @@ public sealed class WindowSession : IDisposable
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts);
         _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
-        _audioSync = new AudioSourceSync(_audio);
+        runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
     }
-
-    public CameraShake Shake => _shake;
 
     public int Run()
     {
@@ -52,14 +48,15 @@ public sealed class WindowSession : IDisposable
                 _runtime.RunFrame(dt, _pointer.Next(ReadInput(), dt));
                 frames++;
             }
-            _audioSync.Update(_runtime, paused: _focus.Paused);
+            _audio.SetPaused(minimised);
+            _audio.Update();
 
             Raylib.BeginDrawing();
-            _scene.CameraOffset = _shake.Next(dt);
+            _scene.CameraOffset = CameraShake.Offset(_runtime);
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             _scene.Draw(_runtime, width, height);
-            _ui.Draw(_runtime, new Vector2(width, height));
+            _ui.Draw(_runtime);
             var last = closing || (_options.Frames > 0 && frames >= _options.Frames);
             if (last && _options.ScreenshotPath is { } path)
             {

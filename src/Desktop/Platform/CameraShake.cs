@@ -1,38 +1,21 @@
 using System.Numerics;
+using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
 
 /// <summary>
-/// A short camera shake for haptic impacts: amplitude scaled by strength, decaying over a quarter second.
-/// Purely visual and driven by the frame time, so it never touches the game's random numbers.
+/// Haptic impacts shown as a short camera shake: the engine's haptics record gives the fading amplitude
+/// (scaled by the impact's strength), this turns it into a wobble. Purely visual, no random numbers.
 /// </summary>
-public sealed class CameraShake
+public static class CameraShake
 {
-    public const float Duration = 0.25f;
-    public const float MaxAmplitude = 0.18f;
-
-    private float _remaining;
-    private float _amplitude;
-    private float _phase;
-
-    /// <summary>Strength 0..1 (light, medium, heavy ≈ 0.35, 0.65, 1).</summary>
-    public void Kick(float strength)
+    public static Vector3 Offset(float amplitude, double time)
     {
-        var a = Math.Clamp(float.IsFinite(strength) ? strength : 0f, 0f, 1f) * MaxAmplitude;
-        if (a <= 0f) return;
-        _amplitude = MathF.Max(a, _remaining > 0 ? _amplitude * _remaining / Duration : 0f);
-        _remaining = Duration;
+        if (amplitude <= 0f || !float.IsFinite(amplitude)) return Vector3.Zero;
+        var t = (float)(time % 1000.0);
+        return new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f) * 0.8f, 0f) * amplitude;
     }
 
-    public bool Active => _remaining > 0f;
-
-    /// <summary>Advances by the frame time and returns this frame's offset in world units.</summary>
-    public Vector3 Next(float dt)
-    {
-        if (_remaining <= 0f) return Vector3.Zero;
-        _remaining = MathF.Max(0f, _remaining - MathF.Max(0f, dt));
-        _phase += MathF.Max(0f, dt) * 55f;
-        var k = _amplitude * (_remaining / Duration);
-        return new Vector3(MathF.Sin(_phase * 1.3f), MathF.Sin(_phase * 1.7f + 1f) * 0.7f, 0f) * k;
-    }
+    public static Vector3 Offset(GameRuntime runtime) =>
+        Offset(Haptics.Of(runtime).ShakeAmplitude(runtime.Time.TimeSinceStart), runtime.Time.TimeSinceStart);
 }

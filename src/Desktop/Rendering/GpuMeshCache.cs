@@ -28,19 +28,32 @@ public sealed class GpuMeshCache : IDisposable
 
     public void BeginFrame(int frame) => _frame = frame;
 
+    private readonly HashSet<Mesh> _rejected = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Set by the host: where a broken mesh is reported (once per mesh).</summary>
+    public Action<string>? Log { get; set; }
+
+    private bool Usable(Mesh mesh)
+    {
+        if (mesh.Vertices.Length == 0 || mesh.Indices.Length < 3) return false;
+        if (_rejected.Contains(mesh)) return false;
+        if (mesh.Problem() is not { } problem) return true;
+        _rejected.Add(mesh);
+        Log?.Invoke("Desktop: not drawing " + problem);
+        return false;
+    }
+
     public GpuMesh? Get(Mesh mesh)
     {
-        if (mesh.Vertices.Length == 0 || mesh.Indices.Length < 3) return null;
-        if (_static.TryGetValue(mesh, out var gpu))
+        if (_static.TryGetValue(mesh, out var known) && known.SourceVertexCount == mesh.Vertices.Length
+            && known.SourceIndexCount == mesh.Indices.Length)
         {
-            if (gpu.SourceVertexCount == mesh.Vertices.Length && gpu.SourceIndexCount == mesh.Indices.Length)
-            {
-                gpu.LastUsedFrame = _frame;
-                return gpu;
-            }
-            gpu.Dispose();
+            known.LastUsedFrame = _frame;
+            return known;
         }
-        gpu = new GpuMesh(mesh, dynamic: false) { LastUsedFrame = _frame };
+        if (!Usable(mesh)) return null;
+        known?.Dispose(); // its arrays were replaced by ones of another size
+        var gpu = new GpuMesh(mesh, dynamic: false) { LastUsedFrame = _frame };
         _static[mesh] = gpu;
         UploadCount++;
         return gpu;
@@ -50,11 +63,12 @@ public sealed class GpuMeshCache : IDisposable
     public GpuMesh? Get(SkinnedMeshRenderer renderer)
     {
         var mesh = renderer.Mesh;
-        if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length < 3) return null;
+        if (mesh is null) return null;
         if (mesh.BlendShapes.Count == 0) return Get(mesh);
         if (!_skinned.TryGetValue(renderer, out var entry) || !ReferenceEquals(entry.Source, mesh)
             || entry.Positions.Length != mesh.Vertices.Length)
         {
+            if (!Usable(mesh)) return null;
             entry?.Gpu.Dispose();
             entry = new Skinned(new GpuMesh(mesh, dynamic: true), mesh);
             _skinned[renderer] = entry;
@@ -64,7 +78,7 @@ public sealed class GpuMeshCache : IDisposable
         if (entry.WeightsVersion != renderer.WeightsVersion)
         {
             entry.WeightsVersion = renderer.WeightsVersion;
-            BlendShapeDeformer.Deform(mesh, renderer.GetBlendShapeWeight, entry.Positions, entry.Normals);
+            renderer.ComputeDeformed(entry.Positions, entry.Normals);
             entry.Gpu.Update(entry.Positions, entry.Normals);
             DeformCount++;
         }

@@ -4,7 +4,7 @@ using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
 
-/// <summary>Particles as soft camera-facing quads.</summary>
+/// <summary>The engine's particles as soft camera-facing quads.</summary>
 public static class ParticleDrawer
 {
     public static void Draw(GameRuntime runtime, Texture2D dot, Quaternion cameraRotation)
@@ -14,9 +14,9 @@ public static class ParticleDrawer
         foreach (var system in runtime.FindAll<ParticleSystem>())
         {
             if (!system.Enabled || system.SceneObject.IsTemplate) continue;
-            foreach (var p in ParticleSource.Live(system))
+            foreach (var p in system.Particles)
             {
-                if (p.Size <= 0f || p.Color.A <= 0f) continue;
+                if (p.Size <= 0f || p.Color.A <= 0.004f) continue;
                 var half = p.Size * 0.5f;
                 SceneRenderer.Quad(dot.Id, p.Position, right * half, up * half, ColorConvert.ToRaylib(p.Color));
             }

@@ -15,6 +15,8 @@ namespace BellyBash.Desktop;
 public sealed class SceneRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
     private static readonly Vector3 LightColor = new(0.78f, 0.76f, 0.7f);
 
@@ -29,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontLibrary fonts, Action<string> log)
     {
         _text = new TextTextures(fonts);
+        _meshes.Log = log;
         if (!_shader.Valid) log("Desktop: the lit shader did not compile, drawing unlit");
         _blob = RadialTexture(64, 0.0f, new Raylib_cs.Color(0, 0, 0, 150), new Raylib_cs.Color(0, 0, 0, 0));
         _dot = RadialTexture(32, 0.45f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
@@ -50,8 +53,11 @@ public sealed class SceneRenderer : IDisposable
         return texture;
     }
 
+    /// <summary>The engine's main camera, else any shown camera.</summary>
     public static Camera? MainCamera(GameRuntime runtime)
     {
+        runtime.MakeCurrent();
+        if (Camera.Main is { } main) return main;
         Camera? first = null;
         foreach (var c in runtime.FindAll<Camera>())
         {
@@ -85,6 +91,10 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetFrame(eye, LightDirection, LightColor, palette.SkyAmbient, palette.GroundAmbient, palette.FogColor, new Vector2(far * 0.18f, far * 0.7f));
 
         _transparent.Clear();
+        // Meshes are wound clockwise seen from the front (left-handed); the view keeps that on screen, so
+        // the faces OpenGL calls front (counter-clockwise) are our backs.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
         foreach (var r in runtime.FindAll<MeshRenderer>())
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
@@ -98,9 +108,10 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawBlobShadows(runtime);
-        Rlgl.DrawRenderBatchActive();
         DrawTransparent();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling(); // the batch's quads come in either winding
+        DrawBlobShadows(runtime);
         ParticleDrawer.Draw(runtime, _dot, rotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -160,11 +171,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A soft dark disc just above the lowest point of the mesh, as wide as its footprint.</summary>
     private void Blob(Mesh mesh, Matrix4x4 world)
     {
-        var b = MeshBounds.Of(mesh);
-        if (b.IsEmpty) return;
+        if (mesh.Vertices.Length == 0) return;
+        var (bmin, bmax) = MeshBounds.Of(mesh);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var corner in b.Corners())
+        foreach (var corner in MeshBounds.Corners(bmin, bmax))
         {
             var w = Vector3.Transform(corner, world);
             min = Vector3.Min(min, w);
@@ -188,11 +199,25 @@ public sealed class SceneRenderer : IDisposable
             var heightWorld = label.Size / TextTextures.CapHeight * texture.Height / TextTextures.PixelSize;
             var widthWorld = heightWorld * texture.Width / MathF.Max(1, texture.Height);
             var t = label.Transform;
-            var right = label.FaceCamera ? camRight : t.Right;
-            var up = label.FaceCamera ? camUp : t.Up;
             var scale = t.LossyScale;
-            Quad(texture.Id, t.Position, right * widthWorld * 0.5f * MathF.Abs(scale.X), up * heightWorld * 0.5f * MathF.Abs(scale.Y),
-                ColorConvert.ToRaylib(label.Color));
+            var right = (label.FaceCamera ? camRight : t.Right) * widthWorld * MathF.Abs(scale.X);
+            var up = (label.FaceCamera ? camUp : t.Up) * heightWorld * MathF.Abs(scale.Y);
+            var anchor = label.AnchorOffset;
+            var centre = t.Position + right * anchor.X + up * anchor.Y;
+            if (label.Outline > 0f)
+            {
+                // A dark copy nudged around the text reads as an outline at any distance.
+                var d = label.Size * label.Outline;
+                var dark = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, ColorConvert.Byte(label.Color.A * 0.85f));
+                var toward = Vector3.Normalize(Vector3.Cross(right, up)) * 0.002f; // behind the text, seen from the front
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4f;
+                    var off = Vector3.Normalize(right) * MathF.Cos(a) * d + Vector3.Normalize(up) * MathF.Sin(a) * d;
+                    Quad(texture.Id, centre + off + toward, right * 0.5f, up * 0.5f, dark);
+                }
+            }
+            Quad(texture.Id, centre, right * 0.5f, up * 0.5f, ColorConvert.ToRaylib(label.Color));
         }
         Rlgl.DrawRenderBatchActive();
     }

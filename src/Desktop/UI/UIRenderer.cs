@@ -1,23 +1,20 @@
 using System.Numerics;
 using Raylib_cs;
 using BellyBash.Engine;
-using Color = BellyBash.Engine.Color;
-using Image = BellyBash.Engine.Image;
+using UIRect = BellyBash.Engine.UIRect;
 
 namespace BellyBash.Desktop;
 
 /// <summary>
-/// Draws the canvases over the scene: lowest sort order first, each tree in child order. Images (colour or
-/// picture, fills, rounded corners, outlines) and text labels; non-interactable buttons are dimmed with their
-/// content; a UI animation's alpha fades its whole subtree.
+/// Draws the engine's UI draw list over the scene: images (colour or picture, linear and radial fills,
+/// rounded corners, outlines) and text labels, each rotated about its pivot when its element is. Layout,
+/// fading and the dimming of non-interactable buttons are the engine's; this only turns items into pixels.
 /// </summary>
 public sealed class UIRenderer : IDisposable
 {
-    private const float DimFactor = 0.55f;
-
     private readonly FontLibrary _fonts;
     private readonly PictureTextures _pictures = new();
-    private readonly Dictionary<TextLabel, TextCache> _textCache = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, TextCache> _textCache = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
     private sealed record TextKey(string Text, float Size, float Width, float Height, bool Wrap, bool Shrink, bool Bold);
@@ -25,150 +22,102 @@ public sealed class UIRenderer : IDisposable
 
     public UIRenderer(FontLibrary fonts) => _fonts = fonts;
 
-    public PictureTextures Pictures => _pictures;
+    public int ItemsDrawn { get; private set; }
 
-    public void Draw(GameRuntime runtime, Vector2 screen)
+    public void Draw(GameRuntime runtime)
     {
         _frame++;
         _pictures.BeginFrame(_frame);
-        var canvases = runtime.FindAll<Canvas>()
-            .Where(c => c.IsActiveAndEnabled && !c.SceneObject.IsTemplate && c.SceneObject.Parent?.GetComponentInParent<Canvas>() is null)
-            .OrderBy(c => c.SortOrder) // stable: equal orders keep scene order
-            .ToList();
-        foreach (var canvas in canvases)
+        var items = UICanvasSystem.Of(runtime).BuildDrawList();
+        ItemsDrawn = items.Count;
+        foreach (var item in items)
         {
-            var scale = CanvasLayout.ScaleFactor(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight);
-            var root = new UIRect(0, 0, screen.X / scale, screen.Y / scale);
-            var xf = UITransform2D.Uniform(scale);
-            var alpha = canvas.GetComponent<UIAnimation>() is { Enabled: true } a ? a.Alpha : 1f;
-            foreach (var child in canvas.Transform.Children) Visit(child.SceneObject, root, xf, 1f, alpha);
+            var rotated = MathF.Abs(item.Rotation) > 0.01f;
+            if (rotated)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(item.Pivot.X, item.Pivot.Y, 0);
+                Rlgl.Rotatef(item.Rotation, 0, 0, 1);
+                Rlgl.Translatef(-item.Pivot.X, -item.Pivot.Y, 0);
+            }
+            if (item.Kind == UIDrawKind.Image) DrawImage(item);
+            else DrawText(item);
+            if (rotated) Rlgl.PopMatrix();
         }
         _pictures.ReleaseUnused();
         if (_frame % 600 == 0)
-            foreach (var label in _textCache.Keys.ToArray())
-                if (label.IsDestroyed) _textCache.Remove(label);
+            foreach (var o in _textCache.Keys.ToArray())
+                if (o.IsDestroyed) _textCache.Remove(o);
     }
 
-    private void Visit(SceneObject o, UIRect parentRect, UITransform2D xf, float tint, float alpha)
+    private void DrawImage(in UIDrawItem item)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
-        var rt = o.GetComponent<RectTransform>();
-        var rect = rt is null ? parentRect : CanvasLayout.Place(parentRect, rt);
-        var s = new Vector2(o.Transform.LocalScale.X, o.Transform.LocalScale.Y);
-        if (s != Vector2.One)
-            xf = xf.ScaledAbout(rt is null ? rect.Center : CanvasLayout.PivotPoint(rect, rt), s);
-        if (o.GetComponent<UIAnimation>() is { Enabled: true } anim) alpha *= Math.Clamp(anim.Alpha, 0f, 1f);
-        if (alpha <= 0.002f) return;
-        if (o.GetComponent<Button>() is { Interactable: false }) tint *= DimFactor;
-
-        var screenRect = xf.Apply(rect);
-        if (o.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, screenRect, xf.Scale.Y, tint, alpha);
-        if (o.GetComponent<TextLabel>() is { Enabled: true } label) DrawText(label, screenRect, xf.Scale.Y, tint, alpha);
-        foreach (var child in o.Transform.Children) Visit(child.SceneObject, rect, xf, tint, alpha);
-    }
-
-    private static Raylib_cs.Color Tinted(Color c, float tint, float alpha) =>
-        ColorConvert.ToRaylib(new Color(c.R * tint, c.G * tint, c.B * tint, c.A * alpha));
-
-    private void DrawImage(Image image, UIRect r, float unitScale, float tint, float alpha)
-    {
+        var r = item.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
-        var color = Tinted(image.Color, tint, alpha);
+        var color = ColorConvert.ToRaylib(item.Color);
         if (color.A == 0) return;
-        var fill = image.FillMethod == FillMethod.None ? 1f : Math.Clamp(image.FillAmount, 0f, 1f);
+        var fill = item.FillMethod == FillMethod.None ? 1f : Math.Clamp(item.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
+        var radial = item.FillMethod == FillMethod.Radial360 && fill < 1f;
 
-        if (image.Picture is { } picture)
+        if (item.Picture is { } picture)
         {
             var texture = _pictures.Get(picture);
-            var dest = image.PreserveAspect ? FitInside(r, picture.Width, picture.Height) : r;
-            var src = new Rectangle(0, 0, picture.Width, picture.Height);
-            if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
+            if (radial)
             {
-                UIShapes.RadialFill(texture.Id, dest, new Rectangle(0, 0, 1, 1), fill, color);
+                UIShapes.RadialFill(texture.Id, r, new Rectangle(0, 0, 1, 1), fill, color);
                 return;
             }
-            (src, dest) = LinearCut(image, src, dest, fill);
-            Raylib.DrawTexturePro(texture, src, ToRl(dest), Vector2.Zero, 0f, color);
+            var s = item.SourceRect;
+            var src = new Rectangle(s.X * picture.Width, s.Y * picture.Height, s.Width * picture.Width, s.Height * picture.Height);
+            Raylib.DrawTexturePro(texture, src, ToRl(item.FillRect), Vector2.Zero, 0f, color);
             return;
         }
 
-        var radius = MathF.Max(0f, image.CornerRadius * unitScale);
-        if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
+        if (radial)
         {
             UIShapes.RadialFill(0, r, new Rectangle(0, 0, 1, 1), fill, color);
             return;
         }
-        var clipped = fill < 1f ? LinearCut(image, new Rectangle(0, 0, 1, 1), r, fill).Dest : r;
-        if (radius <= 0.5f)
+        var clipped = fill < 1f;
+        if (item.CornerRadius <= 0.5f && item.OutlineWidth <= 0f)
         {
-            if (image.OutlineWidth > 0) UIShapes.Outline(r, 0, image.OutlineWidth * unitScale, color);
-            else Raylib.DrawRectangleRec(ToRl(clipped), color);
+            Raylib.DrawRectangleRec(ToRl(clipped ? item.FillRect : r), color);
             return;
         }
-        var clip = fill < 1f;
-        if (clip) UIShapes.BeginClip(clipped);
-        if (image.OutlineWidth > 0) UIShapes.Outline(r, radius, image.OutlineWidth * unitScale, color);
-        else UIShapes.Rounded(r, radius, color);
-        if (clip) UIShapes.EndClip();
-    }
-
-    /// <summary>Horizontal (origin 0 left, 1 right) and vertical (origin 0 bottom, 1 top) cuts of source and destination.</summary>
-    private static (Rectangle Src, UIRect Dest) LinearCut(Image image, Rectangle src, UIRect dest, float fill)
-    {
-        if (fill >= 1f) return (src, dest);
-        if (image.FillMethod == FillMethod.Horizontal)
-        {
-            var w = dest.Width * fill;
-            var sw = src.Width * fill;
-            return image.FillOrigin == 1
-                ? (new Rectangle(src.X + src.Width - sw, src.Y, sw, src.Height), new UIRect(dest.X + dest.Width - w, dest.Y, w, dest.Height))
-                : (new Rectangle(src.X, src.Y, sw, src.Height), new UIRect(dest.X, dest.Y, w, dest.Height));
-        }
-        if (image.FillMethod == FillMethod.Vertical)
-        {
-            var h = dest.Height * fill;
-            var sh = src.Height * fill;
-            return image.FillOrigin == 1
-                ? (new Rectangle(src.X, src.Y, src.Width, sh), new UIRect(dest.X, dest.Y, dest.Width, h))
-                : (new Rectangle(src.X, src.Y + src.Height - sh, src.Width, sh), new UIRect(dest.X, dest.Y + dest.Height - h, dest.Width, h));
-        }
-        return (src, dest);
-    }
-
-    private static UIRect FitInside(UIRect r, int width, int height)
-    {
-        if (width <= 0 || height <= 0) return r;
-        var k = MathF.Min(r.Width / width, r.Height / height);
-        var w = width * k;
-        var h = height * k;
-        return new UIRect(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
+        // Rounded or outlined: draw the whole shape and cut it to the filled part, so a bar's end stays round.
+        if (clipped) UIShapes.BeginClip(item.FillRect);
+        if (item.OutlineWidth > 0f) UIShapes.Outline(r, item.CornerRadius, item.OutlineWidth, color);
+        else UIShapes.Rounded(r, item.CornerRadius, color);
+        if (clipped) UIShapes.EndClip();
     }
 
     private static Rectangle ToRl(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    private void DrawText(TextLabel label, UIRect r, float unitScale, float tint, float alpha)
+    private void DrawText(in UIDrawItem item)
     {
-        if (string.IsNullOrEmpty(label.Text) || r.Width <= 0 || r.Height <= 0) return;
-        var color = Tinted(label.Color, tint, alpha);
+        var r = item.Rect;
+        if (string.IsNullOrEmpty(item.Text) || r.Width <= 0 || r.Height <= 0) return;
+        var color = ColorConvert.ToRaylib(item.Color);
         if (color.A == 0) return;
-        var layout = Layout(label, r, unitScale);
+        var layout = Layout(item);
         var size = layout.Size;
-        var font = _fonts.For(size, label.Bold);
+        var font = _fonts.For(size, item.Bold);
         var spacing = FontLibrary.Spacing(size);
         var block = TextLayout.BlockHeight(layout.Lines.Count, size);
-        var y = label.Alignment switch
+        var y = item.Alignment switch
         {
             TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Y,
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + r.Height - block,
             _ => r.Y + (r.Height - block) / 2f,
         };
-        var outline = label.Outline * unitScale;
-        var outlineColor = new Raylib_cs.Color((byte)20, (byte)16, (byte)30, (byte)(color.A * 0.9f));
+        var outline = item.Outline;
+        var outlineColor = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, (byte)(color.A * 0.9f));
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var w = layout.Widths[i];
-            var x = label.Alignment switch
+            var x = item.Alignment switch
             {
                 TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
                 TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.X + r.Width - w,
@@ -176,26 +125,24 @@ public sealed class UIRenderer : IDisposable
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * size * TextLayout.LineHeight));
             if (outline > 0.25f)
-            {
                 for (var k = 0; k < 8; k++)
                 {
                     var a = k * MathF.PI / 4f;
                     Raylib.DrawTextEx(font, layout.Lines[i], pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, outlineColor);
                 }
-            }
             Raylib.DrawTextEx(font, layout.Lines[i], pos, size, spacing, color);
         }
     }
 
-    private TextCache Layout(TextLabel label, UIRect r, float unitScale)
+    private TextCache Layout(in UIDrawItem item)
     {
-        var key = new TextKey(label.Text, label.FontSize * unitScale, r.Width, r.Height, label.Wrap, label.ShrinkToFit, label.Bold);
-        if (_textCache.TryGetValue(label, out var cached) && cached.Key == key) return cached;
-        var bold = label.Bold;
+        var key = new TextKey(item.Text, MathF.Max(1f, item.FontSize), item.Rect.Width, item.Rect.Height, item.Wrap, item.ShrinkToFit, item.Bold);
+        if (_textCache.TryGetValue(item.Object, out var cached) && cached.Key == key) return cached;
+        var bold = item.Bold;
         float Measure(string s, float size) => _fonts.Measure(s, size, bold).X;
-        var (size, lines) = TextLayout.Fit(key.Text, MathF.Max(1f, key.Size), r.Width, r.Height, key.Wrap, key.Shrink, Measure);
+        var (size, lines) = TextLayout.Fit(key.Text, key.Size, key.Width, key.Height, key.Wrap, key.Shrink, Measure);
         cached = new TextCache(key, size, lines, lines.Select(l => Measure(l, size)).ToArray());
-        _textCache[label] = cached;
+        _textCache[item.Object] = cached;
         return cached;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using UIRect = BellyBash.Engine.UIRect;
 
 namespace BellyBash.Desktop;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BellyBash.Desktop;
+using BellyBash.Engine;
+using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Desktop;
 
@@ -45,5 +47,27 @@ public class CameraMathTests
         }
         Assert.Equal(-1f, Depth(0.5f), 3);
         Assert.Equal(1f, Depth(100f), 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(3f, 1f, 12f)]
+    [InlineData(-4f, -2f, 30f)]
+    [InlineData(1f, 5f, 6f)]
+    public void DrawnWhereTheGameThinksItIs(float x, float y, float z)
+    {
+        // Flying coins and pop-ups aim at Camera.WorldToScreenPoint; the renderer must put things at the same pixel.
+        using var f = new EngineFixture(device: new DeviceInfo { ScreenWidth = 540, ScreenHeight = 960 });
+        var o = new SceneObject("Cam");
+        o.Transform.Position = new Vector3(0.5f, 6f, -8f);
+        o.Transform.EulerAngles = new Vector3(25f, 10f, 0f);
+        var cam = o.AddComponent<Camera>();
+        var world = new Vector3(x, y, z);
+        var engine = cam.WorldToScreenPoint(world);
+        var drawn = CameraMath.WorldToScreen(world, CameraMath.View(o.Transform.Position, o.Transform.Rotation),
+            CameraMath.Projection(cam.FieldOfView, 540f / 960f, cam.NearClip, cam.FarClip), Screen);
+        Assert.True(drawn.InFront);
+        Assert.Equal(engine.X, drawn.Pixel.X, 1);
+        Assert.Equal(engine.Y, drawn.Pixel.Y, 1);
     }
 }

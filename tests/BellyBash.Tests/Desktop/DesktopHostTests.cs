@@ -23,20 +23,33 @@ public class DesktopHostTests
     }
 
     [Fact]
-    public void CameraShakeScalesWithStrengthAndDiesOut()
+    public void HapticImpactsShakeTheCameraByStrengthThenStop()
     {
-        var weak = new CameraShake();
-        var strong = new CameraShake();
-        weak.Kick(0.3f);
-        strong.Kick(1f);
-        float Peak(CameraShake s) => Enumerable.Range(0, 5).Max(_ => s.Next(1 / 60f).Length());
-        Assert.True(Peak(strong) > Peak(weak) * 2);
-        for (var i = 0; i < 20; i++) strong.Next(1 / 60f);
-        Assert.False(strong.Active);
-        Assert.Equal(System.Numerics.Vector3.Zero, strong.Next(1 / 60f));
-        var none = new CameraShake();
-        none.Kick(0f);
-        Assert.False(none.Active);
+        using var f = new EngineFixture();
+        Assert.Equal(System.Numerics.Vector3.Zero, CameraShake.Offset(f.Runtime));
+        float Peak()
+        {
+            var peak = 0f;
+            for (var i = 0; i < 4; i++)
+            {
+                f.Host.Step();
+                peak = MathF.Max(peak, CameraShake.Offset(f.Runtime).Length());
+            }
+            return peak;
+        }
+        Haptics.Impact(HapticStrength.Light);
+        var light = Peak();
+        f.Host.RunSeconds(1f);
+        Haptics.Impact(HapticStrength.Heavy);
+        var heavy = Peak();
+        Assert.True(light > 0f);
+        Assert.True(heavy > light * 2f, $"heavy {heavy} vs light {light}");
+        f.Host.RunSeconds(1f);
+        Assert.Equal(System.Numerics.Vector3.Zero, CameraShake.Offset(f.Runtime));
+        Haptics.Enabled = false;
+        Haptics.Impact(HapticStrength.Heavy);
+        f.Host.Step();
+        Assert.Equal(System.Numerics.Vector3.Zero, CameraShake.Offset(f.Runtime));
     }
 
     [Theory]
