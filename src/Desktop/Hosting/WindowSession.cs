@@ -32,6 +32,7 @@ public sealed class WindowSession : IDisposable
     public int Run()
     {
         var frames = 0;
+        var started = Raylib.GetTime();
         while (true)
         {
             var closing = Raylib.WindowShouldClose();
@@ -66,6 +67,9 @@ public sealed class WindowSession : IDisposable
             Raylib.EndDrawing();
             if (last) break;
         }
+        var seconds = Raylib.GetTime() - started;
+        if (frames > 0 && seconds > 0)
+            _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
         return 0;
     }
 

@@ -83,3 +83,22 @@ public class DesktopHostTests
         Assert.True(File.Exists(Path.Combine(dir.Path, "belly-bash.log")));
     }
 }
+
+public class AppFocusTests
+{
+    [Fact]
+    public void LosingAndRegainingFocusPausesAndResumesOnce()
+    {
+        using var f = new EngineFixture();
+        var focus = new AppFocus(f.Runtime);
+        focus.Update(focused: true);
+        Assert.False(focus.Paused);
+        Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.Contains("app "));
+        focus.Update(focused: false);
+        focus.Update(focused: false);
+        Assert.True(focus.Paused);
+        focus.Update(focused: true);
+        Assert.False(focus.Paused);
+        Assert.Equal(["Desktop: app paused", "Desktop: app resumed"], f.Runtime.Log.Lines.Where(l => l.Contains("app ")).ToArray());
+    }
+}
