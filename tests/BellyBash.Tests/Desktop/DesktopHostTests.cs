@@ -102,3 +102,26 @@ public class AppFocusTests
         Assert.Equal(["Desktop: app paused", "Desktop: app resumed"], f.Runtime.Log.Lines.Where(l => l.Contains("app ")).ToArray());
     }
 }
+
+public class VideoOverlayTests
+{
+    private static readonly System.Numerics.Vector2 Screen = new(540, 960);
+
+    [Fact]
+    public void CloseNeedsPressAndReleaseOnTheButton()
+    {
+        var overlay = new VideoOverlay();
+        var on = VideoOverlay.CloseButton(Screen).Center;
+        var off = new System.Numerics.Vector2(270, 480);
+        Assert.True(on.X > 400 && on.Y < 120, "top right corner");
+
+        Assert.False(overlay.Clicked(new PointerState(true, true, false, on), Screen));
+        Assert.True(overlay.Clicked(new PointerState(false, false, true, on), Screen));
+
+        // Pressed elsewhere and released on it, or pressed on it and dragged away: no click.
+        overlay.Clicked(new PointerState(true, true, false, off), Screen);
+        Assert.False(overlay.Clicked(new PointerState(false, false, true, on), Screen));
+        overlay.Clicked(new PointerState(true, true, false, on), Screen);
+        Assert.False(overlay.Clicked(new PointerState(false, false, true, off), Screen));
+    }
+}
