@@ -19,6 +19,8 @@ public static class Program
             Console.Out.Write(DesktopCommandLine.Help());
             return 0;
         }
-        return options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
+        var probes = DesktopProbes.Install(options);
+        var code = options.Monkey > 0 ? SoakLoop.RunMonkey(options) : options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
+        return probes.Finish(code);
     }
 }

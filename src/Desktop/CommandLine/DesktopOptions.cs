@@ -18,4 +18,8 @@ public sealed class DesktopOptions
     public string? ScreenshotPath;
     public bool Headless;
     public bool NoAds;
+    /// <summary>Frames of monkey input (headless); 0 for none.</summary>
+    public int Monkey;
+    public bool Soak;
+    public string? FrameStatsPath;
 }

@@ -125,7 +125,8 @@ public sealed class ScreenManagerTests : IDisposable
     {
         Ui.UICreatePrefabs((int)UIPrefabNames.UIFight);
         _game.RunUntilSwitchesEnd();
-        Assert.Contains("Resource not found: UIPrefabs/UIFight", _game.Log.Lines);
+        // The start-up check's line is the only one about it.
+        Assert.Equal(["Screen template missing: UIPrefabs/UIFight"], _game.Log.Lines.Where(l => l.Contains("UIPrefabs/UIFight")).ToArray());
         Assert.NotNull(_game.MainMenu);
         Assert.False(Ui.UIAnimationActive);
     }
