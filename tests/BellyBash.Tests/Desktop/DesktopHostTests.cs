@@ -125,3 +125,18 @@ public class VideoOverlayTests
         Assert.False(overlay.Clicked(new PointerState(false, false, true, off), Screen));
     }
 }
+
+public class DisplayCheckTests
+{
+    [Theory]
+    [InlineData(true, null, null, false)]
+    [InlineData(true, "", "", false)]
+    [InlineData(true, ":0", null, true)]
+    [InlineData(true, null, "wayland-0", true)]
+    [InlineData(false, null, null, true)] // other systems always have their own window server
+    public void AWindowNeedsADisplay(bool linux, string? display, string? wayland, bool ok)
+    {
+        string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
+        Assert.Equal(ok, DisplayCheck.Problem(linux, Env) is null);
+    }
+}
