@@ -93,13 +93,19 @@ public class AppFocusTests
         var focus = new AppFocus(f.Runtime);
         focus.Update(focused: true);
         Assert.False(focus.Paused);
-        Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.Contains("app "));
+        f.Host.Step();
+        Assert.False(AppLifecycle.Of(f.Runtime).IsPaused);
+        Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.StartsWith("App "));
         focus.Update(focused: false);
         focus.Update(focused: false);
         Assert.True(focus.Paused);
+        f.Host.Step();
+        Assert.True(AppLifecycle.Of(f.Runtime).IsPaused);
         focus.Update(focused: true);
         Assert.False(focus.Paused);
-        Assert.Equal(["Desktop: app paused", "Desktop: app resumed"], f.Runtime.Log.Lines.Where(l => l.Contains("app ")).ToArray());
+        f.Host.Step();
+        Assert.False(AppLifecycle.Of(f.Runtime).IsPaused);
+        Assert.Equal(["App paused", "App resumed"], f.Runtime.Log.Lines.Where(l => l.StartsWith("App ")).ToArray());
     }
 }
 
