@@ -30,6 +30,7 @@ public sealed class WindowSession : IDisposable
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
+        SetWindowIcon();
     }
 
     public int Run()
@@ -88,6 +89,19 @@ public sealed class WindowSession : IDisposable
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
         return 0;
+    }
+
+    /// <summary>The coin picture as the window's icon, so the game is easy to find among windows.</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        if (PictureFactory.Build("Coin") is not { } coin) return;
+        fixed (byte* pixels = coin.Pixels)
+        {
+            Raylib.SetWindowIcon(new Raylib_cs.Image
+            {
+                Data = pixels, Width = coin.Width, Height = coin.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     private void UpdateScreenSize()
