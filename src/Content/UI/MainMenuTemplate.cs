@@ -27,7 +27,8 @@ public static class MainMenuTemplate
 
         TopBar(root, menu);
         Label(root, "Title", "BELLY BASH", Top, new Vector2(0, 250), new Vector2(960, 170), 130, UITheme.White, outline: 8);
-        Label(root, "TapHint", "TAP ANYWHERE TO RUN", Bottom, new Vector2(0, -760), new Vector2(800, 70), 44, UITheme.White, outline: 4);
+        Label(root, "TapHint", "TAP ANYWHERE TO RUN", Bottom, new Vector2(0, -760), new Vector2(800, 70), 44, UITheme.White, outline: 4)
+            .SceneObject.AddComponent<UIPulse>().Scale = 1.08f;
         SideButtons(root, menu);
         PlayButton(root, menu);
         UpgradeCards(root, menu);
@@ -86,6 +87,7 @@ public static class MainMenuTemplate
         var play = ChunkyButton(root, "PlayButton", Bottom, new Vector2(0, -500), new Vector2(660, 200), UITheme.Green, UITheme.GreenDeep, 100, 18);
         Label(play.SceneObject, "Caption", "PLAY", Center, new Vector2(0, -4), new Vector2(560, 170), 120, UITheme.White, outline: 7);
         Bind(play, menu, nameof(UIMainMenu.SetPlayButton));
+        play.SceneObject.Parent!.AddComponent<UIPulse>();
     }
 
     private static void UpgradeCards(SceneObject root, UIMainMenu menu)

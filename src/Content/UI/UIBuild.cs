@@ -73,14 +73,15 @@ public static class UIBuild
     }
 
     /// <summary>
-    /// A chunky button: a darker slab under the face gives it depth. Returns the face's button; the face's
-    /// image is what dims when the button is not interactable.
+    /// A chunky button: the face sits on a darker slab that gives it depth, and the slab carries both, so the
+    /// button scales as one piece. Returns the face's button (named <paramref name="name"/>); the face's image is
+    /// what dims when the button is not interactable.
     /// </summary>
     public static Button ChunkyButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         Color face, Color edge, float cornerRadius, float depth = 14f)
     {
-        Panel(parent, name + "Edge", anchor, position + new Vector2(0, depth), size, edge, cornerRadius);
-        var o = Rect(parent, name, anchor, position, size);
+        var slab = Panel(parent, name + "Base", anchor, position + new Vector2(0, depth), size, edge, cornerRadius).SceneObject;
+        var o = Rect(slab, name, Center, new Vector2(0, -depth), size);
         var image = o.AddComponent<Image>();
         image.Color = face;
         image.CornerRadius = cornerRadius;
