@@ -15,10 +15,12 @@ public sealed class UIPulseTests : IDisposable
     public void A_pulse_breathes_between_rest_and_its_scale_and_rests_when_hidden()
     {
         var o = new SceneObject("Play");
+        o.SetActive(false);
         o.Transform.LocalScale = new Vector3(2f);
         var pulse = o.AddComponent<UIPulse>();
         pulse.Scale = 1.1f;
         pulse.Period = 1f;
+        o.SetActive(true);
 
         _f.Host.RunSeconds(0.5f);
         Assert.Equal(2.2f, o.Transform.LocalScale.X, 3);
