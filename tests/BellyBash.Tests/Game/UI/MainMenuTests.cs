@@ -194,6 +194,28 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_social_buttons_open_their_link_settings_in_the_browser()
+    {
+        var opened = new List<string>();
+        LinkOpener.Of(_game.Runtime).Launcher = info =>
+        {
+            opened.Add(info.FileName + " " + string.Join(" ", info.ArgumentList));
+            return true;
+        };
+        var menu = _game.RunUntilMainMenu();
+        ButtonNamed(menu, "InstagramButton").Click();
+        ButtonNamed(menu, "TwitterButton").Click();
+        Assert.Equal(2, opened.Count);
+        Assert.Contains(AppValueController.Instance!.InstaLink, opened[0]);
+        Assert.Contains(AppValueController.Instance.twitterLink, opened[1]);
+
+        AppValueController.Instance.twitterLink = "";
+        ButtonNamed(menu, "TwitterButton").Click();
+        Assert.Equal(2, opened.Count);
+        Assert.Contains("Link not opened: the link is empty", _game.Log.Lines);
+    }
+
+    [Fact]
     public void Each_visit_builds_a_fresh_menu_from_the_stored_prices()
     {
         var first = _game.RunUntilMainMenu();
