@@ -13,6 +13,8 @@ public sealed class UIMainMenu : Component
     public const string XWallCostName = "XWallCost";
     public const string UpgradeXLevelName = "UpgradeXLevel";
     public const string UpgradeXWallLevelName = "UpgradeXWallLevel";
+    public const int FirstKickCost = 50;
+    public const int FirstXWallCost = 100;
 
     public TextLabel? LevelText;
     public TextLabel? CoinText;
@@ -25,9 +27,6 @@ public sealed class UIMainMenu : Component
     public TextLabel? upgradeXWallLevelText;
     public int kickCost;
     public int xWallCost;
-
-    public const int FirstKickCost = 50;
-    public const int FirstXWallCost = 100;
 
     protected override void WhenCreated()
     {
