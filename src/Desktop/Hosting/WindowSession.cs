@@ -17,6 +17,7 @@ public sealed class WindowSession : IDisposable
     private readonly AppFocus _focus;
     private readonly VideoOverlay _overlay = new();
     private readonly RewardedVideoService _videos;
+    private bool _wasMinimised;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options)
     {
@@ -46,8 +47,11 @@ public sealed class WindowSession : IDisposable
             var minimised = Raylib.IsWindowMinimized();
             _focus.Update(focused: Raylib.IsWindowFocused() && !minimised);
 
-            // A minimised game is in the background: it stands still, as on a phone.
-            if (!closing && !minimised)
+            // A minimised game is in the background: it stands still, as on a phone. The frame it is minimised
+            // in still runs, so the pause reaches the game before the world stops.
+            var frozen = minimised && _wasMinimised;
+            _wasMinimised = minimised;
+            if (!closing && !frozen)
             {
                 var input = ReadInput();
                 var pointer = _pointer.Next(input, dt);
@@ -69,13 +73,7 @@ public sealed class WindowSession : IDisposable
             _audio.Update();
 
             Raylib.BeginDrawing();
-            _scene.CameraOffset = CameraShake.Offset(_runtime);
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            _scene.Draw(_runtime, width, height);
-            _ui.Draw(_runtime);
-            if (_videos.CurrentShow is { } showing)
-                _overlay.Draw(_fonts, new Vector2(width, height), showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
+            if (!frozen) Draw();
             var last = closing || (_options.Frames > 0 && frames >= _options.Frames);
             if (last && _options.ScreenshotPath is { } path)
             {
@@ -89,6 +87,17 @@ public sealed class WindowSession : IDisposable
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
         return 0;
+    }
+
+    private void Draw()
+    {
+        _scene.CameraOffset = CameraShake.Offset(_runtime);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        _scene.Draw(_runtime, width, height);
+        _ui.Draw(_runtime);
+        if (_videos.CurrentShow is { } showing)
+            _overlay.Draw(_fonts, new Vector2(width, height), showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
     }
 
     /// <summary>The coin picture as the window's icon, so the game is easy to find among windows.</summary>
