@@ -81,7 +81,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _deliveries.Count; i++)
         {
             var (receiver, other) = _deliveries[i];
-            if (receiver.Exists() && other.Exists()) ComponentRegistry.DeliverContact(receiver, other);
+            // A collider switched off by an earlier handler of this step no longer counts.
+            if (receiver.Exists() && other.IsActiveAndEnabled) ComponentRegistry.DeliverContact(receiver, other);
         }
         _deliveries.Clear();
     }

@@ -109,6 +109,12 @@ public sealed partial class PhysicsWorld
         var fieldsChanged = !local.Equals(b.SyncedLocal) || center != b.SyncedCenter;
         var moved = t.Version != b.SyncedVersion;
         if (!fieldsChanged && !moved) return;
+        // Reparented: it may now belong to another body or mover (picked up by the next sync).
+        if (moved && t.Parent != b.SyncedParent)
+        {
+            b.SyncedParent = t.Parent;
+            _structureDirty = true;
+        }
         b.SyncedLocal = local;
         b.SyncedCenter = center;
         b.SyncedVersion = t.Version;

@@ -131,6 +131,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _colliders.Add(b);
         _byId.Add(b.Id, b);
         Attach(b);
+        // Colliders already under a new mover start travelling with it.
+        if (b.IsMover) _structureDirty = true;
     }
 
     internal void Remove(Collider c)
@@ -216,6 +218,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         b.Owner = owner;
         b.Mover = mover;
         b.SyncedVersion = b.Collider.Transform.Version;
+        b.SyncedParent = b.Collider.Transform.Parent;
         b.SyncedLocal = b.Collider.LocalGeometry(out b.SyncedCenter);
         b.MovedThisStep = true;
         b.JustAdded = true;

@@ -121,4 +121,27 @@ public sealed class TriggerContactTests : IDisposable
 
         Assert.Empty(log.Seen);
     }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, false)] // two solids: blocked or not, no trigger contact
+    public void Either_side_may_be_the_trigger(bool enemyIsTrigger, bool cubeIsTrigger, bool reports)
+    {
+        var cube = PhysicsScene.Box("Cube", new Vector3(0, 0, 5), Vector3.One, trigger: cubeIsTrigger);
+        var cubeLog = cube.SceneObject.AddComponent<ContactLog>();
+        var enemy = PhysicsScene.Box("Enemy", Vector3.Zero, Vector3.One, trigger: enemyIsTrigger);
+        enemy.SceneObject.AddComponent<RigidBody>();
+        var enemyLog = enemy.SceneObject.AddComponent<ContactLog>();
+
+        for (var z = 0f; z <= 8f; z += 0.5f)
+        {
+            enemy.Transform.Position = new Vector3(0, 0, z);
+            _f.Runtime.Physics!.Step(0.02f);
+        }
+
+        Assert.Equal(reports ? ["Cube"] : [], enemyLog.Seen);
+        Assert.Equal(reports ? ["Enemy"] : [], cubeLog.Seen);
+    }
 }
