@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
             {
                 body.Velocity = Jitter2.LinearMath.JVector.Zero;
                 body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                rb.HasWrittenPose = false;
             }
             rb.MovedThisStep = true;
         }
@@ -86,6 +87,13 @@ public sealed partial class PhysicsWorld
 
         var t = rb.Transform;
         if (t.Version == rb.SyncedVersion) return;
+        if (wanted == MotionType.Dynamic && rb.HasWrittenPose &&
+            t.LocalPosition == rb.WrittenLocalPosition && t.LocalRotation == rb.WrittenLocalRotation)
+        {
+            // Only a parent moved (an animated obstacle carrying its debris): a falling piece keeps its own course.
+            WritePose(rb, body);
+            return;
+        }
         // Moved by code (always so for a kinematic body): the body jumps to the transform.
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -200,11 +208,19 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
-            var t = rb.Transform;
-            t.Rotation = body.Orientation.ToQ();
-            t.Position = body.Position.ToV();
-            rb.SyncedVersion = t.Version;
+            WritePose(rb, body);
             rb.MovedThisStep = true;
         }
+    }
+
+    private static void WritePose(RigidBody rb, Jitter2.Dynamics.RigidBody body)
+    {
+        var t = rb.Transform;
+        t.Rotation = body.Orientation.ToQ();
+        t.Position = body.Position.ToV();
+        rb.SyncedVersion = t.Version;
+        rb.WrittenLocalPosition = t.LocalPosition;
+        rb.WrittenLocalRotation = t.LocalRotation;
+        rb.HasWrittenPose = true;
     }
 }
