@@ -85,13 +85,12 @@ public sealed class CharacterMoverTests : IDisposable
     [Fact]
     public void Passes_through_triggers_and_ignored_layers_but_not_other_solids()
     {
-        Layers.Define(9, "ScaleObstacle");
         PhysicsScene.Ground();
         PhysicsScene.Box("Food", new Vector3(0, 1, 3), new Vector3(2, 2, 0.5f), trigger: true);
         PhysicsScene.Box("Shards", new Vector3(0, 1, 6), new Vector3(2, 2, 0.5f), layer: 9);
         PhysicsScene.Box("Wall", new Vector3(0, 1, 12), new Vector3(2, 2, 0.5f));
         var mover = PhysicsScene.Character(new Vector3(0, 0.02f, 0));
-        mover.IgnoreLayers = Layers.Mask("ScaleObstacle");
+        mover.IgnoreLayers = 1 << 9;
         _f.Host.Step();
 
         for (var i = 0; i < 40; i++) mover.Move(new Vector3(0, -0.1f, 0.5f));

@@ -75,7 +75,28 @@ public sealed class RigidBodyTests : IDisposable
 
         Assert.InRange(a.Transform.Position.Y, 0.1f, 0.3f);
         Assert.Equal(new Vector3(2, 3, 0), b.Transform.Position);
-        Assert.Equal(2, _f.Runtime.FindAll<RigidBody>().Count);
+
+        // A live object cloned: the copy gets a body of its own too.
+        var c = Templates.Clone(b, new Vector3(5, 3, 0), Quaternion.Identity);
+        _f.Host.Step();
+        c.GetComponent<RigidBody>()!.IsKinematic = false;
+        _f.Host.RunSeconds(2f);
+        Assert.InRange(c.Transform.Position.Y, 0.1f, 0.3f);
+        Assert.Equal(new Vector3(2, 3, 0), b.Transform.Position);
+        Assert.Equal(3, _f.Runtime.FindAll<RigidBody>().Count);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_do_not_collide()
+    {
+        PhysicsScene.Ground();
+        var piece = Piece("Shard", new Vector3(0, 2, 0), new Vector3(0.3f, 0.3f, 0.3f), trigger: false);
+        piece.SceneObject.Layer = 9;
+        BellyBash.Engine.Physics.IgnoreLayerCollision(9, 0);
+        piece.IsKinematic = false;
+        _f.Host.RunSeconds(1.5f);
+
+        Assert.True(piece.Transform.Position.Y < -2f);
     }
 
     [Fact]

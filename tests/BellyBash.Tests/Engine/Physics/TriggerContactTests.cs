@@ -107,13 +107,12 @@ public sealed class TriggerContactTests : IDisposable
     [Fact]
     public void Ignored_layers_and_disabled_triggers_give_no_contact()
     {
-        Layers.Define(9, "ScaleObstacle");
         PhysicsScene.Ground();
         PhysicsScene.Box("Ignored", new Vector3(0, 1, 2), Vector3.One, layer: 9, trigger: true);
         var off = PhysicsScene.Box("Off", new Vector3(0, 1, 4), Vector3.One, trigger: true);
         off.Enabled = false;
         var mover = PhysicsScene.Character(new Vector3(0, 0.02f, 0));
-        mover.IgnoreLayers = Layers.Mask("ScaleObstacle");
+        mover.IgnoreLayers = 1 << 9;
         var log = mover.SceneObject.AddComponent<ContactLog>();
         _f.Host.Step();
 
