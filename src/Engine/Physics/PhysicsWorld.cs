@@ -16,7 +16,12 @@ namespace BellyBash.Engine;
 /// contact with the other collider once (a receiver touching one collider through several of its own colliders
 /// hears of it once). At least one side must move: belong to a <see cref="RigidBody"/> (kinematic is enough)
 /// or to a <see cref="CharacterMover"/> (the mover and the colliders under its object). Colliders without
-/// either are static: two static colliders never report, even when code moves them.
+/// either are static: two static colliders never report, even when code moves them. A kinematic body moved by
+/// code and a mover count what they passed on the way, not only where they end up.
+///
+/// Collisions: triggers never block; <see cref="IgnoreLayerCollision"/> (or <see cref="Physics.IgnoreLayerCollision"/>)
+/// turns a pair of layers off for collisions and contacts alike; a mover also skips its IgnoreLayers. Dynamic
+/// bodies write their pose to their transform after each step and ignore their parents' motion.
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 {
