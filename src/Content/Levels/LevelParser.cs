@@ -61,6 +61,7 @@ public static class LevelParser
         {
             if (values.Count == 0) return $"{keyword} needs a kind first";
             variant = values[0];
+            if (TryNumber(variant, out _)) return $"{keyword} needs a kind before its position";
             values.RemoveAt(0);
         }
         else if (!LevelFormat.PlacedTags.ContainsKey(keyword) && !LevelFormat.MarkerTags.ContainsKey(keyword))

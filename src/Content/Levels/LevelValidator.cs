@@ -132,12 +132,6 @@ public static class LevelValidator
                 report(item.Line, $"{item.Kind} at x={F(item.X)} is off the road (the road reaches x=±{F(half)})");
             if (item.Z < 5f || lastZ >= finish)
                 report(item.Line, $"{item.Kind} at z={F(item.Z)} is off the road (items go between z=5 and the finish at z={F(finish)})");
-            if (item.Kind == "obstacle" && item.Variant == "stand")
-            {
-                var freeLeft = item.X - reach + half;
-                var freeRight = half - item.X - reach;
-                if (MathF.Max(freeLeft, freeRight) < RunnerGap) report(item.Line, "obstacle leaves no way past it");
-            }
         }
     }
 
@@ -147,12 +141,12 @@ public static class LevelValidator
     /// </summary>
     private static void CheckGlassWalls(LevelFile file, Action<int, string> report)
     {
-        if (file.IsBonus) return;
         var weight = 0f;
         var counter = 0;
         var comboEnd = float.NegativeInfinity;
         var comboActive = false;
         var lastItem = false;
+        var reported = new HashSet<LevelItem>();
         foreach (var item in file.Items.OrderBy(i => i.Z).ThenBy(i => i.Line))
         {
             if (comboActive && item.Z >= comboEnd) CloseCombo();
@@ -168,13 +162,19 @@ public static class LevelValidator
                     }
                     break;
                 case "glass":
-                    if (!comboActive && weight <= 8f)
+                    if (!file.IsBonus && !comboActive && weight <= 8f)
                         report(item.Line, $"glass wall at z={F(item.Z)} cannot be broken: the food before it gives a weight of at most {F(weight)}, it needs more than 8");
                     weight = MathF.Max(0f, weight - 4f);
                     counter = 0;
                     break;
                 case "lastitem":
                     lastItem = true;
+                    break;
+                case "obstacle" when item.Variant == "stand" && !comboActive && !reported.Contains(item):
+                    var row = file.Items.Where(o => o.Kind == "obstacle" && o.Variant == "stand" && MathF.Abs(o.Z - item.Z) < 1.5f).ToList();
+                    reported.UnionWith(row);
+                    if (BlocksRoad(row, file.Width / 2f))
+                        report(item.Line, $"barriers at z={F(item.Z)} block the whole road and no combo is running there");
                     break;
                 case "beforefinish":
                     if (comboActive) CloseCombo();
@@ -187,6 +187,20 @@ public static class LevelValidator
             comboActive = false;
             if (!lastItem) weight = MathF.Max(0f, weight - 12f);
         }
+    }
+
+    /// <summary>True when no gap of a runner's width is left between the barriers and the side walls.</summary>
+    private static bool BlocksRoad(List<LevelItem> row, float half)
+    {
+        var spans = row.Select(o => (From: o.X - o.OptionFloat("width", 2.6f) / 2f, To: o.X + o.OptionFloat("width", 2.6f) / 2f))
+            .OrderBy(s => s.From).ToList();
+        var edge = -half;
+        foreach (var (from, to) in spans)
+        {
+            if (from - edge >= RunnerGap) return false;
+            edge = MathF.Max(edge, to);
+        }
+        return half - edge < RunnerGap;
     }
 
     private static void CheckLength(LevelFile file, Action<int, string> report)
