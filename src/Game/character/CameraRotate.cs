@@ -103,8 +103,9 @@ public sealed class CameraRotate : Component
 
     private static bool IgnoredByHeightLimit(Vector2 pointer)
     {
-        var (limit, divide) = RunLinks.ScreenHeightLimit();
-        if (!limit || divide <= 0f) return false;
+        var values = AppValueController.Instance;
+        if (!values.Exists() || !values!.ScreenHeightLimit || values.ScreenHeightLimitDivideValue <= 0f) return false;
+        var divide = values.ScreenHeightLimitDivideValue;
         // Pixel height measured from the bottom of the screen, as the menu's limit is meant.
         var height = GameRuntime.Current.Device.ScreenHeight;
         return height - pointer.Y < height / divide;

@@ -53,7 +53,7 @@ public sealed partial class Character
             var effect = SceneObject.GetChild(2);
             effect.SetActive(false);
             effect.SetActive(true);
-            RunLinks.Haptic(RunLinks.HapticHeavy);
+            Haptics.Impact(HapticStrength.Heavy);
             var p = Transform.Position + Up + WorldForward;
             Log.Line($"({p.X:F2}, {p.Y:F2}, {p.Z:F2})");
             SceneObject.GetChild(3).Transform.Position = p;
@@ -66,7 +66,7 @@ public sealed partial class Character
             var blocker = wall.GetChild(wall.ChildCount - 1).GetComponent<BoxCollider>();
             if (blocker is not null) blocker.Enabled = true;
             isGameOver = true;
-            RunLinks.Haptic(RunLinks.HapticMedium);
+            Haptics.Impact(HapticStrength.Medium);
             StartSequence(LevelFailed());
         }
     }
@@ -96,7 +96,7 @@ public sealed partial class Character
                 var hit = Clone(failObstacleHitParticle, playerSpheres[1].Transform.Position, Quaternion.Identity);
                 Destroy(hit, 2f);
             }
-            RunLinks.Haptic(RunLinks.HapticHeavy);
+            Haptics.Impact(HapticStrength.Heavy);
         }
         else if (!isLevelFailed)
         {
@@ -104,7 +104,7 @@ public sealed partial class Character
             if (mover is not null) mover.Speed = 0f;
             Time.TimeScale = 1f;
             StartSequence(LevelFailed());
-            RunLinks.Haptic(RunLinks.HapticMedium);
+            Haptics.Impact(HapticStrength.Medium);
         }
     }
 
@@ -117,7 +117,7 @@ public sealed partial class Character
         foodCount++;
         ShowFoodCount();
         if (UIGamePlay.Instance.Exists()) UIGamePlay.Instance!.CollectItem(true);
-        RunLinks.Haptic(RunLinks.HapticLight);
+        Haptics.Impact(HapticStrength.Light);
         colliderRadiusIncreaseAmount = FatnessWeight == 100f ? 0f : 0.01f;
         ChangeScale(scaleIncreaseAmount, colliderRadiusIncreaseAmount);
         if (canCombo)
@@ -142,7 +142,7 @@ public sealed partial class Character
         }
         if (UIGamePlay.Instance.Exists()) UIGamePlay.Instance!.CollectItem(false);
         SpawnFoodParticle(item.Transform.Position + Up);
-        RunLinks.Haptic(RunLinks.HapticLight);
+        Haptics.Impact(HapticStrength.Light);
         var r = FatnessWeight == 0f ? 0f : colliderRadiusDecreaseAmount;
         ChangeScale(scaleDecreaseAmount, r);
         counterForCombo = counterForCombo < 3 ? 0 : counterForCombo - 2;
@@ -153,9 +153,11 @@ public sealed partial class Character
         Destroy(key);
         var display = UIGamePlay.Instance;
         if (display.Exists()) StartSequence(display!.CollectKey(key.Transform.Position));
-        RunLinks.SetWinKey(RunLinks.GetWinKey() + 1);
-        RunLinks.Haptic(RunLinks.HapticMedium);
-        if (display.Exists() && display!.sectionKeyText is not null) display.sectionKeyText.Text = RunLinks.GetWinKey().ToString();
+        var values = AppValueController.Instance;
+        if (values.Exists()) values!.CurrentLevelWinKeyCount++;
+        Haptics.Impact(HapticStrength.Medium);
+        if (values.Exists() && display.Exists() && display!.sectionKeyText is not null)
+            display.sectionKeyText.Text = values!.CurrentLevelWinKeyCount.ToString();
     }
 
     private void PickUpCoin(SceneObject coin)
@@ -163,9 +165,11 @@ public sealed partial class Character
         var display = UIGamePlay.Instance;
         if (display.Exists()) StartSequence(display!.CollectCoin(coin.Transform.Position));
         Destroy(coin);
-        RunLinks.SetWinCoin(RunLinks.GetWinCoin() + 1);
-        if (display.Exists() && display!.sectionCoinText is not null) display.sectionCoinText.Text = RunLinks.GetWinCoin().ToString();
-        RunLinks.Haptic(RunLinks.HapticLight);
+        var values = AppValueController.Instance;
+        if (values.Exists()) values!.CurrentLevelWinCoin++;
+        if (values.Exists() && display.Exists() && display!.sectionCoinText is not null)
+            display.sectionCoinText.Text = values!.CurrentLevelWinCoin.ToString();
+        Haptics.Impact(HapticStrength.Light);
     }
 
     private void ShowFoodCount()

@@ -40,6 +40,6 @@ public sealed partial class Character
         isLevelFailed = true;
         if (LevelManager.Instance.Exists()) LevelManager.Instance!.afterFail = true;
         yield return Wait.Seconds(3f);
-        RunLinks.OpenScreen(5);
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UILevelFail);
     }
 }

@@ -83,8 +83,7 @@ public sealed partial class Character : Component
 
     protected override void WhenCreated()
     {
-        if (Instance.Exists() && Instance != this) Destroy(Instance!.SceneObject);
-        Instance = this;
+        InstanceRule.NewestWins(ref Instance, this);
         var gm = GameManager.Instance;
         if (gm.Exists())
         {

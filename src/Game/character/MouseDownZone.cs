@@ -2,19 +2,16 @@ using BellyBash.Engine;
 
 namespace BellyBash.Game;
 
-/// <summary>The main menu's large play area: a touch anywhere on it starts the run.</summary>
+/// <summary>The main menu's large play area: a press on it starts the run, unless a popup has paused the game.</summary>
 public sealed class MouseDownZone : Component
 {
-    protected override void WhenCreated()
-    {
-        var area = GetComponent<PointerDownArea>() ?? SceneObject.AddComponent<PointerDownArea>();
-        area.AddListener(OnPointerDown);
-    }
+    protected override void WhenCreated() => GetComponent<PointerDownArea>()?.AddListener(OnPointerDown);
 
     public void OnPointerDown()
     {
         if (GameManager.Instance.Exists() && GameManager.Instance!.isGamePaused) return;
         Log.Line("POINTER DOWN");
-        RunLinks.PressMainMenuPlay();
+        var menu = GameRuntime.Current.FindFirst<UIMainMenu>();
+        if (menu.Exists()) menu!.SetPlayButton();
     }
 }

@@ -35,8 +35,7 @@ public sealed class GameManager : Component
 
     protected override void WhenCreated()
     {
-        // First wins and stays with the game scene; a duplicate still reads its values.
-        if (!Instance.Exists()) Instance = this;
+        InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: false);
         upgradeXLevel = Preferences.GetInt("UpgradeXLevel", 1);
         upgradeXWallLevel = Preferences.GetInt("UpgradeXWallLevel", 1);
         hasAnyHat = Preferences.GetInt("HasAnyHat", 0);
@@ -63,8 +62,11 @@ public sealed class GameManager : Component
             if (follow is not null) follow.Enabled = true;
         }
         colorIndex = 0;
-        RunLinks.SetWinCoin(0);
-        RunLinks.SetWinKey(0);
+        if (AppValueController.Instance.Exists())
+        {
+            AppValueController.Instance!.CurrentLevelWinCoin = 0;
+            AppValueController.Instance.CurrentLevelWinKeyCount = 0;
+        }
         if (hasAnyHat == 1 && Character.Instance.Exists())
         {
             ShowHat(Character.Instance!.hatsTransform);

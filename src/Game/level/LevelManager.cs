@@ -28,17 +28,7 @@ public sealed class LevelManager : Component
     public const string CurrentLevelIndexName = "CurrentLevelIndex";
     public const string CurrentBonusLevelIndexName = "CurrentBonusLevelIndex";
 
-    protected override void WhenCreated()
-    {
-        // First wins; the survivor outlives scene changes.
-        if (Instance.Exists() && Instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        if (SceneObject.Parent is null) SceneObject.MarkSurvivesSceneChanges();
-    }
+    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {
@@ -67,6 +57,11 @@ public sealed class LevelManager : Component
             Destroy(currentCharacter);
         }
 
+        if (levels.Length == 0 || bonusLevels.Length == 0)
+        {
+            Log.Error($"LevelManager: {levels.Length} normal and {bonusLevels.Length} bonus levels, nothing to build");
+            return;
+        }
         levelToBeLoaded = ChooseNormalIndex();
         var template = isBonusLevel ? bonusLevels[currentBonusLevelIndex % bonusLevels.Length] : levels[levelToBeLoaded];
 

@@ -35,12 +35,8 @@ public sealed class UIGamePlay : Component
 
     protected override void WhenCreated()
     {
-        if (Instance.Exists() && Instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
+        InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: false);
+        if (Instance != this) return;
         SettingButton?.AddListener(OpenUIPopUpSettings);
     }
 
@@ -80,7 +76,7 @@ public sealed class UIGamePlay : Component
         if (comboBarImage is not null) comboBarImage.FillAmount = 0f;
         SetLevelNumber();
         forComboBar = true;
-        if (CoinText is not null) CoinText.Text = RunLinks.GetCoinBalance().ToString();
+        if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = AppValueController.Instance!.COIN.ToString();
     }
 
     public void SetLevelNumber()
@@ -92,7 +88,8 @@ public sealed class UIGamePlay : Component
     public static string LevelCaption()
     {
         var number = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber : 0;
-        return RunLinks.LevelCaption() + (number + 1);
+        var caption = LanguageManager.Instance.Exists() ? LanguageManager.Instance!.LevelText : "";
+        return caption + (number + 1);
     }
 
     public void SetLanguage() { }
@@ -135,7 +132,7 @@ public sealed class UIGamePlay : Component
             if (ch.animator_character is not null) ch.animator_character.Speed = 0f;
         }
         if (SettingButton is not null) SettingButton.Interactable = false;
-        RunLinks.OpenPopup(6);
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupCreatePrefabs((int)UIPrefabNames.UIPopupSettings);
         if (GameManager.Instance.Exists()) GameManager.Instance!.isGamePaused = true;
     }
 
@@ -159,7 +156,7 @@ public sealed class UIGamePlay : Component
         var parent = GameRuntime.Current.Scene.FindByName("UITempTransform");
         for (var i = 0; i < count; i++)
         {
-            var screen = RunLinks.WorldToScreen(worldPosition);
+            var screen = ScreenPoint(worldPosition);
             var flying = Clone(sprite, parent);
             flying.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
             Tween.Move(flying.Transform, end, 0.5f).OnComplete(() => Destroy(flying));
@@ -172,7 +169,7 @@ public sealed class UIGamePlay : Component
     {
         var ch = Character.Instance;
         if (collectItemUIPrefab is null || !ch.Exists()) return;
-        var screen = RunLinks.WorldToScreen(ch!.Transform.Position + Vector3.UnitY * 2.5f);
+        var screen = ScreenPoint(ch!.Transform.Position + Vector3.UnitY * 2.5f);
         var popup = Clone(collectItemUIPrefab, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity);
         popup.Transform.SetParent(Transform, true);
         popup.SetActive(false);
@@ -183,6 +180,15 @@ public sealed class UIGamePlay : Component
             label.Color = isJunkFood ? Color.White : Color.Red;
         }
         popup.SetActive(true);
+    }
+
+    /// <summary>Where the main camera sees a world point, in screen pixels.</summary>
+    private static Vector2 ScreenPoint(Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return Vector2.Zero;
+        var p = cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
     }
 
     protected override void WhenDestroyed()

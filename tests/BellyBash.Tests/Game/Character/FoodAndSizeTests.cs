@@ -100,8 +100,8 @@ public sealed class FoodAndSizeTests : IDisposable
         _r.Runner.HandleContact(coin);
         _r.Runner.HandleContact(_r.Item("Coin", "Coin"));
         _r.Runner.HandleContact(_r.Item("Key", "Key"));
-        Assert.Equal(2, RunLinks.GetWinCoin());
-        Assert.Equal(1, RunLinks.GetWinKey());
+        Assert.Equal(2, _r.Values.CurrentLevelWinCoin);
+        Assert.Equal(1, _r.Values.CurrentLevelWinKeyCount);
         Assert.Equal("2", display.sectionCoinText!.Text);
         Assert.Equal("1", display.sectionKeyText!.Text);
         Assert.Equal([0, 0, 1], _r.Haptics);

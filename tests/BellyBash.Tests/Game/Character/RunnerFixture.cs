@@ -10,8 +10,6 @@ namespace BellyBash.Tests.Game.Character;
 public sealed class RunnerFixture : IDisposable
 {
     public readonly EngineFixture F = new();
-    public readonly List<int> Screens = new();
-    public readonly List<int> Haptics = new();
     public readonly GameManager Manager;
     public readonly LevelManager Levels;
     public readonly BellyBash.Game.Character Runner;
@@ -20,9 +18,11 @@ public sealed class RunnerFixture : IDisposable
     public RunnerFixture(bool bonus = false)
     {
         RunLinks.Reset();
-        RunLinks.OpenScreen = Screens.Add;
-        RunLinks.Haptic = Haptics.Add;
         GameTags.DefineLayers();
+        Values = Component.Clone(PlayerStateTemplate.Build()).GetComponent<AppValueController>()!;
+        Component.Clone(ScreenManagerTemplate.Build());
+        foreach (var (id, resource) in ScreenTable.Entries)
+            Runtime.Resources.Register(ScreenTable.Folder + "/" + resource, () => SceneObject.CreateTemplate($"Screen{(int)id}"));
         Manager = RunScene.Build();
 
         var holder = new SceneObject("LevelManager");
@@ -38,7 +38,14 @@ public sealed class RunnerFixture : IDisposable
         Host.Step();
     }
 
+    public readonly AppValueController Values;
     public HeadlessHost Host => F.Host;
+
+    /// <summary>Screens opened so far, by identifier, in order.</summary>
+    public List<int> Screens => Runtime.Scene.AllObjects().Where(o => o.Name.StartsWith("Screen")).Select(o => int.Parse(o.Name[6..])).ToList();
+
+    /// <summary>Haptic impacts felt so far: 0 light, 1 medium, 2 heavy.</summary>
+    public List<int> Haptics => BellyBash.Engine.Haptics.Recent.Select(h => (int)h.Strength).ToList();
     public GameRuntime Runtime => F.Runtime;
     public float Weight => Runner.FatnessWeight;
 

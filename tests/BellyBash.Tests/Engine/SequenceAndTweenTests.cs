@@ -1,0 +1,133 @@
+using System.Numerics;
+using BellyBash.Engine;
+using BellyBash.Tests.Support;
+
+namespace BellyBash.Tests.Engine;
+
+public sealed class SequenceAndTweenTests : IDisposable
+{
+    private readonly EngineFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private sealed class Runner : Component;
+
+    private static IEnumerator<Wait?> Record(List<int> frames, float seconds)
+    {
+        frames.Add(Time.FrameCount);
+        yield return Wait.Seconds(seconds);
+        frames.Add(Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1)]       // a zero wait still resumes on a later frame
+    [InlineData(0.5f, 1f, 30)]
+    [InlineData(1f, 1f, 60)]
+    [InlineData(1f, 0.5f, 120)]   // scaled time: half speed doubles the frames
+    public void Wait_seconds_counts_scaled_game_time(float seconds, float timeScale, int expectedFrames)
+    {
+        var runner = new SceneObject("r").AddComponent<Runner>();
+        Time.TimeScale = timeScale;
+        var frames = new List<int>();
+        runner.StartSequence(Record(frames, seconds));
+        Assert.Single(frames); // ran at once up to the first wait
+        _f.Host.RunUntil(() => frames.Count == 2, 1000);
+        Assert.Equal(expectedFrames, frames[1] - frames[0]);
+    }
+
+    [Fact]
+    public void Sequence_stops_when_its_object_is_deactivated_or_destroyed()
+    {
+        var a = new SceneObject("a").AddComponent<Runner>();
+        var b = new SceneObject("b").AddComponent<Runner>();
+        var fa = new List<int>();
+        var fb = new List<int>();
+        var sa = a.StartSequence(Record(fa, 0.1f));
+        var sb = b.StartSequence(Record(fb, 0.1f));
+        a.SceneObject.SetActive(false);
+        SceneObject.Destroy(b.SceneObject);
+        _f.Host.Step(30);
+        Assert.Single(fa);
+        Assert.Single(fb);
+        Assert.False(sa.IsRunning);
+        Assert.False(sb.IsRunning);
+    }
+
+    [Fact]
+    public void Sequence_can_wait_for_a_tween_and_for_another_sequence_and_be_stopped_by_handle()
+    {
+        var r = new SceneObject("r").AddComponent<Runner>();
+        var log = new List<string>();
+        var tween = Tween.Move(r.Transform, new Vector3(0, 0, 10), 0.5f);
+        IEnumerator<Wait?> Inner()
+        {
+            yield return Wait.For(tween);
+            log.Add($"tween done z={r.Transform.Position.Z}");
+        }
+        IEnumerator<Wait?> Outer(Sequence inner)
+        {
+            yield return Wait.For(inner);
+            log.Add("inner done");
+        }
+        IEnumerator<Wait?> Forever()
+        {
+            while (true) { log.Add("tick"); yield return null; }
+        }
+        var inner = r.StartSequence(Inner());
+        r.StartSequence(Outer(inner));
+        var forever = r.StartSequence(Forever());
+        _f.Host.Step(2);
+        r.StopSequence(forever);
+        _f.Host.Step(60);
+        Assert.Equal(["tick", "tick", "tick", "tween done z=10", "inner done"], log);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.25f, 2.5f)]
+    [InlineData(Ease.OutQuad, 0.25f, 4.375f)]
+    [InlineData(Ease.OutQuad, 1f, 10f)]
+    [InlineData(Ease.InQuad, 0.5f, 2.5f)]
+    public void Tween_easing_gives_the_expected_values(Ease ease, float at, float expected)
+    {
+        var o = new SceneObject("o");
+        var v = 0f;
+        Tween.Float(o, () => v, x => v = x, 10f, 1f).SetEase(ease);
+        _f.Host.FrameDuration = 0.05f;
+        _f.Host.Step((int)MathF.Round(at / 0.05f));
+        Assert.Equal(expected, v, 3);
+    }
+
+    [Fact]
+    public void Newer_tween_overrides_an_older_one_only_while_it_runs()
+    {
+        var o = new SceneObject("o");
+        var v = 0f;
+        var completed = 0;
+        Tween.Float(o, () => v, x => v = x, 100f, 2f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        _f.Host.FrameDuration = 0.1f;
+        _f.Host.Step(5); // old tween at 25
+        Tween.Float(o, () => v, x => v = x, -10f, 0.5f).SetEase(Ease.Linear);
+        _f.Host.Step(5);
+        Assert.Equal(-10f, v, 3); // the newer one wrote last
+        _f.Host.Step(1);
+        Assert.Equal(55f, v, 3); // the older one takes over again where it stands in time
+        _f.Host.Step(10);
+        Assert.Equal(100f, v, 3);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void Tweens_die_with_their_target_and_are_started_from_the_current_value()
+    {
+        var o = new SceneObject("o");
+        o.Transform.Position = new Vector3(5, 0, 0);
+        var completed = false;
+        var t = Tween.Move(o.Transform, new Vector3(5, 0, 10), 1f).OnComplete(() => completed = true);
+        _f.Host.Step(10);
+        Assert.Equal(5f, o.Transform.Position.X, 4);
+        Assert.True(o.Transform.Position.Z > 0);
+        SceneObject.Destroy(o);
+        _f.Host.Step(100);
+        Assert.False(t.IsActive);
+        Assert.False(completed);
+    }
+}
