@@ -1,0 +1,23 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+public sealed class UIGamePlay : Component
+{
+    public Button SettingButton = null!;
+}
+
+public sealed class UIMainMenu : Component
+{
+    public Image BlockImage = null!;
+}
+
+public sealed class UILevelSuccess : Component
+{
+    public Button Get2XButton = null!;
+}
+
+public sealed class UILevelFailed : Component
+{
+    public Button RewardedButton = null!;
+}

@@ -1,0 +1,130 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// Rewarded videos: a button names its reward, the video is shown, and only a video watched to the end grants
+/// the reward and updates the screen it belongs to. One reward is pending at a time; every outcome goes to
+/// analytics.
+/// </summary>
+public sealed class AdsManager : Component, IRewardedVideoListener
+{
+    public static AdsManager? Instance;
+
+    public string gameIDAndroid = "";
+    public string gameID = "";
+    public string Rewarded_Android = "Rewarded_Android";
+    public string reward2X = "Get2x";
+    public string reward300 = "Get300";
+    public string rewardNextLevel = "NextLevel";
+    public string reward3xKey = "Key3";
+    public string whichRewardSelect = "";
+    public bool testMode;
+
+    protected override void WhenCreated()
+    {
+        if (!Instance.Exists()) Instance = this;
+        else if (Instance != this) Destroy(SceneObject);
+        SceneObject.MarkSurvivesSceneChanges();
+    }
+
+    protected override void FirstFrame()
+    {
+        gameID = gameIDAndroid;
+        Sdk.AddListener(this);
+        Sdk.Initialize(gameID, testMode);
+    }
+
+    private static RewardedVideoStandIn Sdk => RewardedVideoStandIn.Current;
+
+    public void ShowAdReward(string rewardedName)
+    {
+        whichRewardSelect = rewardedName ?? "";
+        if (Sdk.IsReady(Rewarded_Android))
+        {
+            Sdk.Show(Rewarded_Android);
+            AnalyticsManager.Instance?.AnalyticStartTimer();
+        }
+        else
+        {
+            ReportFailedShow();
+        }
+    }
+
+    public void OnAdFinished(string placementId, ShowResult result)
+    {
+        if (string.IsNullOrEmpty(whichRewardSelect)) return;
+        if (result != ShowResult.Finished)
+        {
+            ReportFailedShow();
+            whichRewardSelect = "";
+            return;
+        }
+
+        var pending = whichRewardSelect;
+        if (pending.Contains(reward2X, StringComparison.Ordinal)) GrantDoubleCoins();
+        else if (pending.Contains(reward300, StringComparison.Ordinal)) GrantStoreCoins();
+        else if (pending.Contains(rewardNextLevel, StringComparison.Ordinal)) GrantLevelSkip();
+        else if (pending.Contains(reward3xKey, StringComparison.Ordinal)) GrantKeys();
+
+        var elapsed = AnalyticsManager.Instance.Exists() ? AnalyticsManager.Instance!.AnalyticStopTimer() : 0L;
+        AnalyticsManager.Instance?.AnalyticADSTracker(true, AdAction.Show, AdType.RewardedVideo, pending, elapsed);
+        whichRewardSelect = "";
+    }
+
+    private void ReportFailedShow()
+    {
+        if (AnalyticsManager.Instance.Exists())
+            AnalyticsManager.Instance!.AnalyticADSTracker(true, AdAction.FailedShow, AdType.RewardedVideo, whichRewardSelect, 0);
+    }
+
+    private static AppValueController? Player => AppValueController.Instance.Exists() ? AppValueController.Instance : null;
+
+    /// <summary>The screens are looked up when needed; a screen that is not open is skipped.</summary>
+    private static T? OpenScreen<T>() where T : class => GameRuntime.Current.FindFirst<T>();
+
+    private static void GrantDoubleCoins()
+    {
+        var player = Player;
+        player?.GameMoneyEconomy(player.CurrentLevelWinCoin);
+        foreach (var coins in GameRuntime.Current.FindAll<UICoinAnimation>())
+            if (coins.succses) coins.SetRewardButton();
+        var success = OpenScreen<UILevelSuccess>();
+        if (success is not null) success.Get2XButton.Interactable = false;
+        UIManager.Instance?.UICreatePrefabs(player is not null && player.KeyCount >= 3 ? 3 : 1);
+        var character = Character.Instance.Exists() ? Character.Instance : null;
+        if (character is null || !character.isLevelFailed) LevelManager.Instance?.LoadLevel();
+    }
+
+    private static void GrantStoreCoins()
+    {
+        var player = Player;
+        player?.GameMoneyEconomy(player.StabilSpendCoin);
+        var store = OpenScreen<UIStore>();
+        if (store is null) return;
+        store.UIUpdate();
+        store.rewardButtonCoinScript?.SetRewardButton();
+    }
+
+    private static void GrantLevelSkip()
+    {
+        var player = Player;
+        player?.GameMoneyEconomy(player.StabilSpendCoin);
+        LevelManager.Instance?.NextLevel();
+        LevelManager.Instance?.LoadLevel();
+        UIManager.Instance?.UICreatePrefabs(1);
+        var failed = OpenScreen<UILevelFailed>();
+        if (failed is not null) failed.RewardedButton.Interactable = false;
+    }
+
+    private static void GrantKeys()
+    {
+        var chest = OpenScreen<UIChestReward>();
+        if (chest is null) return;
+        chest.KeyCount = 3;
+        chest.KeyCountFor = 3;
+        Player?.GameKeyEconomy(3);
+        chest.unlockRandomButton.Interactable = true;
+        chest.KeyImageUpdate();
+    }
+}
