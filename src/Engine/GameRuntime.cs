@@ -71,6 +71,14 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Work queued by the host for the main loop (callbacks of the ad stand-in, for example).</summary>
     private readonly Queue<Action> _mainThreadQueue = new();
 
+    private readonly List<IFrameSystem> _frameSystems = new();
+
+    /// <summary>Adds an engine system run every frame before the components' first frames (once per system).</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!_frameSystems.Contains(system)) _frameSystems.Add(system);
+    }
+
     public void Post(Action action)
     {
         lock (_mainThreadQueue) _mainThreadQueue.Enqueue(action);
@@ -84,7 +92,7 @@ public sealed class GameRuntime : IDisposable
     public T? FindFirst<T>() where T : class => Components.FindFirst<T>();
 
     /// <summary>
-    /// One frame of the loop: first-frame calls, the physics steps due (each: every-physics-step, world step,
+    /// One frame of the loop: queued main-loop work, engine frame systems (UI pointer routing…), first-frame calls, the physics steps due (each: every-physics-step, world step,
     /// trigger contacts), every-frame, tweens, sequences, end-of-frame destruction, then a preference save
     /// if anything changed.
     /// </summary>
@@ -102,6 +110,7 @@ public sealed class GameRuntime : IDisposable
         DrainMainThreadQueue();
         SceneList.Advance();
         Resources.CompletePending(clock.FrameCount);
+        for (var i = 0; i < _frameSystems.Count; i++) _frameSystems[i].BeforeComponents(this);
         Components.RunFirstFrames();
 
         _accumulator += clock.DeltaTime;

@@ -65,15 +65,15 @@ public static class ChestScreenTemplate
         room.Rewards = Rewards;
 
         var random = Button(root, "OpenRandomButton", "OPEN RANDOM", ButtonGreen, Bottom, new Vector2(-250, -260), new Vector2(460, 150), room,
-            static r => ((UIChestReward)r).SetUnlockRandomButton());
+            nameof(UIChestReward.SetUnlockRandomButton));
         room.unlockRandomButton = random.Button;
         var video = Button(root, "GetKeysButton", "+3 KEYS", ButtonPurple, Bottom, new Vector2(250, -260), new Vector2(460, 150), room,
-            static r => ((UIChestReward)r).SetADSRewardCoinButton());
+            nameof(UIChestReward.SetADSRewardCoinButton));
         Paint(Element(video.Object, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(90, 90)), Color.White,
             resources.Load<Picture>(StorePictures.Video));
         room.getKeyButton = video.Button;
         var back = Button(root, "BackButton", "CONTINUE", ButtonOrange, Bottom, new Vector2(0, -80), new Vector2(520, 130), room,
-            static r => ((UIChestReward)r).SetBackButton());
+            nameof(UIChestReward.SetBackButton));
         room.BackButton = back.Button;
 
         room.BlockImage = Blocker(root, "BlockImage");

@@ -1,18 +1,21 @@
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
-/// <summary>Registers the hats, the pictures and the store, chest room and settings templates by resource name.</summary>
+/// <summary>Registers the hats, the pictures and the store, chest room and settings templates under their screen paths.</summary>
 public static class StoreChestSettingsContent
 {
-    public const string Folder = "UIPrefabs";
+    public static readonly string StorePath = ScreenTable.PathOf(UIPrefabNames.UIShop);
+    public static readonly string ChestPath = ScreenTable.PathOf(UIPrefabNames.UIChestReward);
+    public static readonly string SettingsPath = ScreenTable.PathOf(UIPrefabNames.UIPopupSettings);
 
     public static void Register(ResourceStore resources)
     {
         StorePictures.Register(resources);
         HatCatalog.Register(resources);
-        resources.Register(Folder + "/" + StoreScreenTemplate.ResourceName, () => StoreScreenTemplate.Build(resources));
-        resources.Register(Folder + "/" + ChestScreenTemplate.ResourceName, () => ChestScreenTemplate.Build(resources));
-        resources.Register(Folder + "/" + SettingsPopupTemplate.ResourceName, () => SettingsPopupTemplate.Build(resources));
+        resources.Register(StorePath, () => StoreScreenTemplate.Build(resources));
+        resources.Register(ChestPath, () => ChestScreenTemplate.Build(resources));
+        resources.Register(SettingsPath, () => SettingsPopupTemplate.Build(resources));
     }
 }

@@ -28,7 +28,7 @@ public static class StoreScreenTemplate
         var (coinIcon, coinCount) = CoinBar(root, coin, TopRight, new Vector2(-30, 30));
         store.CoinCountText = coinCount;
         Button(root, "BackButton", "<", ButtonOrange, TopLeft, new Vector2(30, 30), new Vector2(130, 110), store,
-            static s => ((UIStore)s).SetBackButton(), 72f);
+            nameof(UIStore.SetBackButton), 72f);
 
         var tabs = Element(root, "Categories", Top, new Vector2(0, 290), new Vector2(960, 120));
         store.CategoryParent = tabs.Transform;
@@ -49,7 +49,7 @@ public static class StoreScreenTemplate
         store.UIStoreItemPrefab = ItemCell(resources.Load<Picture>(StorePictures.Lock));
 
         var unlock = Button(root, "UnlockButton", "Unlock Random", ButtonGreen, Bottom, new Vector2(-190, -170), new Vector2(560, 200), store,
-            static s => ((UIStore)s).SetUnlockRandomButton(), 60f);
+            nameof(UIStore.SetUnlockRandomButton), 60f);
         unlock.Caption.SceneObject.GetComponent<RectTransform>()!.Anchor(Top, new Vector2(0, 20), new Vector2(520, 90));
         store.UnlockButton = unlock.Button;
         store.UnlockButtonText = unlock.Caption;
@@ -58,7 +58,7 @@ public static class StoreScreenTemplate
         store.UnlockRandomCostText = Label(cost, "Price", "0", 58f, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220, 80), outline: 3f);
 
         var video = Button(root, "RewardCoinButton", "", ButtonPurple, Bottom, new Vector2(300, -170), new Vector2(340, 200), store,
-            static s => ((UIStore)s).SetADSRewardCoinButton());
+            nameof(UIStore.SetADSRewardCoinButton));
         Paint(Element(video.Object, "VideoIcon", Top, new Vector2(0, 10), new Vector2(110, 110)), Color.White,
             resources.Load<Picture>(StorePictures.Video));
         store.RewardCoinText = Label(video.Object, "Amount", "+0", 56f, Bottom, new Vector2(0, -15), new Vector2(300, 80), outline: 3f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -60,14 +61,14 @@ public static class StoreUiParts
 
     /// <summary>A rounded button with a caption, bound to an operation of <paramref name="target"/>.</summary>
     public static (SceneObject Object, Button Button, TextLabel Caption) Button(SceneObject parent, string name, string caption, Color color,
-        Vector2 anchor, Vector2 position, Vector2 size, Component target, Action<Component> handler, float fontSize = 56f)
+        Vector2 anchor, Vector2 position, Vector2 size, Component target, string method, float fontSize = 56f)
     {
         var o = Element(parent, name, anchor, position, size);
         Paint(o, color, corner: size.Y * 0.3f, raycast: true);
         var button = o.AddComponent<Button>();
-        var binding = o.AddComponent<StoreButtonBinding>();
+        var binding = o.AddComponent<UIClickBinding>();
         binding.Target = target;
-        binding.Handler = handler;
+        binding.Method = method;
         var captionObject = Full(o, "Caption");
         var label = Text(captionObject, caption, fontSize, outline: 3f);
         return (o, button, label);

@@ -6,6 +6,7 @@ public sealed class AudioClip
 {
     public AudioClip(string name, int sampleRate, float[] samples)
     {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"Clip {name}: sample rate {sampleRate}");
         Name = name;
         SampleRate = sampleRate;
         Samples = samples;
@@ -15,4 +16,10 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float[] Samples { get; }
     public float Length => Samples.Length / (float)SampleRate;
+
+    /// <summary>Registers a clip built on first load under its resource path ("Sound/UI/Click").</summary>
+    public static void Register(ResourceStore resources, string path, Func<float[]> samples, int sampleRate = ClipSynth.DefaultSampleRate) =>
+        resources.Register(path, () => new AudioClip(path, sampleRate, ClipSynth.Clamp(samples())));
+
+    public override string ToString() => $"{Name} ({Length:0.###} s)";
 }

@@ -2,12 +2,20 @@ namespace BellyBash.Engine;
 
 /// <summary>
 /// A clickable element. A click counts when the pointer goes down and comes up on the same button while it is
-/// interactable; handlers are bound in code. A non-interactable button is drawn dimmed and ignores the pointer.
+/// interactable; handlers are bound in code. A non-interactable button is drawn dimmed and ignores the pointer
+/// (it still covers what lies beneath it).
 /// </summary>
 public sealed class Button : Component
 {
+    /// <summary>Colour multiplied into a non-interactable button and everything on it.</summary>
+    public static readonly Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.75f);
+
     public bool Interactable = true;
     public readonly List<Action> OnClick = new();
+
+    /// <summary>The pointer went down on this button and has not been released yet (drawn pressed).</summary>
+    [field: NotCloned]
+    public bool IsPressed { get; internal set; }
 
     public void AddListener(Action handler) => OnClick.Add(handler);
     public void RemoveAllListeners() => OnClick.Clear();
@@ -18,6 +26,8 @@ public sealed class Button : Component
         if (!Interactable || !IsActiveAndEnabled) return;
         foreach (var h in OnClick.ToArray()) h();
     }
+
+    protected internal override void WhenHidden() => IsPressed = false;
 }
 
 /// <summary>An element that wants to hear the pointer going down on it (the main menu's play area).</summary>

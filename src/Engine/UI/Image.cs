@@ -18,7 +18,8 @@ public sealed class Image : Component
     public Picture? Picture;
     public FillMethod FillMethod = FillMethod.None;
     public float FillAmount = 1f;
-    /// <summary>Horizontal: fill from the left (0) or right (1). Radial: start at the top, clockwise.</summary>
+    /// <summary>Horizontal: fill from the left (0) or right (1). Vertical: from the bottom (0) or top (1).
+    /// Radial: starts at the top and runs clockwise (0) or anticlockwise (1).</summary>
     public int FillOrigin;
     public bool RaycastTarget = true;
     public bool PreserveAspect;

@@ -2,19 +2,40 @@ namespace BellyBash.Engine;
 
 /// <summary>
 /// A screen's closing animation: fades and scales the element down over <see cref="OutroDuration"/> seconds.
-/// <see cref="PlayOutro"/> starts it and returns its duration.
+/// <see cref="PlayOutro"/> starts it and returns its duration. <see cref="Alpha"/> multiplies the opacity of
+/// the element and everything under it when the UI is drawn.
 /// </summary>
 public sealed class UIAnimation : Component
 {
     public float OutroDuration = 0.25f;
+    /// <summary>Scale reached at the end of the outro, relative to the scale it started from.</summary>
     public float OutroScale = 0.9f;
+    public Ease OutroEase = Ease.OutQuad;
     /// <summary>Opacity multiplier the UI renderer applies to this element and its children.</summary>
     public float Alpha = 1f;
 
+    [NotCloned] private Tween? _fade;
+    [NotCloned] private Tween? _shrink;
+
+    /// <summary>The outro is running.</summary>
+    public bool IsPlayingOutro => _fade is { IsActive: true } || _shrink is { IsActive: true };
+
+    /// <summary>Length of the outro in seconds (never negative).</summary>
+    public float Duration => MathF.Max(0f, OutroDuration);
+
+    /// <summary>Starts the outro (again from where it stands) and returns its duration in seconds.</summary>
     public float PlayOutro()
     {
-        Tween.Float(SceneObject, () => Alpha, a => Alpha = a, 0f, OutroDuration);
-        Tween.Scale(Transform, OutroScale, OutroDuration);
-        return OutroDuration;
+        _fade?.Kill();
+        _shrink?.Kill();
+        var d = Duration;
+        _fade = Tween.Float(SceneObject, () => Alpha, a => Alpha = a, 0f, d).SetEase(OutroEase);
+        _shrink = Tween.Scale(Transform, Transform.LocalScale * OutroScale, d).SetEase(OutroEase);
+        if (d <= 0f)
+        {
+            _fade.Complete();
+            _shrink.Complete();
+        }
+        return d;
     }
 }

@@ -106,33 +106,6 @@ public sealed class AnalyticsStandIn
     }
 }
 
-public sealed class UrlOpenerStandIn
-{
-    public readonly List<string> Opened = new();
-
-    public static UrlOpenerStandIn Current
-    {
-        get
-        {
-            var rt = GameRuntime.Current;
-            var s = rt.Service<UrlOpenerStandIn>();
-            if (s is null) rt.SetService(s = new UrlOpenerStandIn());
-            return s;
-        }
-    }
-
-    public bool Open(string? url)
-    {
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https") || u.Host.Length == 0)
-        {
-            Log.Line($"Link not opened: '{url}'");
-            return false;
-        }
-        Opened.Add(url);
-        return true;
-    }
-}
-
 public sealed class AppLifecycleStandIn
 {
     public event Action<bool>? PauseChanged;

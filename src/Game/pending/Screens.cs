@@ -7,11 +7,6 @@ public sealed class UIGamePlay : Component
     public Button SettingButton = null!;
 }
 
-public sealed class UIMainMenu : Component
-{
-    public Image BlockImage = null!;
-}
-
 public sealed class UILevelSuccess : Component
 {
     public Button Get2XButton = null!;

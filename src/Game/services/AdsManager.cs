@@ -21,12 +21,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     public string whichRewardSelect = "";
     public bool testMode;
 
-    protected override void WhenCreated()
-    {
-        if (!Instance.Exists()) Instance = this;
-        else if (Instance != this) Destroy(SceneObject);
-        SceneObject.MarkSurvivesSceneChanges();
-    }
+    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {

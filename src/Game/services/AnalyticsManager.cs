@@ -17,9 +17,8 @@ public sealed class AnalyticsManager : Component
 
     protected override void WhenCreated()
     {
-        if (!Instance.Exists()) Instance = this;
-        else if (Instance != this) Destroy(SceneObject);
-        SceneObject.MarkSurvivesSceneChanges();
+        InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+        // A duplicate initialises too before it goes.
         StartAnalytics();
         if (Instance != this) return;
         _lifecycle = AppLifecycleStandIn.Current;

@@ -33,10 +33,7 @@ public sealed class UIChestReward : Component
     public Button unlockRandomButton = null!;
     public Button getKeyButton = null!;
 
-    protected override void WhenCreated()
-    {
-        if (!Instance.Exists()) Instance = this;
-    }
+    protected override void WhenCreated() => InstanceRule.SetIfEmpty(ref Instance, this);
 
     protected override void WhenShown() => UIUpdate();
 

@@ -22,12 +22,23 @@ public sealed class UIPopupSettings : Component
         CheckSprites();
     }
 
-    /// <summary>Applies the stored switches: every time the popup is shown, and once at start.</summary>
+    /// <summary>Applies the stored switches each time the popup is shown.</summary>
     public static void ApplyStoredSwitches()
     {
         Haptics.Enabled = Preferences.GetInt(VibrationName, 1) == 1;
         var music = Music;
         if (music is not null) music.Enabled = Preferences.GetInt(SoundName, 1) == 1;
+    }
+
+    /// <summary>
+    /// At start the stored switches apply too, so muted music stays muted after a restart. The music then
+    /// plays only when the sound manager's own music setting allows it as well.
+    /// </summary>
+    public static void ApplyStoredSwitchesAtStart()
+    {
+        Haptics.Enabled = Preferences.GetInt(VibrationName, 1) == 1;
+        var music = Music;
+        if (music is not null && Preferences.GetInt(SoundName, 1) != 1) music.Enabled = false;
     }
 
     private static AudioSource? Music =>
@@ -89,7 +100,7 @@ public sealed class UIPopupSettings : Component
             }
         }
         var menu = GameRuntime.Current.FindFirst<UIMainMenu>();
-        if (menu is not null) menu.BlockImage.SceneObject.SetActive(false);
+        if (menu is not null) menu.BlockImage?.SceneObject.SetActive(false);
         if (GameManager.Instance.Exists()) GameManager.Instance!.isGamePaused = false;
     }
 
@@ -99,5 +110,5 @@ public sealed class UIPopupSettings : Component
 
     private static AppValueController? Player => AppValueController.Instance.Exists() ? AppValueController.Instance : null;
 
-    private static void OpenLink(string? link) => UrlOpenerStandIn.Current.Open(link ?? "");
+    private static void OpenLink(string? link) => LinkOpener.Open(link);
 }

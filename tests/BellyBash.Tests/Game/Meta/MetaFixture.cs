@@ -6,32 +6,44 @@ using BellyBash.Tests.Support;
 namespace BellyBash.Tests.Game.Meta;
 
 /// <summary>
-/// A headless runtime with the store, chest and settings content registered and the services these screens
-/// talk to: player state, screen manager, game and level managers, a character with both hat holders,
-/// sound with its music source, ads and analytics.
+/// The real game booted headless and run to its main menu, with balances and the hat price set for the test,
+/// and a character with both hat holders (the levels do not build one yet).
 /// </summary>
 public sealed class MetaFixture : IDisposable
 {
-    private readonly EngineFixture _engine;
-
-    public MetaFixture(int coins = 1000, int keys = 0, int price = 300, string? dataDirectory = null, int seed = 1)
+    public MetaFixture(int? coins = null, int? keys = null, int? price = null, int seed = 1)
     {
-        _engine = new EngineFixture(dataDirectory, seed: seed);
-        StoreChestSettingsContent.Register(Runtime.Resources);
-        if (!Preferences.HasKey("COIN")) Preferences.SetInt("COIN", coins);
-        if (!Preferences.HasKey("KEY")) Preferences.SetInt("KEY", keys);
+        Game = new GameFixture(seed: seed);
+        Start(coins, keys, price);
+    }
 
-        Player = Service<AppValueController>("AppValueController");
-        Player.COIN = Preferences.GetInt("COIN");
-        Player.KEY = Preferences.GetInt("KEY");
-        Player.StabilSpendCoin = Preferences.HasKey("ItemPrice") ? Preferences.GetInt("ItemPrice") : price;
-        Screens = Service<UIManager>("UIManager");
-        Game = Service<GameManager>("GameManager");
-        Levels = Service<LevelManager>("LevelManager");
-        Sound = Service<SoundManager>("SoundManager");
-        Sound.MusicSource = Sound.SceneObject.AddChild("Music").AddComponent<AudioSource>();
-        Ads = Service<AdsManager>("AdsManager");
-        Analytics = Service<AnalyticsManager>("AnalyticsManager");
+    public GameFixture Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public GameRuntime Runtime => Game.Runtime;
+    public GameLog Log => Game.Log;
+    public AppValueController Player => AppValueController.Instance!;
+    public UIManager Screens => UIManager.Instance!;
+    public Character Character { get; private set; } = null!;
+    public RewardedVideoStandIn Video => RewardedVideoStandIn.Current;
+    public AnalyticsStandIn AnalyticsEvents => AnalyticsStandIn.Current;
+
+    public int Coins => Preferences.GetInt("COIN");
+    public int Keys => Preferences.GetInt("KEY");
+
+    private void Start(int? coins, int? keys, int? price)
+    {
+        Game.RunUntilMainMenu();
+        if (coins is { } c)
+        {
+            Preferences.SetInt("COIN", c);
+            Player.COIN = c;
+        }
+        if (keys is { } k)
+        {
+            Preferences.SetInt("KEY", k);
+            Player.KEY = k;
+        }
+        if (price is { } p) Player.StabilSpendCoin = p;
 
         var body = new SceneObject("Character");
         Character = body.AddComponent<Character>();
@@ -45,36 +57,44 @@ public sealed class MetaFixture : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host => _engine.Host;
-    public GameRuntime Runtime => _engine.Runtime;
-    public AppValueController Player { get; }
-    public UIManager Screens { get; }
-    public GameManager Game { get; }
-    public LevelManager Levels { get; }
-    public SoundManager Sound { get; }
-    public AdsManager Ads { get; }
-    public AnalyticsManager Analytics { get; }
-    public Character Character { get; }
-    public RewardedVideoStandIn Video => RewardedVideoStandIn.Current;
-    public AnalyticsStandIn AnalyticsEvents => AnalyticsStandIn.Current;
-
-    private static T Service<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
-
-    /// <summary>Clones a screen from its registered template under a canvas root, shows it and runs its first frame.</summary>
-    public T Open<T>(string resourceName) where T : Component
+    /// <summary>Quits and launches again on the same data, back to the main menu.</summary>
+    public void Restart()
     {
-        var template = Runtime.Resources.Load<SceneObject>(StoreChestSettingsContent.Folder + "/" + resourceName)!;
-        var screen = Templates.Clone(template).GetComponent<T>()!;
-        Host.Step();
-        return screen;
+        Game.Restart();
+        Start(null, null, null);
     }
 
-    public UIStore OpenStore() => Open<UIStore>(StoreScreenTemplate.ResourceName);
-    public UIChestReward OpenChest() => Open<UIChestReward>(ChestScreenTemplate.ResourceName);
-    public UIPopupSettings OpenSettings() => Open<UIPopupSettings>(SettingsPopupTemplate.ResourceName);
+    /// <summary>Asks the screen manager for a screen and runs until it is in front and past its first frame.</summary>
+    public T Open<T>(UIPrefabNames id) where T : Component
+    {
+        Screens.UICreatePrefabs((int)id);
+        Game.RunUntilSwitchesEnd();
+        Host.Step();
+        return Screen<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} did not open");
+    }
 
-    public int Coins => Preferences.GetInt("COIN");
-    public int Keys => Preferences.GetInt("KEY");
+    public T OpenPopup<T>(UIPrefabNames id) where T : Component
+    {
+        Screens.UIPopupCreatePrefabs((int)id);
+        Game.RunUntilSwitchesEnd();
+        Host.Step();
+        return Popup<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} did not open");
+    }
 
-    public void Dispose() => _engine.Dispose();
+    public T? Screen<T>() where T : Component => GameFixture.ScreenIn<T>(Screens.UIPrefabCreateTransform);
+    public T? Popup<T>() where T : Component => GameFixture.ScreenIn<T>(Screens.UIPopupPrefabCreateTransform);
+
+    public UIStore OpenStore() => Open<UIStore>(UIPrefabNames.UIShop);
+    public UIChestReward OpenChest() => Open<UIChestReward>(UIPrefabNames.UIChestReward);
+    public UIPopupSettings OpenSettings() => OpenPopup<UIPopupSettings>(UIPrefabNames.UIPopupSettings);
+
+    /// <summary>Runs until the screen manager has finished and the main menu is in front.</summary>
+    public UIMainMenu RunUntilMainMenu()
+    {
+        Game.RunUntilSwitchesEnd();
+        Host.Step();
+        return Screen<UIMainMenu>() ?? throw new InvalidOperationException("main menu is not in front");
+    }
+
+    public void Dispose() => Game.Dispose();
 }

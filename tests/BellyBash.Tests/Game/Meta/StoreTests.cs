@@ -71,16 +71,15 @@ public sealed class StoreTests
     [Fact]
     public void After_a_restart_the_stored_hats_show_the_same_pictures_and_the_last_price()
     {
-        using var dir = new TempDir();
-        using (var f = new MetaFixture(coins: 300, dataDirectory: dir.Path))
-        {
-            var store = f.OpenStore();
-            store.SetUnlockRandomButton();
-            f.Host.RunUntil(() => !store.BlockImage.SceneObject.ActiveSelf, 1200);
-            f.Runtime.Shutdown();
-        }
-        using var again = new MetaFixture(dataDirectory: dir.Path);
+        using var f = new MetaFixture(coins: 300, price: 300);
+        var store = f.OpenStore();
+        store.SetUnlockRandomButton();
+        f.Host.RunUntil(() => !store.BlockImage.SceneObject.ActiveSelf, 1200);
+
+        f.Restart();
+        var again = f;
         Assert.Equal(375, Preferences.GetInt("ItemPrice"));
+        Assert.Equal(375, again.Player.StabilSpendCoin);
         var reopened = again.OpenStore();
         Assert.Equal("375", reopened.UnlockRandomCostText.Text);
         Assert.Equal("+375", reopened.RewardCoinText.Text);
@@ -104,10 +103,11 @@ public sealed class StoreTests
         store.SetBackButton();
 
         Assert.Equal(0, Preferences.GetInt("HasAnyHat"));
-        Assert.Equal(0, f.Game.hasAnyHat);
+        Assert.Equal(0, GameManager.Instance!.hasAnyHat);
         foreach (var holder in new[] { f.Character.hatsTransform!, f.Character.failCharacterHatsTransform! })
             Assert.All(holder.Children, h => Assert.False(h.SceneObject.ActiveSelf));
-        Assert.Equal([1], f.Screens.Requested);
+        f.RunUntilMainMenu();
+        Assert.Null(f.Screen<UIStore>());
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public sealed class StoreTests
     [Fact]
     public void With_one_hat_left_every_hop_highlights_it_and_it_is_bought()
     {
-        using var f = new MetaFixture();
+        using var f = new MetaFixture(coins: 1000, price: 300);
         Preferences.SetString("UIStoreItems", Dataset(("Cap", true, false), ("TopHat", false, false), ("Beanie", true, true)));
         var store = f.OpenStore();
         store.SetUnlockRandomButton();
@@ -230,7 +230,7 @@ public sealed class StoreTests
     [Fact]
     public void The_random_unlock_hops_with_growing_waits_and_stays_busy_until_the_countdown_ends()
     {
-        using var f = new MetaFixture();
+        using var f = new MetaFixture(coins: 1000, price: 300);
         var store = f.OpenStore();
         store.SetUnlockRandomButton();
         Assert.True(store.AnimationTimerActive);
@@ -271,7 +271,7 @@ public sealed class StoreTests
     [Fact]
     public void An_unlock_with_nothing_left_charges_nothing_but_still_raises_the_price()
     {
-        using var f = new MetaFixture();
+        using var f = new MetaFixture(coins: 1000, price: 300);
         Preferences.SetString("UIStoreItems", Dataset(("Cap", true, false)));
         var store = f.OpenStore();
         store.SetUnlockRandomButton();

@@ -1,0 +1,21 @@
+namespace BellyBash.Engine;
+
+/// <summary>
+/// Engine state that belongs to one runtime (the camera list, the haptics record), kept in its services so
+/// that two runtimes in one process never see each other's.
+/// </summary>
+internal static class RuntimeState
+{
+    public static T Of<T>(GameRuntime runtime) where T : class, new()
+    {
+        var s = runtime.Service<T>();
+        if (s is null)
+        {
+            s = new T();
+            runtime.SetService(s);
+        }
+        return s;
+    }
+
+    public static T Current<T>() where T : class, new() => Of<T>(GameRuntime.Current);
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+
+namespace BellyBash.Engine;
+
+/// <summary>
+/// Lays out every canvas for the current screen size, routes the pointer to the topmost element that takes
+/// it, and lists what to draw. Runs once a frame before the components' first frames (an
+/// <see cref="IFrameSystem"/>); the renderer calls <see cref="BuildDrawList"/> after the frame.
+///
+/// Order: canvases by <see cref="Canvas.SortOrder"/> (then creation order), and inside a canvas depth first,
+/// parents before children, later children on top. The pointer goes to the topmost element that takes input
+/// (an enabled button or pointer-down area, or a raycast-target image or text label), and from there to the
+/// nearest button or pointer-down area on it or above it; an element with neither swallows the pointer.
+/// </summary>
+public sealed class UICanvasSystem : IFrameSystem
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Node> _nodes = new();
+    private Button? _pressed;
+
+    private UICanvasSystem(GameRuntime runtime) => _runtime = runtime;
+
+    public static UICanvasSystem Of(GameRuntime runtime)
+    {
+        var s = runtime.Service<UICanvasSystem>();
+        if (s is null)
+        {
+            s = new UICanvasSystem(runtime);
+            runtime.SetService(s);
+            runtime.AddFrameSystem(s);
+        }
+        return s;
+    }
+
+    public static UICanvasSystem Current => Of(GameRuntime.Current);
+
+    /// <summary>The pointer was over an element that takes input this frame.</summary>
+    public bool PointerOverUI { get; private set; }
+
+    /// <summary>The pointer went down this frame on an element that takes input.</summary>
+    public bool PointerDownOnUI { get; private set; }
+
+    /// <summary>The button the pointer is held down on, if any.</summary>
+    public Button? PressedButton => _pressed;
+
+    public Vector2 ScreenSize => new(_runtime.Device.ScreenWidth, _runtime.Device.ScreenHeight);
+
+    void IFrameSystem.BeforeComponents(GameRuntime runtime)
+    {
+        LayoutAll();
+        Route(runtime.Pointer);
+    }
+
+    /// <summary>Active canvases that are not inside another canvas, bottom first.</summary>
+    public List<Canvas> RootCanvases()
+    {
+        var list = new List<Canvas>();
+        foreach (var c in _runtime.FindAll<Canvas>())
+        {
+            if (!c.Enabled) continue;
+            var nested = false;
+            for (var p = c.SceneObject.Parent; p is not null && !nested; p = p.Parent) nested = p.GetComponent<Canvas>() is { Enabled: true };
+            if (!nested) list.Add(c);
+        }
+        // List.Sort is not stable; keep creation order among equal sort orders.
+        return list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+    }
+
+    /// <summary>Resizes every canvas to the screen and places every element under it.</summary>
+    public void LayoutAll()
+    {
+        var screen = ScreenSize;
+        foreach (var canvas in RootCanvases())
+        {
+            canvas.Resize(screen);
+            var rect = new UIRect(0, 0, canvas.Size.X, canvas.Size.Y);
+            LayoutChildren(canvas.SceneObject, rect);
+        }
+    }
+
+    private static void LayoutChildren(SceneObject parent, UIRect parentRect)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var rt = child.GetComponent<RectTransform>();
+            UIRect rect;
+            if (rt is not null && !rt.IsDestroyed)
+            {
+                rt.Layout(parentRect);
+                rect = rt.LocalRect;
+            }
+            else rect = parentRect; // a plain holder passes its parent's rectangle on, placed at its own origin
+            LayoutChildren(child, rect);
+        }
+    }
+
+    // ---- Traversal shared by drawing and hit testing ----
+
+    private readonly record struct Node(SceneObject Object, UIRect LocalRect, float Alpha, bool Dimmed);
+
+    /// <summary>Active elements of all canvases in draw order, with their inherited alpha and dimming.</summary>
+    private List<Node> Walk()
+    {
+        _nodes.Clear();
+        foreach (var canvas in RootCanvases())
+        {
+            var o = canvas.SceneObject;
+            var size = canvas.Size;
+            Visit(o, new UIRect(0, 0, size.X, size.Y), 1f, false);
+        }
+        return _nodes;
+    }
+
+    private void Visit(SceneObject o, UIRect rect, float alpha, bool dimmed)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var anim = o.GetComponent<UIAnimation>();
+        if (anim is { Enabled: true }) alpha *= Math.Clamp(anim.Alpha, 0f, 1f);
+        var button = o.GetComponent<Button>();
+        if (button is { Enabled: true, Interactable: false }) dimmed = true;
+        _nodes.Add(new Node(o, rect, alpha, dimmed));
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            var rt = child.GetComponent<RectTransform>();
+            Visit(child, rt is null ? rect : rt.LocalRect, alpha, dimmed);
+        }
+    }
+
+    // ---- Pointer ----
+
+    private static bool TakesPointer(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Button:
+                case PointerDownArea:
+                case Image { RaycastTarget: true }:
+                case TextLabel { RaycastTarget: true }:
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Contains(SceneObject o, UIRect localRect, Vector2 screen)
+    {
+        var t = o.Transform;
+        var local = t.InverseTransformPoint(new Vector3(screen, t.Position.Z));
+        return localRect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    /// <summary>The topmost element under the screen point that takes the pointer, or null.</summary>
+    public SceneObject? HitTest(Vector2 screen)
+    {
+        LayoutAll();
+        return HitTestLaidOut(screen);
+    }
+
+    private SceneObject? HitTestLaidOut(Vector2 screen)
+    {
+        var nodes = Walk();
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (TakesPointer(n.Object) && Contains(n.Object, n.LocalRect, screen)) return n.Object;
+        }
+        return null;
+    }
+
+    /// <summary>The button or pointer-down area that handles a pointer on this element: its own or its nearest ancestor's.</summary>
+    public static Component? HandlerOf(SceneObject? hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+                if (c is Button or PointerDownArea && c.Enabled && !c.IsDestroyed) return c;
+            if (o.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private void Route(PointerState pointer)
+    {
+        var hit = HitTestLaidOut(pointer.Position);
+        PointerOverUI = hit is not null;
+        PointerDownOnUI = false;
+        if (pointer.WentDown)
+        {
+            PointerDownOnUI = hit is not null;
+            ReleasePressed();
+            switch (HandlerOf(hit))
+            {
+                case PointerDownArea area when area.IsActiveAndEnabled:
+                    area.Fire();
+                    break;
+                case Button b when b.Interactable && b.IsActiveAndEnabled:
+                    _pressed = b;
+                    b.IsPressed = true;
+                    break;
+            }
+        }
+        if (pointer.Released && _pressed is not null)
+        {
+            var pressed = _pressed;
+            ReleasePressed();
+            // Re-test: the press handlers may have moved or removed things.
+            if (HandlerOf(HitTestLaidOut(pointer.Position)) == pressed) pressed.Click();
+        }
+        else if (!pointer.Held && !pointer.WentDown) ReleasePressed();
+    }
+
+    private void ReleasePressed()
+    {
+        if (_pressed is not null) _pressed.IsPressed = false;
+        _pressed = null;
+    }
+
+    // ---- Drawing ----
+
+    /// <summary>Lays everything out and lists what to draw, bottom first.</summary>
+    public List<UIDrawItem> BuildDrawList()
+    {
+        LayoutAll();
+        var items = new List<UIDrawItem>();
+        foreach (var n in Walk())
+        {
+            var o = n.Object;
+            var image = o.GetComponent<Image>();
+            var label = o.GetComponent<TextLabel>();
+            if (image is not { Enabled: true } && label is not { Enabled: true }) continue;
+
+            var t = o.Transform;
+            var pos = t.Position;
+            var scale = t.LossyScale;
+            var sx = MathF.Abs(scale.X);
+            var sy = MathF.Abs(scale.Y);
+            var r = n.LocalRect;
+            var rect = new UIRect(pos.X + r.X * sx, pos.Y + r.Y * sy, r.Width * sx, r.Height * sy);
+            var right = t.Right;
+            var rotation = MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+            var tint = new Color(1, 1, 1, n.Alpha);
+            if (n.Dimmed) tint *= Button.DisabledTint;
+            var pixel = (sx + sy) / 2f;
+            var basis = new UIDrawItem { Object = o, Pivot = new Vector2(pos.X, pos.Y), Rotation = rotation, Dimmed = n.Dimmed, Text = "" };
+
+            if (image is { Enabled: true })
+            {
+                var color = image.Color * tint;
+                if (color.A > 0.001f)
+                {
+                    var drawn = image.PreserveAspect && image.Picture is { } pic ? FitAspect(rect, pic.Width, pic.Height) : rect;
+                    var amount = Math.Clamp(image.FillAmount, 0f, 1f);
+                    var (fillRect, source) = LinearFill(drawn, image.FillMethod, amount, image.FillOrigin);
+                    if (image.FillMethod == FillMethod.None || amount > 0f)
+                        items.Add(basis with
+                        {
+                            Kind = UIDrawKind.Image, Rect = drawn, Color = color, Picture = image.Picture,
+                            FillMethod = image.FillMethod, FillAmount = image.FillMethod == FillMethod.None ? 1f : amount,
+                            FillOrigin = image.FillOrigin, FillRect = fillRect, SourceRect = source,
+                            CornerRadius = image.CornerRadius * pixel, OutlineWidth = image.OutlineWidth * pixel,
+                        });
+                }
+            }
+            if (label is { Enabled: true } && !string.IsNullOrEmpty(label.Text))
+            {
+                var color = label.Color * tint;
+                if (color.A > 0.001f)
+                    items.Add(basis with
+                    {
+                        Kind = UIDrawKind.Text, Rect = rect, Color = color, Text = label.Text, FontSize = label.FontSize * pixel,
+                        Alignment = label.Alignment, Wrap = label.Wrap, ShrinkToFit = label.ShrinkToFit, Bold = label.Bold,
+                        Outline = label.Outline * pixel, FillRect = rect, SourceRect = new UIRect(0, 0, 1, 1),
+                    });
+            }
+        }
+        return items;
+    }
+
+    private static UIRect FitAspect(UIRect rect, int w, int h)
+    {
+        if (w <= 0 || h <= 0 || rect.Width <= 0 || rect.Height <= 0) return rect;
+        var aspect = w / (float)h;
+        var width = rect.Width;
+        var height = width / aspect;
+        if (height > rect.Height)
+        {
+            height = rect.Height;
+            width = height * aspect;
+        }
+        return new UIRect(rect.X + (rect.Width - width) / 2f, rect.Y + (rect.Height - height) / 2f, width, height);
+    }
+
+    /// <summary>Visible part and picture part of a horizontal or vertical fill; the whole rectangle otherwise.</summary>
+    internal static (UIRect Visible, UIRect Source) LinearFill(UIRect r, FillMethod method, float amount, int origin)
+    {
+        switch (method)
+        {
+            case FillMethod.Horizontal when origin == 1:
+                return (new UIRect(r.XMax - r.Width * amount, r.Y, r.Width * amount, r.Height), new UIRect(1 - amount, 0, amount, 1));
+            case FillMethod.Horizontal:
+                return (new UIRect(r.X, r.Y, r.Width * amount, r.Height), new UIRect(0, 0, amount, 1));
+            case FillMethod.Vertical when origin == 1:
+                return (new UIRect(r.X, r.Y, r.Width, r.Height * amount), new UIRect(0, 0, 1, amount));
+            case FillMethod.Vertical:
+                return (new UIRect(r.X, r.YMax - r.Height * amount, r.Width, r.Height * amount), new UIRect(0, 1 - amount, 1, amount));
+            default:
+                return (r, new UIRect(0, 0, 1, 1));
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The player state: coin and key balances mirrored in the preference store, the run's reward counters,
+/// the preference key names, the link settings and the stored player record. Every coin and key change
+/// goes through <see cref="GameMoneyEconomy"/> and <see cref="GameKeyEconomy"/>.
+/// </summary>
+public sealed partial class AppValueController : Component
+{
+    public const int KeyCap = 3;
+
+    public static AppValueController? Instance;
+
+    public string LanguageSettingName = "Language";
+    public string FirstRunApp = "FIRSTRUNAPP";
+    public string ScreenWidthText = "ScreenWidth";
+    public string ScreenHeightText = "ScreenHeight";
+    public int ScreenWidth;
+    public int ScreenHeight;
+    public string COINName = "COIN";
+    public int COIN = 1000;
+    public string KEYName = "KEY";
+    public int KEY;
+    public int StabilSpendCoin = 250;
+    public int CurrentLevelWinCoin;
+    public int KeyCount;
+    public int RewardedCoin;
+    public int CurrentLevelWinKeyCount;
+    public string QualityIndexText = "QualityIndex";
+    public string SoundIndexText = "SoundIndex";
+    public string MusicIndexText = "MusicIndex";
+    public string PrivacyLink = "";
+    public string UserAgreementLink = "";
+    public string LicenseAgreementLink = "";
+    public string InstaLink = "";
+    public string twitterLink = "";
+    public PlayerData playerData = new();
+    public string PlayerDataText = "PlayerData";
+    public bool ScreenHeightLimit;
+    public float ScreenHeightLimitDivideValue = 3f;
+
+    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+
+    protected override void FirstFrame() => PlayerDataSave(true);
+
+    /// <summary>Adds <paramref name="fee"/> (negative to spend) to the stored coin balance; a spend it cannot cover is refused.</summary>
+    public bool GameMoneyEconomy(int fee)
+    {
+        COIN = Preferences.GetInt(COINName, 0);
+        var sum = (long)COIN + fee;
+        if (sum < 0) return false;
+        // A grant past the largest balance stops there instead of wrapping round to a debt.
+        COIN = (int)Math.Min(sum, int.MaxValue);
+        Preferences.SetInt(COINName, COIN);
+        return true;
+    }
+
+    /// <summary>Adds <paramref name="fee"/> to the key balance, capped at three keys.</summary>
+    public bool GameKeyEconomy(int fee)
+    {
+        if ((long)KEY + fee < 0) return false;
+        var sum = (long)Preferences.GetInt(KEYName, 0) + fee;
+        KEY = (int)Math.Clamp(sum, 0, KeyCap);
+        Preferences.SetInt(KEYName, KEY);
+        return true;
+    }
+
+    /// <summary>Whether the stored balance can take <paramref name="fee"/>; callers pass the negated price.</summary>
+    public bool GameMoneyEconomyIsEnoughMoneyForBuy(int fee)
+    {
+        COIN = Preferences.GetInt(COINName, 0);
+        return (long)COIN + fee >= 0;
+    }
+
+    public bool GameKeyEconomyIsEnoughKeyForBuy(int fee)
+    {
+        KEY = Preferences.GetInt(KEYName, 0);
+        return (long)KEY + fee >= 0;
+    }
+}

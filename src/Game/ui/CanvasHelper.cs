@@ -1,0 +1,117 @@
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// Keeps a canvas's child named "SafeArea" inside the device's safe area, and raises
+/// <see cref="OnResolutionOrOrientationChanged"/> when the screen changes. The first live helper watches the screen for all.
+/// </summary>
+public sealed class CanvasHelper : Component
+{
+    public const string SafeAreaName = "SafeArea";
+    public const int LandscapeLeft = 3;
+    public const int Portrait = 1;
+
+    public static readonly List<CanvasHelper> helpers = new();
+    public static event Action? OnResolutionOrOrientationChanged;
+    public static bool screenChangeVarsInitialized;
+    public static int lastOrientation = LandscapeLeft;
+    public static Vector2 lastResolution;
+    public static SafeAreaRect lastSafeArea;
+
+    /// <summary>The desktop is not a handheld: orientation changes are not watched there.</summary>
+    public static bool IsMobilePlatform;
+
+    public Canvas? canvas;
+    public RectTransform? rectTransform;
+    public RectTransform? safeAreaTransform;
+
+    protected override void WhenCreated()
+    {
+        // Helpers of an ended game (tests run several in one process) read as gone.
+        helpers.RemoveAll(h => !h.Exists());
+        if (helpers.Count == 0) screenChangeVarsInitialized = false;
+        if (!helpers.Contains(this)) helpers.Add(this);
+        canvas = GetComponent<Canvas>();
+        rectTransform = GetComponent<RectTransform>();
+        safeAreaTransform = FindSafeArea();
+        if (!screenChangeVarsInitialized)
+        {
+            lastOrientation = CurrentOrientation;
+            lastResolution = CurrentResolution;
+            lastSafeArea = CurrentSafeArea;
+            screenChangeVarsInitialized = true;
+        }
+        ApplySafeArea();
+    }
+
+    protected override void WhenDestroyed() => helpers.Remove(this);
+
+    protected override void EveryFrame()
+    {
+        if (helpers.Count == 0 || helpers[0] != this) return;
+        if (IsMobilePlatform && CurrentOrientation != lastOrientation)
+        {
+            lastOrientation = CurrentOrientation;
+            lastResolution = CurrentResolution;
+            OnResolutionOrOrientationChanged?.Invoke();
+        }
+        if (CurrentSafeArea != lastSafeArea)
+        {
+            lastSafeArea = CurrentSafeArea;
+            foreach (var h in helpers.ToArray()) h.ApplySafeArea();
+        }
+        var resolution = CurrentResolution;
+        if (resolution != lastResolution)
+        {
+            lastResolution = resolution;
+            OnResolutionOrOrientationChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Anchors the "SafeArea" child to the safe rectangle, as fractions of the screen.</summary>
+    public void ApplySafeArea()
+    {
+        if (safeAreaTransform is null) return;
+        var area = CurrentSafeArea;
+        var size = CurrentResolution;
+        if (size.X <= 0 || size.Y <= 0) return;
+        safeAreaTransform.AnchorMin = new Vector2(area.X / size.X, area.Y / size.Y);
+        safeAreaTransform.AnchorMax = new Vector2((area.X + area.Width) / size.X, (area.Y + area.Height) / size.Y);
+    }
+
+    private RectTransform? FindSafeArea()
+    {
+        for (var i = 0; i < SceneObject.ChildCount; i++)
+        {
+            var child = SceneObject.GetChild(i);
+            if (child.Name == SafeAreaName) return child.GetComponent<RectTransform>();
+        }
+        return null;
+    }
+
+    private static Vector2 CurrentResolution
+    {
+        get
+        {
+            var d = GameRuntime.Current.Device;
+            return new Vector2(d.ScreenWidth, d.ScreenHeight);
+        }
+    }
+
+    private static int CurrentOrientation => CurrentResolution.Y >= CurrentResolution.X ? Portrait : LandscapeLeft;
+
+    /// <summary>The device's safe area in pixels (top-left origin); the whole screen when the device reports none.</summary>
+    private static SafeAreaRect CurrentSafeArea
+    {
+        get
+        {
+            var r = CurrentResolution;
+            return new SafeAreaRect(0, 0, r.X, r.Y);
+        }
+    }
+}
+
+/// <summary>A screen rectangle in pixels, origin at the top left.</summary>
+public readonly record struct SafeAreaRect(float X, float Y, float Width, float Height);

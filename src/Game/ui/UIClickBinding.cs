@@ -1,0 +1,41 @@
+using System.Reflection;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// A click handler saved with a template: the button on this object calls <see cref="Method"/> on
+/// <see cref="Target"/>, optionally with an integer argument. The target is a component of the same template,
+/// so every clone calls its own screen.
+/// </summary>
+public sealed class UIClickBinding : Component
+{
+    public Component? Target;
+    public string Method = "";
+    public bool PassArgument;
+    public int Argument;
+
+    protected override void WhenCreated()
+    {
+        var button = GetComponent<Button>();
+        if (button is null || Target is null) return;
+        var handler = Resolve();
+        if (handler is null)
+        {
+            Log.Once($"Button {Name} is bound to {Target.GetType().Name}.{Method}, which does not exist");
+            return;
+        }
+        button.AddListener(handler);
+    }
+
+    private Action? Resolve()
+    {
+        var target = Target!;
+        var types = PassArgument ? new[] { typeof(int) } : Type.EmptyTypes;
+        var method = target.GetType().GetMethod(Method, BindingFlags.Instance | BindingFlags.Public, types);
+        if (method is null) return null;
+        if (!PassArgument) return () => { if (target.Exists()) method.Invoke(target, null); };
+        var argument = Argument;
+        return () => { if (target.Exists()) method.Invoke(target, [argument]); };
+    }
+}

@@ -1,0 +1,86 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// Owns every screen and the popup. A switch loads the target's template by resource name, parks the clone
+/// inactive in the holding container, plays the current screen's outro, destroys it and shows the new clone.
+/// A request made while a switch of the same kind runs is dropped.
+/// </summary>
+public sealed partial class UIManager : Component
+{
+    public const string HoldingContainerName = "UITempTransform";
+
+    public static UIManager? Instance;
+
+    public UIPrefabs[] UIPrefab = [];
+    public Transform? UIPrefabCreateTransform;
+    public Transform? UIPopupPrefabCreateTransform;
+    public Transform? UITempTransform;
+    public Canvas? canvasScaler;
+    public GUIController? gUIController;
+    public bool UIAnimationActive;
+    public bool UIPopupAnimationActive;
+    public int InputFieldCharacterMaxLimit = 30;
+    public string UIResourcesFolderName = "UIPrefabs";
+
+    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+
+    /// <summary>Switches the full screen to <paramref name="_indexPrefab"/> unless a screen switch is running.</summary>
+    public void UICreatePrefabs(int _indexPrefab)
+    {
+        if (!UIAnimationActive) StartSequence(UICreatePrefabsAnimation(_indexPrefab));
+        UIAnimationActive = true;
+    }
+
+    /// <summary>Switches the popup to <paramref name="_indexPrefab"/> unless a popup switch is running.</summary>
+    public void UIPopupCreatePrefabs(int _indexPrefab)
+    {
+        if (!UIPopupAnimationActive) StartSequence(UIPopupCreatePrefabsAnimation(_indexPrefab));
+        UIPopupAnimationActive = true;
+    }
+
+    /// <summary>Closes the popups at once, without outro.</summary>
+    public void UIPopupDestroyPrefabTransform()
+    {
+        PlayClick();
+        DestroyChildren(UIPopupPrefabCreateTransform);
+    }
+
+    /// <summary>Removes the screens at once, without outro.</summary>
+    public void UIDestroyPrefabTransform()
+    {
+        PlayClick();
+        DestroyChildren(UIPrefabCreateTransform);
+    }
+
+    /// <summary>Scales the canvas by height on every device.</summary>
+    public void CheckTabletMode()
+    {
+        if (!AppValueController.Instance.Exists() || canvasScaler is null) return;
+        canvasScaler.MatchWidthOrHeight = 1.0f;
+    }
+
+    /// <summary>Colours every image of <paramref name="ImageList"/> with the palette's colour; a later duplicate entry wins.</summary>
+    public void SetColorPalette(ColorPalette colorPalette, IReadOnlyList<Image> ImageList)
+    {
+        if (gUIController is null) return;
+        foreach (var entry in gUIController.uIColorLists)
+        {
+            if (entry is null || entry.SetColorPalette != colorPalette) continue;
+            foreach (var image in ImageList)
+                if (image is not null) image.Color = entry.color;
+        }
+    }
+
+    private static void PlayClick()
+    {
+        if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.Click);
+    }
+
+    private static void DestroyChildren(Transform? container)
+    {
+        if (container is null) return;
+        for (var i = 0; i < container.ChildCount; i++) Destroy(container.GetChild(i).SceneObject);
+    }
+}

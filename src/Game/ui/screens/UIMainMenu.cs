@@ -1,0 +1,131 @@
+using System.Globalization;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The screen between runs: next level, coin balance, the kick and X wall upgrades, and the way to the run,
+/// the hat store, the settings popup and the social pages.
+/// </summary>
+public sealed class UIMainMenu : Component
+{
+    public const string KickCostName = "KickCost";
+    public const string XWallCostName = "XWallCost";
+    public const string UpgradeXLevelName = "UpgradeXLevel";
+    public const string UpgradeXWallLevelName = "UpgradeXWallLevel";
+
+    public TextLabel? LevelText;
+    public TextLabel? CoinText;
+    public Image? BlockImage;
+    public Button? upgradeKickButton;
+    public Button? upgradeXWallButton;
+    public TextLabel? upgradeKickCostText;
+    public TextLabel? upgradeXWallCostText;
+    public TextLabel? upgradeKickLevelText;
+    public TextLabel? upgradeXWallLevelText;
+    public int kickCost;
+    public int xWallCost;
+
+    protected override void WhenCreated()
+    {
+        kickCost = Preferences.GetInt(KickCostName, 50);
+        xWallCost = Preferences.GetInt(XWallCostName, 100);
+    }
+
+    protected override void WhenShown() => UIUpdate();
+
+    public void UIUpdate()
+    {
+        var levelWord = LanguageManager.Instance.Exists() ? LanguageManager.Instance!.LevelText : "";
+        var levelNumber = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber : 0;
+        if (LevelText is not null) LevelText.Text = levelWord + Decimal(levelNumber + 1);
+        if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = Decimal(AppValueController.Instance!.COIN);
+        UpdateUpgradeUI();
+    }
+
+    public void UpdateUpgradeUI()
+    {
+        var values = AppValueController.Instance;
+        var game = GameManager.Instance;
+        if (!values.Exists() || !game.Exists()) return;
+        if (upgradeKickButton is not null) upgradeKickButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-kickCost);
+        if (upgradeKickCostText is not null) upgradeKickCostText.Text = Decimal(kickCost);
+        if (upgradeKickLevelText is not null) upgradeKickLevelText.Text = "LVL " + Decimal(game!.upgradeXLevel);
+        if (upgradeXWallButton is not null) upgradeXWallButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-xWallCost);
+        if (upgradeXWallCostText is not null) upgradeXWallCostText.Text = Decimal(xWallCost);
+        if (upgradeXWallLevelText is not null) upgradeXWallLevelText.Text = XWallLabel(game!.upgradeXWallLevel);
+    }
+
+    /// <summary>
+    /// The multiplier of the X wall at an upgrade level, as the wall shows it: "X3.0" at level 1, then 0.4 more per
+    /// level. The wall stands at cube 2 × level + 8, each cube worth 0.2.
+    /// </summary>
+    public static string XWallLabel(int upgradeXWallLevel)
+    {
+        var x = 1f + (2 * upgradeXWallLevel + 8) * 0.2f;
+        var whole = MathF.Floor(x);
+        var tenths = (int)MathF.Round((x - whole) * 10f);
+        return "X" + Decimal((long)whole) + "." + Decimal(tenths);
+    }
+
+    /// <summary>Price of the kick level after <paramref name="newLevel"/>, given the price just paid.</summary>
+    public static int NextKickCost(int paid, int newLevel) => paid + newLevel / 2 * 5 + 5;
+
+    public static int NextXWallCost(int paid, int newLevel) => paid + newLevel / 2 * 5 + 10;
+
+    public void SetUpgradeKickButton()
+    {
+        Log.Line("upgrade kick");
+        var game = GameManager.Instance;
+        if (!game.Exists()) return;
+        game!.upgradeXLevel++;
+        Preferences.SetInt(UpgradeXLevelName, game.upgradeXLevel);
+        if (AppValueController.Instance.Exists()) AppValueController.Instance!.GameMoneyEconomy(-kickCost);
+        kickCost = NextKickCost(kickCost, game.upgradeXLevel);
+        Preferences.SetInt(KickCostName, kickCost);
+        UIUpdate();
+    }
+
+    public void SetUpgradeXWallButton()
+    {
+        Log.Line("upgrade x wall");
+        var game = GameManager.Instance;
+        if (!game.Exists()) return;
+        game!.upgradeXWallLevel++;
+        Preferences.SetInt(UpgradeXWallLevelName, game.upgradeXWallLevel);
+        if (AppValueController.Instance.Exists()) AppValueController.Instance!.GameMoneyEconomy(-xWallCost);
+        xWallCost = NextXWallCost(xWallCost, game.upgradeXWallLevel);
+        Preferences.SetInt(XWallCostName, xWallCost);
+        UIUpdate();
+    }
+
+    public void SetPlayButton() => UIChange((int)UIPrefabNames.UIGamePlay);
+
+    public void StoreButton() => UIChange((int)UIPrefabNames.UIShop);
+
+    public void SettingButton()
+    {
+        BlockImage?.SceneObject.SetActive(true);
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupCreatePrefabs((int)UIPrefabNames.UIPopupSettings);
+        if (GameManager.Instance.Exists()) GameManager.Instance!.isGamePaused = true;
+    }
+
+    public void SetInstagramButton()
+    {
+        if (AppValueController.Instance.Exists()) LinkOpener.Open(AppValueController.Instance!.InstaLink);
+    }
+
+    public void SetTwitterButton()
+    {
+        if (AppValueController.Instance.Exists()) LinkOpener.Open(AppValueController.Instance!.twitterLink);
+    }
+
+    public void UIChange(int index)
+    {
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs(index);
+    }
+
+    public void SetLanguage() { }
+
+    private static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
+}
