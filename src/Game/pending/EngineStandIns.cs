@@ -89,8 +89,11 @@ public sealed class AnalyticsStandIn
     public void AddDesignEvent(string eventId) => Add(new { type = "design", eventId });
 
     public void StartTimer(string key) => _timers[key] = (NowMs, 0, 0, false);
+    public int PauseRequests;
+
     public void PauseTimer(string key)
     {
+        PauseRequests++;
         if (_timers.TryGetValue(key, out var t) && !t.Paused) _timers[key] = t with { Paused = true, PausedAt = NowMs };
     }
     public void ResumeTimer(string key)
