@@ -14,7 +14,8 @@ internal sealed class AnimationPose
     private readonly Quaternion[] _restRotation, _fromRotation;
     private readonly Dictionary<AnimationClip, int[]> _trackBones = new(ReferenceEqualityComparer.Instance);
 
-    public AnimationPose(AnimationStateTable table, SceneObject root, string owner)
+    /// <param name="previous">The pose of the table this one replaces: bones it drove keep their original rest pose.</param>
+    public AnimationPose(AnimationStateTable table, SceneObject root, string owner, AnimationPose? previous = null)
     {
         Table = table;
         var paths = new List<string>();
@@ -39,9 +40,10 @@ internal sealed class AnimationPose
                 continue;
             }
             _bones[i] = bone.Transform;
-            _restPosition[i] = bone.Transform.LocalPosition;
-            _restRotation[i] = bone.Transform.LocalRotation;
-            _restScale[i] = bone.Transform.LocalScale;
+            var known = previous is null ? -1 : Array.IndexOf(previous._bones, bone.Transform);
+            _restPosition[i] = known >= 0 ? previous!._restPosition[known] : bone.Transform.LocalPosition;
+            _restRotation[i] = known >= 0 ? previous!._restRotation[known] : bone.Transform.LocalRotation;
+            _restScale[i] = known >= 0 ? previous!._restScale[known] : bone.Transform.LocalScale;
         }
         foreach (var s in table.States)
         {

@@ -29,7 +29,15 @@ public readonly record struct AnimationCondition(string Parameter, AnimationCond
 /// </summary>
 public sealed record AnimationTransition(string From, string To, float Fade, AnimationCondition[] Conditions, bool AfterEnd = false)
 {
-    public bool NeedsTrigger => Array.Exists(Conditions, c => c.Kind == AnimationConditionKind.Trigger);
+    public bool NeedsTrigger
+    {
+        get
+        {
+            foreach (var c in Conditions)
+                if (c.Kind == AnimationConditionKind.Trigger) return true;
+            return false;
+        }
+    }
 }
 
 /// <summary>
@@ -77,7 +85,13 @@ public sealed class AnimationStateTable
         return this;
     }
 
-    public int IndexOf(string state) => States.FindIndex(s => s.Name == state);
+    public int IndexOf(string state)
+    {
+        // A plain loop: this runs every frame and must not allocate a closure.
+        for (var i = 0; i < States.Count; i++)
+            if (States[i].Name == state) return i;
+        return -1;
+    }
 
     public int DefaultIndex => States.Count == 0 ? -1 : DefaultState is { } d && IndexOf(d) is >= 0 and var i ? i : 0;
 

@@ -142,7 +142,7 @@ public sealed class AnimationController : Component
     private void Bind()
     {
         if (_pose is not null && ReferenceEquals(_pose.Table, States)) return;
-        _pose = new AnimationPose(States!, SceneObject, Name);
+        _pose = new AnimationPose(States!, SceneObject, Name, _pose);
         _state = -1;
         _written = false;
     }

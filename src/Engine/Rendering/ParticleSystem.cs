@@ -7,7 +7,8 @@ namespace BellyBash.Engine;
 /// again and again with <see cref="Loop"/>) that fly off in random directions, fall and fade. Stepped headless
 /// every frame on the game clock; the desktop draws <see cref="Particles"/>. Particles live in world space, so
 /// moving the emitter does not drag the ones already out. The pool is sized once (<see cref="MaxParticles"/>);
-/// stepping allocates nothing.
+/// stepping allocates nothing. Each play takes one seed from <see cref="GameRandom"/> and draws the particles'
+/// randomness from it, so how many particles a frame rate emits never shifts the game's own random sequence.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -41,6 +42,7 @@ public sealed class ParticleSystem : Component
     [NotCloned] private float _rateCarry;
     [NotCloned] private bool _emitting;
     [NotCloned] private bool _burstPending;
+    [NotCloned] private uint _random;
 
     /// <summary>The live particles, valid until the next step.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
@@ -66,6 +68,21 @@ public sealed class ParticleSystem : Component
         _rateCarry = 0f;
         _emitting = true;
         _burstPending = true;
+        Reseed();
+    }
+
+    private void Reseed() => _random = (uint)GameRandom.Range(1, int.MaxValue);
+
+    /// <summary>Uniform in [0, 1) from this system's own xorshift sequence.</summary>
+    private float NextValue()
+    {
+        if (_random == 0) Reseed();
+        var x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) * (1f / (1 << 24));
     }
 
     /// <summary>Stops emitting; live particles play out.</summary>
@@ -149,7 +166,7 @@ public sealed class ParticleSystem : Component
         var dir = Vector3.Transform(RandomDirection(), rotation);
         var speed = StartSpeed * Vary();
         var size = MathF.Max(0f, StartSize * Vary());
-        var offset = SpawnRadius > 0f ? Vector3.Transform(RandomInCone(180f), rotation) * (SpawnRadius * GameRandom.Value) : Vector3.Zero;
+        var offset = SpawnRadius > 0f ? Vector3.Transform(RandomInCone(180f), rotation) * (SpawnRadius * NextValue()) : Vector3.Zero;
         _particles[_count++] = new Particle
         {
             Position = origin + offset,
@@ -166,18 +183,18 @@ public sealed class ParticleSystem : Component
     private float Vary()
     {
         var r = Math.Clamp(Randomness, 0f, 1f);
-        return r == 0f ? 1f : 1f + GameRandom.Range(-r, r);
+        return r == 0f ? 1f : 1f + (NextValue() * 2f - 1f) * r;
     }
 
     private Vector3 RandomDirection() => RandomInCone(SpreadAngle);
 
     /// <summary>Uniform direction within a cone of the given half-angle around +y.</summary>
-    private static Vector3 RandomInCone(float halfAngleDegrees)
+    private Vector3 RandomInCone(float halfAngleDegrees)
     {
         var cosMax = MathF.Cos(Math.Clamp(halfAngleDegrees, 0f, 180f) * EulerMath.Deg2Rad);
-        var cos = 1f - GameRandom.Value * (1f - cosMax);
+        var cos = 1f - NextValue() * (1f - cosMax);
         var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-        var phi = GameRandom.Value * 2f * MathF.PI;
+        var phi = NextValue() * 2f * MathF.PI;
         return new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi));
     }
 

@@ -170,6 +170,24 @@ public sealed class AnimationControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_new_state_table_starts_over_from_the_original_rest_pose()
+    {
+        var c = MakeCharacter(CharacterTable(), out var hips, out _);
+        c.SetBool("Run", true);
+        _f.Host.Step(2);
+        Assert.Equal(1f, hips.Transform.LocalPosition.Y, 5);
+        c.States = new AnimationStateTable()
+            .State("Kick", Kick)
+            .State("Hop", Hold("Hop", 4f));
+        _f.Host.Step();
+        Assert.Equal("Kick", c.CurrentState);
+        Assert.Equal(0f, hips.Transform.LocalPosition.Y, 5);
+        c.Play("Hop");
+        _f.Host.Step();
+        Assert.Equal(4f, hips.Transform.LocalPosition.Y, 5);
+    }
+
+    [Fact]
     public void Missing_bones_and_unused_parameters_are_reported_once()
     {
         var c = MakeCharacter(new AnimationStateTable().State("Wave", Hold("Wave", 1f).Rotate("ArmL", (0f, Vector3.One))), out var hips, out _);

@@ -134,6 +134,24 @@ public sealed class ParticleSystemTests : IDisposable
         _f.Runtime.MakeCurrent();
     }
 
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(200, 500f)]
+    public void Particle_counts_never_shift_the_games_random_sequence(int burst, float rate)
+    {
+        float NextGameValue(int b, float r)
+        {
+            using var f = new EngineFixture(seed: 11);
+            var ps = new SceneObject("fx").AddComponent<ParticleSystem>();
+            ps.Burst = b;
+            ps.RatePerSecond = r;
+            f.Host.Step(30);
+            return GameRandom.Value;
+        }
+        Assert.Equal(NextGameValue(10, 0f), NextGameValue(burst, rate));
+        _f.Runtime.MakeCurrent();
+    }
+
     [Fact]
     public void Showing_again_restarts_a_system_that_plays_on_show()
     {
