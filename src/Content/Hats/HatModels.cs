@@ -88,7 +88,7 @@ public static class HatModels
         .Build("Halo");
 
     public static Mesh Headphones() => new MeshBuilder()
-        .Torus(0.38f, 0.04f, Color.FromHex("#263238"), At(0, -0.1f, 0, new Vector3(0, 0, 90), new Vector3(1, 1.1f, 1)))
+        .Torus(0.38f, 0.04f, Color.FromHex("#263238"), At(0, -0.1f, 0, new Vector3(90, 0, 0), new Vector3(1.05f, 1, 1)))
         .Cylinder(0.14f, 0.1f, Color.FromHex("#00BFA5"), At(-0.4f, -0.3f, 0, new Vector3(0, 0, 90)))
         .Cylinder(0.14f, 0.1f, Color.FromHex("#00BFA5"), At(0.4f, -0.3f, 0, new Vector3(0, 0, 90)))
         .Build("Headphones");

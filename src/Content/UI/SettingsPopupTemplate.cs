@@ -20,7 +20,7 @@ public static class SettingsPopupTemplate
         popup.DeActiveColor = Color.FromHex("#9E9E9E");
 
         // The dim swallows every touch meant for the screen underneath.
-        Paint(Full(root, "Dim"), Color.Black.WithAlpha(0.6f), raycast: true);
+        Paint(Full(root, "Dim"), Color.Black.WithAlpha(0.45f), raycast: true);
         var card = Element(root, "Card", Centre, Vector2.Zero, new Vector2(860, 1180));
         Paint(card, Color.FromHex("#FAFAFA"), corner: 60f, raycast: true);
         Label(card, "Title", "SETTINGS", 84f, Top, new Vector2(0, 50), new Vector2(700, 110), TextDark);

@@ -44,7 +44,7 @@ public static class StoreScreenTemplate
         }
 
         var grid = Element(root, "Items", Top, new Vector2(0, 450), new Vector2(960, 1000));
-        grid.AddComponent<StoreGridLayout>();
+        grid.AddComponent<StoreGridLayout>().CellSize = CellSize;
         store.ItemParent = grid.Transform;
         store.UIStoreItemPrefab = ItemCell(resources.Load<Picture>(StorePictures.Lock));
 
@@ -71,17 +71,19 @@ public static class StoreScreenTemplate
         return root;
     }
 
+    private static readonly Vector2 CellSize = new(300, 400);
+
     /// <summary>One hat card: white card, the hat's picture, its name, a lock overlay and a frame on top.</summary>
     private static SceneObject ItemCell(Picture? lockPicture)
     {
         var cell = SceneObject.CreateTemplate("UIStoreItem");
-        cell.AddComponent<RectTransform>().Anchor(Top, Vector2.Zero, new Vector2(300, 300));
+        cell.AddComponent<RectTransform>().Anchor(Top, Vector2.Zero, CellSize);
         Paint(cell, Color.FromHex("#ECEFF1"), corner: 36f, raycast: true);
         cell.AddComponent<Button>();
         var item = cell.AddComponent<UIStoreItemPrefab>();
-        item.ItemImage = Paint(Element(cell, "Picture", Top, new Vector2(0, 20), new Vector2(220, 220)), Color.White);
+        item.ItemImage = Paint(Element(cell, "Picture", Top, new Vector2(0, 40), new Vector2(260, 260)), Color.White);
         item.ItemImage.PreserveAspect = true;
-        item.ItemNameText = Label(cell, "Name", "", 34f, Bottom, new Vector2(0, -8), new Vector2(280, 50), TextDark);
+        item.ItemNameText = Label(cell, "Name", "", 40f, Bottom, new Vector2(0, -24), new Vector2(280, 60), TextDark);
         var lockBg = Full(cell, "Lock");
         Paint(lockBg, Color.FromHex("#263238").WithAlpha(0.72f), corner: 36f);
         Paint(Element(lockBg, "LockIcon", Centre, Vector2.Zero, new Vector2(120, 120)), Color.White, lockPicture);

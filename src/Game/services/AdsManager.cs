@@ -38,7 +38,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
         if (Sdk.IsReady(Rewarded_Android))
         {
             Sdk.Show(Rewarded_Android);
-            AnalyticsManager.Instance?.AnalyticStartTimer();
+            Analytics?.AnalyticStartTimer();
         }
         else
         {
@@ -62,18 +62,19 @@ public sealed class AdsManager : Component, IRewardedVideoListener
         else if (pending.Contains(rewardNextLevel, StringComparison.Ordinal)) GrantLevelSkip();
         else if (pending.Contains(reward3xKey, StringComparison.Ordinal)) GrantKeys();
 
-        var elapsed = AnalyticsManager.Instance.Exists() ? AnalyticsManager.Instance!.AnalyticStopTimer() : 0L;
-        AnalyticsManager.Instance?.AnalyticADSTracker(true, AdAction.Show, AdType.RewardedVideo, pending, elapsed);
+        var analytics = Analytics;
+        var elapsed = analytics?.AnalyticStopTimer() ?? 0L;
+        analytics?.AnalyticADSTracker(true, AdAction.Show, AdType.RewardedVideo, pending, elapsed);
         whichRewardSelect = "";
     }
 
-    private void ReportFailedShow()
-    {
-        if (AnalyticsManager.Instance.Exists())
-            AnalyticsManager.Instance!.AnalyticADSTracker(true, AdAction.FailedShow, AdType.RewardedVideo, whichRewardSelect, 0);
-    }
+    private void ReportFailedShow() =>
+        Analytics?.AnalyticADSTracker(true, AdAction.FailedShow, AdType.RewardedVideo, whichRewardSelect, 0);
 
     private static AppValueController? Player => AppValueController.Instance.Exists() ? AppValueController.Instance : null;
+    private static AnalyticsManager? Analytics => AnalyticsManager.Instance.Exists() ? AnalyticsManager.Instance : null;
+    private static LevelManager? Levels => LevelManager.Instance.Exists() ? LevelManager.Instance : null;
+    private static UIManager? Screens => UIManager.Instance.Exists() ? UIManager.Instance : null;
 
     /// <summary>The screens are looked up when needed; a screen that is not open is skipped.</summary>
     private static T? OpenScreen<T>() where T : class => GameRuntime.Current.FindFirst<T>();
@@ -86,9 +87,9 @@ public sealed class AdsManager : Component, IRewardedVideoListener
             if (coins.succses) coins.SetRewardButton();
         var success = OpenScreen<UILevelSuccess>();
         if (success is not null) success.Get2XButton.Interactable = false;
-        UIManager.Instance?.UICreatePrefabs(player is not null && player.KeyCount >= 3 ? 3 : 1);
+        Screens?.UICreatePrefabs(player is not null && player.KeyCount >= 3 ? 3 : 1);
         var character = Character.Instance.Exists() ? Character.Instance : null;
-        if (character is null || !character.isLevelFailed) LevelManager.Instance?.LoadLevel();
+        if (character is null || !character.isLevelFailed) Levels?.LoadLevel();
     }
 
     private static void GrantStoreCoins()
@@ -105,9 +106,9 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     {
         var player = Player;
         player?.GameMoneyEconomy(player.StabilSpendCoin);
-        LevelManager.Instance?.NextLevel();
-        LevelManager.Instance?.LoadLevel();
-        UIManager.Instance?.UICreatePrefabs(1);
+        Levels?.NextLevel();
+        Levels?.LoadLevel();
+        Screens?.UICreatePrefabs(1);
         var failed = OpenScreen<UILevelFailed>();
         if (failed is not null) failed.RewardedButton.Interactable = false;
     }
