@@ -30,16 +30,23 @@ public static class HatCatalog
 
     public static IEnumerable<string> Categories => All.Select(h => h.Category).Distinct();
 
-    /// <summary>Registers each hat's model ("Hats/Meshes/Name") and store picture ("Hats/Name") once.</summary>
+    private static readonly Dictionary<string, Lazy<Mesh>> Meshes =
+        All.ToDictionary(h => h.ItemName, h => new Lazy<Mesh>(h.BuildMesh));
+
+    private static readonly Dictionary<string, Lazy<Picture>> Pictures =
+        All.ToDictionary(h => h.ItemName, h => new Lazy<Picture>(() => HatPictureRenderer.Render(h.PicturePath, MeshOf(h.ItemName))));
+
+    /// <summary>A hat's model, built once and shared (meshes are never changed after they are built).</summary>
+    public static Mesh MeshOf(string itemName) => Meshes[itemName].Value;
+
+    /// <summary>Registers each hat's model ("Hats/Meshes/Name") and store picture ("Hats/Name").</summary>
     public static void Register(ResourceStore resources)
     {
         foreach (var hat in All)
         {
-            var meshPath = "Hats/Meshes/" + hat.ItemName;
-            var mesh = new Lazy<Mesh>(hat.BuildMesh);
-            var picture = new Lazy<Picture>(() => HatPictureRenderer.Render(hat.PicturePath, mesh.Value));
-            resources.Register(meshPath, () => mesh.Value);
-            resources.Register(hat.PicturePath, () => picture.Value);
+            var name = hat.ItemName;
+            resources.Register("Hats/Meshes/" + name, () => MeshOf(name));
+            resources.Register(hat.PicturePath, () => Pictures[name].Value);
         }
     }
 
@@ -64,13 +71,12 @@ public static class HatCatalog
     }
 
     /// <summary>Gives a hat holder one inactive child per hat, in catalogue order, each drawing its model.</summary>
-    public static void AttachTo(SceneObject holder, ResourceStore resources)
+    public static void AttachTo(SceneObject holder)
     {
         foreach (var hat in All)
         {
             var child = holder.AddChild(hat.ItemName);
-            var renderer = child.AddComponent<MeshRenderer>();
-            renderer.Mesh = resources.Load<Mesh>("Hats/Meshes/" + hat.ItemName);
+            child.AddComponent<MeshRenderer>().Mesh = MeshOf(hat.ItemName);
             child.SetActive(false);
         }
     }

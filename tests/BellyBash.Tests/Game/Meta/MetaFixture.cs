@@ -50,8 +50,8 @@ public sealed class MetaFixture : IDisposable
         Character.animator_character = body.AddComponent<AnimationController>();
         var hats = body.AddChild("Hats");
         var failHats = body.AddChild("FailHats");
-        HatCatalog.AttachTo(hats, Runtime.Resources);
-        HatCatalog.AttachTo(failHats, Runtime.Resources);
+        HatCatalog.AttachTo(hats);
+        HatCatalog.AttachTo(failHats);
         Character.hatsTransform = hats.Transform;
         Character.failCharacterHatsTransform = failHats.Transform;
         Host.Step();
