@@ -30,7 +30,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
         Sdk.Initialize(gameID, testMode);
     }
 
-    private static RewardedVideoStandIn Sdk => RewardedVideoStandIn.Current;
+    private static RewardedVideoService Sdk => RewardedVideoService.Current;
 
     public void ShowAdReward(string rewardedName)
     {
@@ -46,6 +46,9 @@ public sealed class AdsManager : Component, IRewardedVideoListener
         }
     }
 
+    void IRewardedVideoListener.OnFinished(string placementId, ShowResult result) => OnAdFinished(placementId, result);
+
+    /// <summary>A video closed; only one watched to the end grants the pending reward.</summary>
     public void OnAdFinished(string placementId, ShowResult result)
     {
         if (string.IsNullOrEmpty(whichRewardSelect)) return;

@@ -13,24 +13,15 @@ public sealed class AnalyticsManager : Component
     /// <summary>Names the rewarded-video service in every ad event.</summary>
     public const string AdNetworkName = "BellyBashRewardedVideo";
 
-    private AppLifecycleStandIn? _lifecycle;
-
     protected override void WhenCreated()
     {
         InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
         // A duplicate initialises too before it goes.
         StartAnalytics();
-        if (Instance != this) return;
-        _lifecycle = AppLifecycleStandIn.Current;
-        _lifecycle.PauseChanged += OnApplicationPause;
+        if (Instance == this) AppLifecycle.Current.Subscribe(OnApplicationPause, this);
     }
 
-    protected override void WhenDestroyed()
-    {
-        if (_lifecycle is not null) _lifecycle.PauseChanged -= OnApplicationPause;
-    }
-
-    private static AnalyticsStandIn Sdk => AnalyticsStandIn.Current;
+    private static AnalyticsService Sdk => AnalyticsService.Current;
 
     /// <summary>The player record has not been read from the store yet, so this is the template's device id.</summary>
     public void StartAnalytics()
@@ -41,12 +32,12 @@ public sealed class AnalyticsManager : Component
     }
 
     public void AnaliticPlayerProgression(ProgressionStatus status, int level) =>
-        Sdk.AddProgressionEvent(status, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Sdk.ProgressionEvent(status, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void AnalyticADSTracker(bool rewardedADActive, AdAction action, AdType type, string AdID, long elapsedTime)
     {
-        if (rewardedADActive) Sdk.AddAdEvent(action, type, AdNetworkName, AdID, elapsedTime);
-        else Sdk.AddAdEvent(action, type, AdNetworkName, AdID);
+        if (rewardedADActive) Sdk.AdEvent(action, type, AdNetworkName, AdID, elapsedTime);
+        else Sdk.AdEvent(action, type, AdNetworkName, AdID);
     }
 
     public void AnalyticStartTimer() => Sdk.StartTimer(PendingReward);
@@ -55,10 +46,10 @@ public sealed class AnalyticsManager : Component
 
     public void AnalyticBalanceVirtualEconomy(bool sourceActive, EconomyCurrencies SourceNameEconomyCurrencies, float amount,
         EconomyItemType economyItemType, string itemID) =>
-        Sdk.AddResourceEvent(sourceActive ? ResourceFlow.Source : ResourceFlow.Sink, SourceNameEconomyCurrencies.ToString(),
+        Sdk.ResourceEvent(sourceActive ? ResourceFlow.Source : ResourceFlow.Sink, SourceNameEconomyCurrencies.ToString(),
             MathF.Abs(amount), economyItemType.ToString(), itemID);
 
-    public void AnalyticDiscover(string name) => Sdk.AddDesignEvent(name);
+    public void AnalyticDiscover(string name) => Sdk.DesignEvent(name);
 
     /// <summary>Time outside the app does not count as watching time.</summary>
     public void OnApplicationPause(bool paused)

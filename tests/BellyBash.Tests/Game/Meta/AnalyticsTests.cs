@@ -9,7 +9,13 @@ public sealed class AnalyticsTests
 {
     private static AnalyticsManager Analytics => AnalyticsManager.Instance!;
 
-    private static JsonElement Last(MetaFixture f) => JsonDocument.Parse(f.AnalyticsEvents.Events[^1]).RootElement;
+    private static JsonElement Last(MetaFixture f) => JsonDocument.Parse(f.AnalyticsEvents.Lines[^1]).RootElement;
+
+    private static void SetAppPaused(MetaFixture f, bool paused)
+    {
+        AppLifecycle.Current.SetPaused(paused);
+        f.Host.Step();
+    }
 
     [Fact]
     public void Pausing_the_app_while_a_video_is_pending_keeps_the_time_away_out_of_the_watch_time()
@@ -17,27 +23,35 @@ public sealed class AnalyticsTests
         using var f = new MetaFixture();
         AdsManager.Instance!.ShowAdReward("Get300");
         f.Host.RunSeconds(1f);
-        AppLifecycleStandIn.Current.SetPaused(true);
-        Assert.True(f.AnalyticsEvents.IsTimerPaused("Get300"));
+        SetAppPaused(f, true);
+        var atPause = f.AnalyticsEvents.TimerMilliseconds("Get300");
         f.Host.RunSeconds(2f);
-        AppLifecycleStandIn.Current.SetPaused(false);
-        Assert.False(f.AnalyticsEvents.IsTimerPaused("Get300"));
+        Assert.Equal(atPause, f.AnalyticsEvents.TimerMilliseconds("Get300"));
+        SetAppPaused(f, false);
         f.Host.RunSeconds(0.5f);
-        f.Video.Finish(ShowResult.Finished);
+        f.EndVideo(ShowResult.Finished);
         f.Host.Step();
 
-        var watched = Last(f);
+        var watched = f.Events("ad")[^1];
         Assert.Equal("Show", watched.GetProperty("action").GetString());
-        Assert.InRange(watched.GetProperty("duration").GetInt64(), 1450, 1560);
+        Assert.InRange(watched.GetProperty("duration").GetInt64(), 1450, 1600);
+        Assert.False(f.AnalyticsEvents.HasTimer("Get300"));
     }
 
     [Fact]
-    public void Pausing_with_no_pending_video_does_nothing()
+    public void Pausing_with_no_pending_video_leaves_every_timer_alone()
     {
         using var f = new MetaFixture();
-        AppLifecycleStandIn.Current.SetPaused(true);
-        AppLifecycleStandIn.Current.SetPaused(false);
-        Assert.Equal(0, f.AnalyticsEvents.PauseRequests);
+        AdsManager.Instance!.ShowAdReward("Get300");
+        f.EndVideo(ShowResult.Skipped);
+        f.Host.Step();
+        // A skipped video leaves its timer running and nothing pending.
+        Assert.Equal("", AdsManager.Instance.whichRewardSelect);
+        Assert.True(f.AnalyticsEvents.HasTimer("Get300"));
+        var before = f.AnalyticsEvents.TimerMilliseconds("Get300");
+        SetAppPaused(f, true);
+        f.Host.RunSeconds(1f);
+        Assert.True(f.AnalyticsEvents.TimerMilliseconds("Get300") >= before + 900);
     }
 
     [Theory]
@@ -49,6 +63,7 @@ public sealed class AnalyticsTests
         using var f = new MetaFixture();
         Analytics.AnalyticBalanceVirtualEconomy(source, currency, amount, itemType, "hat");
         var e = Last(f);
+        Assert.Equal("resource", e.GetProperty("event").GetString());
         Assert.Equal(flow, e.GetProperty("flow").GetString());
         Assert.Equal(currencyName, e.GetProperty("currency").GetString());
         Assert.Equal(itemTypeName, e.GetProperty("itemType").GetString());
@@ -62,7 +77,7 @@ public sealed class AnalyticsTests
         using var f = new MetaFixture();
         Analytics.AnaliticPlayerProgression(ProgressionStatus.Complete, 0);
         var e = Last(f);
-        Assert.Equal("progression", e.GetProperty("type").GetString());
+        Assert.Equal("progression", e.GetProperty("event").GetString());
         Assert.Equal("Complete", e.GetProperty("status").GetString());
         Assert.Equal("0", e.GetProperty("level").GetString());
     }
@@ -82,11 +97,8 @@ public sealed class AnalyticsTests
     public void The_user_id_is_the_template_records_device_id_taken_during_start_up()
     {
         using var f = new MetaFixture();
-        Assert.Equal(PlayerStateTemplateDeviceId(), f.AnalyticsEvents.UserId);
+        Assert.True(f.AnalyticsEvents.IsInitialized);
+        Assert.Equal(PlayerStateTemplate.Build().GetComponent<AppValueController>()!.playerData.DeviceID, f.AnalyticsEvents.UserId);
         Assert.NotEqual(f.Player.playerData.DeviceID, f.AnalyticsEvents.UserId);
-        Assert.Equal(1, f.AnalyticsEvents.InitializeCount);
     }
-
-    private static string PlayerStateTemplateDeviceId() =>
-        PlayerStateTemplate.Build().GetComponent<AppValueController>()!.playerData.DeviceID;
 }

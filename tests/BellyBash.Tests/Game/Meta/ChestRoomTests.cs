@@ -132,7 +132,7 @@ public sealed class ChestRoomTests
         {
             room.getKeyButton.Click();
             Assert.Equal("Key3", AdsManager.Instance!.whichRewardSelect);
-            f.Video.Finish(ShowResult.Finished);
+            f.EndVideo(ShowResult.Finished);
             f.Host.Step();
         }
 

@@ -24,8 +24,25 @@ public sealed class MetaFixture : IDisposable
     public AppValueController Player => AppValueController.Instance!;
     public UIManager Screens => UIManager.Instance!;
     public Character Character { get; private set; } = null!;
-    public RewardedVideoStandIn Video => RewardedVideoStandIn.Current;
-    public AnalyticsStandIn AnalyticsEvents => AnalyticsStandIn.Current;
+    public RewardedVideoService Video => RewardedVideoService.Current;
+    public AnalyticsService AnalyticsEvents => AnalyticsService.Current;
+
+    /// <summary>Ends the video on screen as the player would; its outcome reaches the listeners next frame.</summary>
+    public void EndVideo(ShowResult result)
+    {
+        var show = Video.CurrentShow ?? throw new InvalidOperationException("no video is showing");
+        switch (result)
+        {
+            case ShowResult.Finished: show.Finish(); break;
+            case ShowResult.Skipped: show.Skip(); break;
+            default: show.Fail(); break;
+        }
+    }
+
+    /// <summary>The analytics events of this run, parsed.</summary>
+    public List<System.Text.Json.JsonElement> Events(string kind) =>
+        AnalyticsEvents.Lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == kind).ToList();
 
     public int Coins => Preferences.GetInt("COIN");
     public int Keys => Preferences.GetInt("KEY");
@@ -54,6 +71,7 @@ public sealed class MetaFixture : IDisposable
         HatCatalog.AttachTo(failHats);
         Character.hatsTransform = hats.Transform;
         Character.failCharacterHatsTransform = failHats.Transform;
+        Video.FinishesByItself = false;
         Host.Step();
     }
 

@@ -9,8 +9,7 @@ public sealed class RewardedAdsTests
 {
     private static AdsManager Ads => AdsManager.Instance!;
 
-    private static List<JsonElement> AdEvents(MetaFixture f) =>
-        f.AnalyticsEvents.Events.Select(e => JsonDocument.Parse(e).RootElement).Where(e => e.GetProperty("type").GetString() == "ad").ToList();
+    private static List<JsonElement> AdEvents(MetaFixture f) => f.Events("ad");
 
     /// <summary>A success screen with its reward button and a success-mode coin burst, as the result screens will have.</summary>
     private static (UILevelSuccess Screen, UICoinAnimation Coins) SuccessScreen()
@@ -37,9 +36,9 @@ public sealed class RewardedAdsTests
         var level = Preferences.GetInt("CurrentLevel");
 
         Ads.ShowAdReward(Ads.reward2X);
-        Assert.Equal("Rewarded_Android", f.Video.Showing);
+        Assert.Equal("Rewarded_Android", f.Video.CurrentShow?.Placement);
         f.Host.RunSeconds(1.5f);
-        f.Video.Finish(ShowResult.Finished);
+        f.EndVideo(ShowResult.Finished);
         f.Host.Step();
 
         Assert.Equal(1080, f.Coins);
@@ -50,7 +49,7 @@ public sealed class RewardedAdsTests
         f.RunUntilMainMenu();
         var shown = Assert.Single(AdEvents(f));
         Assert.Equal("Show", shown.GetProperty("action").GetString());
-        Assert.Equal("RewardedVideo", shown.GetProperty("adType").GetString());
+        Assert.Equal("RewardedVideo", shown.GetProperty("type").GetString());
         Assert.Equal("Get2x", shown.GetProperty("adId").GetString());
         Assert.InRange(shown.GetProperty("duration").GetInt64(), 1400, 1600);
     }
@@ -61,7 +60,7 @@ public sealed class RewardedAdsTests
         using var f = new MetaFixture();
         f.Player.KeyCount = 3;
         Ads.ShowAdReward(Ads.reward2X);
-        f.Video.Finish(ShowResult.Finished);
+        f.EndVideo(ShowResult.Finished);
         f.Host.Step();
         f.Game.RunUntilSwitchesEnd();
         f.Host.Step();
@@ -76,7 +75,7 @@ public sealed class RewardedAdsTests
         Assert.False(store.UnlockButton.Interactable);
         store.SceneObject.FindInChildren("RewardCoinButton")!.GetComponent<Button>()!.Click();
         Assert.Equal("Get300", Ads.whichRewardSelect);
-        f.Video.Finish(ShowResult.Finished);
+        f.EndVideo(ShowResult.Finished);
         f.Host.Step();
 
         Assert.Equal(425, f.Coins);
@@ -93,7 +92,7 @@ public sealed class RewardedAdsTests
         using var f = new MetaFixture(coins: 500);
         var level = Preferences.GetInt("CurrentLevel");
         Ads.ShowAdReward(Ads.rewardNextLevel);
-        f.Video.Finish(ShowResult.Skipped);
+        f.EndVideo(ShowResult.Skipped);
         f.Host.Step();
 
         Assert.Equal(500, f.Coins);
@@ -113,7 +112,7 @@ public sealed class RewardedAdsTests
         failedScreen.RewardedButton = failedScreen.SceneObject.AddComponent<Button>();
         var level = Preferences.GetInt("CurrentLevel");
         Ads.ShowAdReward(Ads.rewardNextLevel);
-        f.Video.Finish(ShowResult.Finished);
+        f.EndVideo(ShowResult.Finished);
         f.Host.Step();
 
         Assert.Equal(750, f.Coins);
@@ -129,7 +128,7 @@ public sealed class RewardedAdsTests
         var room = f.OpenChest();
         room.unlockRandomButton.Interactable = false;
         room.SetADSRewardCoinButton();
-        f.Video.Finish(ShowResult.Finished);
+        f.EndVideo(ShowResult.Finished);
         f.Host.Step();
 
         Assert.Equal(3, f.Keys);
@@ -144,7 +143,7 @@ public sealed class RewardedAdsTests
     {
         using var f = new MetaFixture(keys: 1);
         Ads.ShowAdReward(Ads.reward3xKey);
-        f.Video.Finish(ShowResult.Finished);
+        f.EndVideo(ShowResult.Finished);
         f.Host.Step();
         Assert.Equal(1, f.Keys);
         Assert.Equal("Show", Assert.Single(AdEvents(f)).GetProperty("action").GetString());
@@ -155,8 +154,9 @@ public sealed class RewardedAdsTests
     {
         using var f = new MetaFixture(coins: 100, price: 300);
         Ads.ShowAdReward(Ads.reward300);
-        Ads.OnAdFinished("Rewarded_Android", ShowResult.Finished);
-        Ads.OnAdFinished("Rewarded_Android", ShowResult.Finished);
+        IRewardedVideoListener listener = Ads;
+        listener.OnFinished("Rewarded_Android", ShowResult.Finished);
+        listener.OnFinished("Rewarded_Android", ShowResult.Finished);
         Assert.Equal(400, f.Coins);
         Assert.Single(AdEvents(f));
     }
@@ -167,7 +167,7 @@ public sealed class RewardedAdsTests
         using var f = new MetaFixture(coins: 100);
         f.Video.NeverReady = true;
         Ads.ShowAdReward(Ads.reward300);
-        Assert.Null(f.Video.Showing);
+        Assert.Null(f.Video.CurrentShow);
         Assert.Equal("Get300", Ads.whichRewardSelect);
         Assert.Equal(100, f.Coins);
         var failed = Assert.Single(AdEvents(f));
@@ -179,7 +179,7 @@ public sealed class RewardedAdsTests
     public void The_service_initialises_the_video_service_with_its_game_id_on_its_first_frame()
     {
         using var f = new MetaFixture();
-        Assert.True(f.Video.Initialized);
+        Assert.True(f.Video.IsInitialized);
         Assert.Equal(Ads.gameIDAndroid, Ads.gameID);
         Assert.Equal(Ads.gameID, f.Video.GameId);
         Assert.Equal(Ads.testMode, f.Video.TestMode);
