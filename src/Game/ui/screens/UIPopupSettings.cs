@@ -110,5 +110,6 @@ public sealed class UIPopupSettings : Component
 
     private static AppValueController? Player => AppValueController.Instance.Exists() ? AppValueController.Instance : null;
 
-    private static void OpenLink(string? link) => LinkOpener.Open(link);
+    /// <summary>The system's URL opener checks the link and refuses anything but a web address.</summary>
+    private static void OpenLink(string? link) => Engine.LinkOpener.Open(link);
 }

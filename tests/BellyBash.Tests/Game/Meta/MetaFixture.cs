@@ -44,6 +44,9 @@ public sealed class MetaFixture : IDisposable
         AnalyticsEvents.Lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
             .Where(e => e.GetProperty("event").GetString() == kind).ToList();
 
+    /// <summary>Links the system opener was asked to open, instead of opening them.</summary>
+    public List<string> OpenedLinks { get; } = new();
+
     public int Coins => Preferences.GetInt("COIN");
     public int Keys => Preferences.GetInt("KEY");
 
@@ -72,6 +75,11 @@ public sealed class MetaFixture : IDisposable
         Character.hatsTransform = hats.Transform;
         Character.failCharacterHatsTransform = failHats.Transform;
         Video.FinishesByItself = false;
+        BellyBash.Engine.LinkOpener.Current.Launcher = info =>
+        {
+            OpenedLinks.Add(info.ArgumentList.Count > 0 ? info.ArgumentList[0] : info.FileName);
+            return true;
+        };
         Host.Step();
     }
 

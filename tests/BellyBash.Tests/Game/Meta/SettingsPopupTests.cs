@@ -138,9 +138,7 @@ public sealed class SettingsPopupTests
             .Select(n => popup.SceneObject.FindInChildren(n)!.GetComponent<Button>()!).ToList();
         foreach (var b in buttons) b.Click();
 
-        Assert.Contains("Open link " + f.Player.PrivacyLink, f.Log.Lines);
-        Assert.Contains("Open link " + f.Player.UserAgreementLink, f.Log.Lines);
-        Assert.Contains("Link is not set; nothing opened", f.Log.Lines);
-        Assert.DoesNotContain("Open link ", f.Log.Lines);
+        Assert.Equal([f.Player.PrivacyLink, f.Player.UserAgreementLink], f.OpenedLinks);
+        Assert.Contains("Link not opened: the link is empty", f.Log.Lines);
     }
 }
