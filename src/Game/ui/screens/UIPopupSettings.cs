@@ -111,5 +111,5 @@ public sealed class UIPopupSettings : Component
     private static AppValueController? Player => AppValueController.Instance.Exists() ? AppValueController.Instance : null;
 
     /// <summary>The system's URL opener checks the link and refuses anything but a web address.</summary>
-    private static void OpenLink(string? link) => Engine.LinkOpener.Open(link);
+    private static void OpenLink(string? link) => LinkOpener.Open(link);
 }
