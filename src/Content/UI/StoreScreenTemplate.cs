@@ -83,11 +83,12 @@ public static class StoreScreenTemplate
         var item = cell.AddComponent<UIStoreItemPrefab>();
         item.ItemImage = Paint(Element(cell, "Picture", Top, new Vector2(0, 40), new Vector2(260, 260)), Color.White);
         item.ItemImage.PreserveAspect = true;
-        item.ItemNameText = Label(cell, "Name", "", 40f, Bottom, new Vector2(0, -24), new Vector2(280, 60), TextDark);
         var lockBg = Full(cell, "Lock");
         Paint(lockBg, Color.FromHex("#263238").WithAlpha(0.72f), corner: 36f);
         Paint(Element(lockBg, "LockIcon", Centre, Vector2.Zero, new Vector2(120, 120)), Color.White, lockPicture);
         item.LockBG = lockBg;
+        // Over the lock, so a locked hat's name reads as well as an owned one's.
+        item.ItemNameText = Label(cell, "Name", "", 40f, Bottom, new Vector2(0, -24), new Vector2(280, 60), Color.White, 4f);
         var outline = Full(cell, "Outline");
         var frame = Paint(outline, Color.White, corner: 36f);
         frame.OutlineWidth = 12f;
