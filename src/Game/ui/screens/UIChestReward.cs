@@ -49,8 +49,13 @@ public sealed class UIChestReward : Component
         }
     }
 
+    private int _shownCoins = -1;
+
     /// <summary>The balance follows the coins as they land.</summary>
-    protected override void EveryFrame() => UIUpdate();
+    protected override void EveryFrame()
+    {
+        if (Player is { } player && player.COIN != _shownCoins) UIUpdate();
+    }
 
     private static AppValueController? Player => AppValueController.Instance.Exists() ? AppValueController.Instance : null;
 
@@ -59,7 +64,9 @@ public sealed class UIChestReward : Component
     public void UIUpdate()
     {
         var player = Player;
-        if (player is not null) CoinCountText.Text = player.COIN.ToString(CultureInfo.InvariantCulture);
+        if (player is null) return;
+        CoinCountText.Text = player.COIN.ToString(CultureInfo.InvariantCulture);
+        _shownCoins = player.COIN;
     }
 
     public void KeyImageUpdate()
