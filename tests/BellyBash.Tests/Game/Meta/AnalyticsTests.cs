@@ -39,6 +39,20 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void The_events_reach_the_analytics_file_in_the_data_folder()
+    {
+        using var f = new MetaFixture();
+        AdsManager.Instance!.ShowAdReward("Get300");
+        f.EndVideo(ShowResult.Finished);
+        f.Host.Step();
+        Analytics.AnaliticPlayerProgression(ProgressionStatus.Complete, 0);
+
+        var lines = File.ReadAllLines(Path.Combine(f.Game.DataDirectory, AnalyticsService.FileName));
+        Assert.Contains(lines, l => l.Contains("\"event\":\"ad\"") && l.Contains("\"adId\":\"Get300\""));
+        Assert.Contains(lines, l => l.Contains("\"event\":\"progression\"") && l.Contains("\"level\":\"0\""));
+    }
+
+    [Fact]
     public void Pausing_with_no_pending_video_leaves_every_timer_alone()
     {
         using var f = new MetaFixture();

@@ -87,6 +87,19 @@ public sealed class RewardedAdsTests
     }
 
     [Fact]
+    public void Store_coins_are_granted_even_when_the_store_was_closed_meanwhile()
+    {
+        using var f = new MetaFixture(coins: 100, price: 325);
+        var store = f.OpenStore();
+        store.SetADSRewardCoinButton();
+        store.SetBackButton();
+        f.RunUntilMainMenu();
+        f.EndVideo(ShowResult.Finished);
+        f.Host.Step();
+        Assert.Equal(425, f.Coins);
+    }
+
+    [Fact]
     public void A_skipped_level_skip_grants_nothing_and_reports_one_failed_show()
     {
         using var f = new MetaFixture(coins: 500);
