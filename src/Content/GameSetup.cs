@@ -25,6 +25,8 @@ public static class GameSetup
     {
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIMainMenu), () => MainMenuTemplate.Build());
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIPopupSettings), () => SettingsPopupTemplate.Build());
+        resources.Register(ScreenTable.PathOf(UIPrefabNames.UIGamePlay), () => RunScreens.GamePlay());
+        resources.Register(ScreenTable.PathOf(UIPrefabNames.UIFight), () => RunScreens.Fight());
         AudioLibrary.Register(resources);
     }
 
