@@ -43,6 +43,7 @@ public sealed class WindowSession : IDisposable
             var closing = Raylib.WindowShouldClose();
             if (closing && _options.ScreenshotPath is null) break;
             var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
+            FollowTargetFrameRate();
             UpdateScreenSize();
             var minimised = Raylib.IsWindowMinimized();
             _focus.Update(focused: Raylib.IsWindowFocused() && !minimised);
@@ -87,6 +88,17 @@ public sealed class WindowSession : IDisposable
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
         return 0;
+    }
+
+    private int _targetFps;
+
+    /// <summary>The game sets its target frame rate (60) through the engine; the window paces itself by it.</summary>
+    private void FollowTargetFrameRate()
+    {
+        var fps = Math.Clamp(_runtime.Time.TargetFrameRate <= 0 ? 60 : _runtime.Time.TargetFrameRate, 30, 240);
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        Raylib.SetTargetFPS(fps);
     }
 
     private void Draw()
