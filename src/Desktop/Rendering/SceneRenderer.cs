@@ -90,12 +90,14 @@ public sealed class SceneRenderer : IDisposable
         // the faces OpenGL calls front (counter-clockwise) are our backs.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        foreach (var r in runtime.FindAll<MeshRenderer>())
+        var meshRenderers = runtime.FindAll<MeshRenderer>();
+        var skinnedRenderers = runtime.FindAll<SkinnedMeshRenderer>();
+        foreach (var r in meshRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
             if (_meshes.Get(r.Mesh) is { } gpu) Submit(gpu, r.Transform.LocalToWorld, r.Material, eye);
         }
-        foreach (var r in runtime.FindAll<SkinnedMeshRenderer>())
+        foreach (var r in skinnedRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
             if (_meshes.Get(r) is { } gpu) Submit(gpu, r.Transform.LocalToWorld, r.Material, eye);
@@ -106,7 +108,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling(); // the batch's quads come in either winding
-        DrawBlobShadows(runtime);
+        DrawBlobShadows(meshRenderers, skinnedRenderers);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         DrawTransparent();
@@ -160,11 +162,11 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
     }
 
-    private void DrawBlobShadows(GameRuntime runtime)
+    private void DrawBlobShadows(List<MeshRenderer> meshRenderers, List<SkinnedMeshRenderer> skinnedRenderers)
     {
-        foreach (var r in runtime.FindAll<MeshRenderer>())
+        foreach (var r in meshRenderers)
             if (r.BlobShadow && r.Enabled && r.Mesh is not null && !r.SceneObject.IsTemplate) Blob(r.Mesh, r.SceneObject);
-        foreach (var r in runtime.FindAll<SkinnedMeshRenderer>())
+        foreach (var r in skinnedRenderers)
             if (r.BlobShadow && r.Enabled && r.Mesh is not null && !r.SceneObject.IsTemplate) Blob(r.Mesh, r.SceneObject);
     }
 
