@@ -7,5 +7,9 @@ public static class GameLayers
 {
     public const int UI = 5;
 
-    public static void Define() => Layers.Define(UI, "UI");
+    public static void Define()
+    {
+        Layers.Define(UI, "UI");
+        GameTags.DefineLayers();
+    }
 }

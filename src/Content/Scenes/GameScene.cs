@@ -35,6 +35,6 @@ public static class GameScene
         return start;
     }
 
-    /// <summary>The game-scene state the menus read (upgrade levels, pause flag).</summary>
-    private static void GameState() => new SceneObject("GameManager").AddComponent<GameManager>();
+    /// <summary>The game manager with the runner template, and the camera rig with its poses.</summary>
+    private static void GameState() => RunScene.Build();
 }

@@ -23,7 +23,7 @@ public sealed class ServiceTemplates
         SoundManager = SoundManagerTemplate.Build(),
         AutoQualityManager = SmallServiceTemplates.AutoQualityManager(),
         AdsManager = SmallServiceTemplates.AdsManager(),
-        LevelManager = SmallServiceTemplates.LevelManager(),
+        LevelManager = RunScene.LevelManagerTemplate(),
         AnalyticsManager = SmallServiceTemplates.AnalyticsManager(),
         UIManager = ScreenManagerTemplate.Build(),
     };

@@ -29,13 +29,6 @@ public static class SmallServiceTemplates
         return root;
     }
 
-    public static SceneObject LevelManager()
-    {
-        var root = SceneObject.CreateTemplate("LevelManager");
-        root.AddComponent<LevelManager>();
-        return root;
-    }
-
     public static SceneObject AnalyticsManager()
     {
         var root = SceneObject.CreateTemplate("AnalyticsManager");

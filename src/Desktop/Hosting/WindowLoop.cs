@@ -10,6 +10,11 @@ public static class WindowLoop
 
     public static int Run(DesktopOptions options)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("BellyBash: " + problem);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings are per-glyph noise
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -26,7 +31,6 @@ public static class WindowLoop
             if (!GameBoot.TryCreateRuntime(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var runtime)) return 1;
             return GameBoot.Guard(runtime, () =>
             {
-                Raylib.SetTargetFPS(Math.Clamp(runtime.Time.TargetFrameRate, 30, 240));
                 using var session = new WindowSession(runtime, options);
                 GameBoot.BuildGame(runtime, options);
                 return session.Run();

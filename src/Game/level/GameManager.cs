@@ -1,22 +1,103 @@
+using System.Numerics;
 using BellyBash.Engine;
 
 namespace BellyBash.Game;
 
 /// <summary>
-/// Stand-in for the game-scene state until levels are built: the upgrade levels the main menu raises and the pause flag.
+/// Game-scene state that outlives one character: the camera rig and its start pose, the upgrade levels,
+/// the worn hat, the finish values and the pause flag. <see cref="DefaultValues"/> resets it for each level.
 /// </summary>
 public sealed class GameManager : Component
 {
     public static GameManager? Instance;
 
+    public SceneObject? prefab_character;
     public bool isGamePaused;
-    public int upgradeXLevel;
-    public int upgradeXWallLevel;
+    public int colorIndex;
+    public Color[] gradientColors = [];
+    public int currentHatIndex;
+    public int hasAnyHat;
+    public int upgradeXLevel = 1;
+    public int upgradeXWallLevel = 1;
+    public Transform? circleRoadCamera;
+    public Transform? leftRoadCamera;
+    public Transform? rightRoadCamera;
+    public Transform? originalCamera;
+    public Transform? finishThrowCamera;
+    public Transform? cameraParent;
+    public Vector3 cameraParentStartPosition;
+    public Quaternion cameraParentStartAngle = Quaternion.Identity;
+    public Vector3 cameraStartPosition;
+    public float xFactorValue;
+    public int xCubeIndex;
+
+    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     protected override void WhenCreated()
     {
         InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: false);
         upgradeXLevel = Preferences.GetInt("UpgradeXLevel", 1);
         upgradeXWallLevel = Preferences.GetInt("UpgradeXWallLevel", 1);
+        hasAnyHat = Preferences.GetInt("HasAnyHat", 0);
+        currentHatIndex = Preferences.GetInt("CurrentHatIndex", 0);
+        if (cameraParent.Exists())
+        {
+            cameraParentStartPosition = cameraParent!.Position;
+            cameraParentStartAngle = cameraParent.Rotation;
+        }
+        var cam = MainCamera();
+        if (cam is not null) cameraStartPosition = cam.Transform.LocalPosition;
+    }
+
+    /// <summary>Puts the game scene back to its start state; run whenever a level is built.</summary>
+    public void DefaultValues()
+    {
+        if (cameraParent.Exists())
+        {
+            cameraParent!.Position = cameraParentStartPosition;
+            cameraParent.Rotation = cameraParentStartAngle;
+            var follow = cameraParent.SceneObject.GetComponent<CameraFollow>();
+            var cam = MainCamera();
+            if (cam is not null) cam.Transform.LocalPosition = cameraStartPosition;
+            if (follow is not null) follow.Enabled = true;
+        }
+        colorIndex = 0;
+        if (AppValueController.Instance.Exists())
+        {
+            AppValueController.Instance!.CurrentLevelWinCoin = 0;
+            AppValueController.Instance.CurrentLevelWinKeyCount = 0;
+        }
+        if (hasAnyHat == 1 && Character.Instance.Exists())
+        {
+            ShowHat(Character.Instance!.hatsTransform);
+            ShowHat(Character.Instance.failCharacterHatsTransform);
+        }
+        xFactorValue = 0f;
+        xCubeIndex = 0;
+        Physics.Gravity = Gravity;
+    }
+
+    private void ShowHat(Transform? hats)
+    {
+        if (hats is null) return;
+        if (currentHatIndex < 0 || currentHatIndex >= hats.ChildCount)
+        {
+            Log.Once($"GameManager: hat {currentHatIndex} does not exist, none worn");
+            return;
+        }
+        hats.GetChild(currentHatIndex).SceneObject.SetActive(true);
+    }
+
+    /// <summary>The scene's main camera (the one the player sees through).</summary>
+    public static Camera? MainCamera()
+    {
+        foreach (var cam in GameRuntime.Current.FindAll<Camera>())
+            if (cam.IsMain) return cam;
+        return null;
+    }
+
+    protected override void WhenDestroyed()
+    {
+        if (Instance == this) Instance = null;
     }
 }

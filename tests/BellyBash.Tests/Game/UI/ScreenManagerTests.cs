@@ -123,6 +123,7 @@ public sealed class ScreenManagerTests : IDisposable
     [Fact]
     public void A_missing_screen_template_is_reported_and_the_switcher_recovers()
     {
+        _game.Host.Runtime.Resources.Unregister("UIPrefabs/UIFight");
         Ui.UICreatePrefabs((int)UIPrefabNames.UIFight);
         _game.RunUntilSwitchesEnd();
         // The start-up check's line is the only one about it.

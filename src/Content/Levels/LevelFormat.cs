@@ -1,0 +1,38 @@
+namespace BellyBash.Content;
+
+/// <summary>The vocabulary of level files; FORMAT.md beside the files explains it for designers.</summary>
+public static class LevelFormat
+{
+    public const float DefaultWidth = 8f;
+
+    public static readonly string[] JunkFoods = ["burger", "pizza", "donut", "fries", "soda", "hotdog", "icecream"];
+    public static readonly string[] HealthyFoods = ["apple", "broccoli", "carrot", "banana", "pear"];
+    public static readonly string[] ObstacleKinds = ["stand", "swing", "slide"];
+    public static readonly string[] BendKinds = ["left", "right", "circle"];
+
+    /// <summary>Statements that take "z x" and the tag their object carries.</summary>
+    public static readonly Dictionary<string, string> PlacedTags = new()
+    {
+        ["junk"] = "JunkFood",
+        ["healthy"] = "HealthyFood",
+        ["coin"] = "Coin",
+        ["coins"] = "Coin",
+        ["key"] = "Key",
+        ["glass"] = "WallGlass",
+        ["obstacle"] = "FailObstacle",
+    };
+
+    /// <summary>Single-marker statements ("finish 480") and the tag of the marker they place.</summary>
+    public static readonly Dictionary<string, string> MarkerTags = new()
+    {
+        ["lastitem"] = "LastItem",
+        ["beforefinish"] = "BeforeFinish",
+        ["finish"] = "Finish",
+        ["fightpoint"] = "FightPoint",
+        ["enemy"] = "Enemy",
+        ["xcube"] = "XFactorCube",
+    };
+
+    /// <summary>Statements whose first word after the keyword names a variant ("junk burger 40 0").</summary>
+    public static bool HasVariant(string kind) => kind is "junk" or "healthy" or "obstacle" or "bend" or "marker";
+}

@@ -1,0 +1,65 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Content;
+
+/// <summary>Finds the shipped level files and loads them into normal and bonus level templates, in file-name order.</summary>
+public static class LevelLibrary
+{
+    public const string Extension = ".level";
+
+    /// <summary>The folder of level files beside the program, or the source folder when run from a checkout.</summary>
+    public static string DefaultDirectory()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "Levels");
+        if (Directory.Exists(beside) && Directory.EnumerateFiles(beside, "*" + Extension).Any()) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var source = Path.Combine(dir.FullName, "src", "Content", "Levels", "Data");
+            if (Directory.Exists(source)) return source;
+        }
+        return beside;
+    }
+
+    public static List<string> FilesIn(string directory) =>
+        Directory.Exists(directory)
+            ? Directory.EnumerateFiles(directory, "*" + Extension).OrderBy(Path.GetFileName, StringComparer.Ordinal).ToList()
+            : new List<string>();
+
+    public static List<LevelFile> ParseAll(string directory) => FilesIn(directory).Select(LevelParser.ParseFile).ToList();
+
+    // Templates never run and nothing writes to them, so one build serves every launch in this process
+    // until a file changes.
+    private static readonly Dictionary<string, (string Stamp, SceneObject[] Normal, SceneObject[] Bonus, List<string> Errors)> Cache = new();
+
+    /// <summary>Level templates for the level manager; unreadable lines are logged and skipped.</summary>
+    public static (SceneObject[] Normal, SceneObject[] Bonus) LoadTemplates(string? directory = null)
+    {
+        directory ??= DefaultDirectory();
+        var stamp = string.Join("|", FilesIn(directory).Select(f => f + "@" + File.GetLastWriteTimeUtc(f).Ticks));
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(directory, out var built) || built.Stamp != stamp)
+            {
+                var (normal, bonus, errors) = Build(directory);
+                Cache[directory] = built = (stamp, normal, bonus, errors);
+            }
+            foreach (var e in built.Errors) Log.Line(e);
+            return (built.Normal, built.Bonus);
+        }
+    }
+
+    private static (SceneObject[] Normal, SceneObject[] Bonus, List<string> Errors) Build(string directory)
+    {
+        var files = ParseAll(directory);
+        var errors = new List<string>();
+        if (files.Count == 0) errors.Add($"No level files found in {directory}");
+        var normal = new List<SceneObject>();
+        var bonus = new List<SceneObject>();
+        foreach (var f in files)
+        {
+            errors.AddRange(f.Errors.Select(e => $"Level file {e}"));
+            (f.IsBonus ? bonus : normal).Add(LevelBuilder.BuildTemplate(f));
+        }
+        return (normal.ToArray(), bonus.ToArray(), errors);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The player's runner: steering and movement (Character.Movement.cs), what it meets on the road
+/// (Character.Contacts.cs), its size and combo (Character.Size.cs) and the end of the run (Character.Finish.cs).
+/// </summary>
+public sealed partial class Character : Component
+{
+    /// <summary>The newest character; a new one replaces (and removes) the previous one.</summary>
+    public static Character? Instance;
+
+    // Designer-set on the template.
+    public CharacterMover controller = null!;
+    public AnimationController animator_character = null!;
+    public SkinnedMeshRenderer skinnedMesh_character = null!;
+    public SceneObject[] playerSpheres = [];
+    public string[] foodNames = [];
+    public Color[] foodParticleColors = [];
+    public SceneObject? foodParticle;
+    public SceneObject? failObstacleHitParticle;
+    public Transform[] characterRigs = [];
+    public Transform[] failCharacterRigs = [];
+    public Transform? hatsTransform;
+    public Transform? failCharacterHatsTransform;
+    public SceneObject? prefab_xFactorCube;
+    public SceneObject? prefab_xFactorWall;
+    public SceneObject? finishConfettiParticle;
+    public SceneObject? fightParticle;
+    public int itemCountForCombo = 10;
+    public int counterForCombo;
+
+    // Tuning fixed by the class.
+    public float gravity = -9.81f;
+    public float characterForwardSpeed = 15f;
+    public float characterRightSpeed = 0.75f;
+    public float scaleIncreaseAmount = 4f;
+    public float scaleDecreaseAmount = -4f;
+    public float colliderRadiusIncreaseAmount = 0.01f;
+    public float colliderRadiusDecreaseAmount = -0.01f;
+    public float minCharacterScale;
+    public float maxCharacterScale = 100f;
+    public float obstacleScaleLimit = 8f;
+    public float wallControlRayDistance = 0.9f;
+    public bool forFinishWhile = true;
+
+    // Run state.
+    public Vector3 velocity;
+    public float velocityX;
+    public Vector3 firstMousePosition;
+    public Vector3 lastMousePosition;
+    public Vector3 deltaMousePosition;
+    public float screenWidth;
+    public bool isGameOver;
+    public bool isLevelFailed;
+    public bool canTouch;
+    public int foodCount;
+    public bool canCombo;
+    public bool isComboActive;
+    public bool lastItem;
+    public int layer_wall;
+    public SceneObject? enemy;
+    public AnimationController? animator_enemy;
+    public Transform? xFactorCubeSpawnStartPoint;
+    public Transform? charactersFightPointForFinish;
+    public bool fightTime;
+    public bool isHitWall;
+    public int xFactorCubeCount;
+    public Vector3 characterStartPosition;
+    public float distanceAllRoad;
+    public float distanceToStart;
+    public Vector3[] playerSpherePositions = [];
+    public Transform? circleRoadCamera;
+    public Transform? leftRoadCamera;
+    public Transform? rightRoadCamera;
+    public Transform? originalCamera;
+    public Transform? cameraParent;
+
+    /// <summary>The fatness weight, 0 to 100: blend shape 0 of the running body.</summary>
+    public float FatnessWeight => skinnedMesh_character.Exists() ? skinnedMesh_character.GetBlendShapeWeight(0) : 0f;
+
+    protected override void WhenCreated()
+    {
+        InstanceRule.NewestWins(ref Instance, this);
+        var gm = GameManager.Instance;
+        if (gm.Exists())
+        {
+            circleRoadCamera = gm!.circleRoadCamera;
+            leftRoadCamera = gm.leftRoadCamera;
+            rightRoadCamera = gm.rightRoadCamera;
+            originalCamera = gm.originalCamera;
+            cameraParent = gm.cameraParent;
+        }
+        characterStartPosition = Transform.Position;
+    }
+
+    protected override void FirstFrame()
+    {
+        layer_wall = Layers.Mask("Wall");
+        screenWidth = GameRuntime.Current.Device.ScreenWidth;
+        playerSpherePositions = new Vector3[playerSpheres.Length];
+        for (var i = 0; i < playerSpheres.Length; i++) playerSpherePositions[i] = playerSpheres[i].Transform.LocalPosition;
+        Time.TargetFrameRate = 60;
+    }
+
+    /// <summary>Leaves a freshly cloned character ready to start a run on the level just built.</summary>
+    public void DefaultValues()
+    {
+        counterForCombo = 0;
+        foodCount = 0;
+        canCombo = true;
+        isComboActive = false;
+        isGameOver = false;
+        canTouch = false;
+        fightTime = false;
+        lastItem = false;
+        characterForwardSpeed = 15f;
+
+        var scene = GameRuntime.Current.Scene;
+        enemy = scene.FindWithTag("Enemy");
+        xFactorCubeSpawnStartPoint = scene.FindWithTag("XFactorCube")?.Transform;
+        charactersFightPointForFinish = scene.FindWithTag("FightPoint")?.Transform;
+        distanceAllRoad = charactersFightPointForFinish is null
+            ? 0f
+            : Vector3.Distance(characterStartPosition, charactersFightPointForFinish.Position);
+
+        var follow = MainCameraParentFollow();
+        if (follow is not null) follow.objectPlayer = Transform;
+        animator_enemy = enemy?.GetComponentInChildren<AnimationController>(includeInactive: true);
+    }
+
+    private static CameraFollow? MainCameraParentFollow()
+    {
+        foreach (var cam in GameRuntime.Current.FindAll<Camera>())
+            if (cam.IsMain && cam.SceneObject.Parent is { } parent)
+                return parent.GetComponent<CameraFollow>();
+        return null;
+    }
+
+    protected override void WhenDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,34 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>The tap fight at the road's end: every tap fills the bar whose level feeds the kick.</summary>
+public sealed class UIFight : Component
+{
+    public TextLabel? levelText;
+    public Image? fightBar;
+    public float barFillAmount;
+
+    protected override void WhenShown()
+    {
+        SetLevelNumber();
+        if (fightBar is not null) fightBar.FillAmount = 0f;
+    }
+
+    protected override void EveryFrame() => FillTheBar();
+
+    public void SetLevelNumber()
+    {
+        if (levelText is not null) levelText.Text = UIGamePlay.LevelCaption();
+    }
+
+    /// <summary>A tap adds a fifth; each frame without one drains a little. Only the press frame counts.</summary>
+    public void FillTheBar()
+    {
+        if (Input.PointerDown) barFillAmount += 0.2f;
+        else barFillAmount -= 0.003f;
+        if (fightBar is null) return;
+        var bar = fightBar;
+        Tween.Float(bar.SceneObject, () => bar.FillAmount, v => bar.FillAmount = Mathf.Clamp01(v), barFillAmount, 0.3f);
+    }
+}

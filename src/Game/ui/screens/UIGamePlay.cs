@@ -1,0 +1,198 @@
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The in-run display: level, coins, the run's counters, the combo and road bars, flying coin and key icons,
+/// the "+1"/"-1" pop-ups and the settings button that pauses the run. Its first frame starts the run.
+/// </summary>
+public sealed class UIGamePlay : Component
+{
+    public static UIGamePlay? Instance;
+
+    public Image? roadBarImage;
+    public Image? comboBarImage;
+    public bool forComboBar;
+    public Button? SettingButton;
+    public TextLabel? LevelText;
+    public TextLabel? CoinText;
+    public SceneObject? CoinTransform;
+    public TextLabel? sectionFoodText;
+    public TextLabel? sectionCoinText;
+    public TextLabel? sectionKeyText;
+    public SceneObject? CoinSplashPrefab;
+    public Transform? TrashTransform;
+    public SceneObject? CoinImageGameObject;
+    public SceneObject? KeyImageGameObject;
+    public int CoinSpriteSpawnCount = 5;
+    public SceneObject? CoinSpritePrefab;
+    public SceneObject? KeySpritePrefab;
+    public SceneObject? KeySplashPrefab;
+    public int KeySpriteSpawnCount = 5;
+    public AnimationController? itemCollectAnim;
+    public SceneObject? collectItemUIPrefab;
+
+    protected override void WhenCreated()
+    {
+        InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: false);
+        if (Instance != this) return;
+        SettingButton?.AddListener(OpenUIPopUpSettings);
+    }
+
+    protected override void WhenShown()
+    {
+        if (Instance != this) return;
+        UIUpdate();
+        if (sectionFoodText is not null) sectionFoodText.Text = "0";
+        if (sectionCoinText is not null) sectionCoinText.Text = "0";
+        if (sectionKeyText is not null) sectionKeyText.Text = "0";
+    }
+
+    protected override void FirstFrame()
+    {
+        if (Instance != this) return;
+        var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
+        TrashTransform = level.Exists() ? level!.Transform : null;
+        var ch = Character.Instance;
+        if (!ch.Exists()) return;
+        ch!.isGameOver = false;
+        ch.isLevelFailed = false;
+        ch.animator_character?.SetBool("Run", true);
+        var p = Input.PointerPosition;
+        ch.lastMousePosition = new Vector3(p.X, p.Y, 0f);
+        ch.canTouch = true;
+    }
+
+    protected override void EveryFrame()
+    {
+        if (Instance != this) return;
+        SetComboBar();
+        SetRoadBar();
+    }
+
+    public void UIUpdate()
+    {
+        if (comboBarImage is not null) comboBarImage.FillAmount = 0f;
+        SetLevelNumber();
+        forComboBar = true;
+        if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = AppValueController.Instance!.COIN.ToString();
+    }
+
+    public void SetLevelNumber()
+    {
+        if (LevelText is not null) LevelText.Text = LevelCaption();
+    }
+
+    /// <summary>The caption for the current level, "LEVEL 1" for the first.</summary>
+    public static string LevelCaption()
+    {
+        var number = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber : 0;
+        var caption = LanguageManager.Instance.Exists() ? LanguageManager.Instance!.LevelText : "";
+        return caption + (number + 1);
+    }
+
+    public void SetLanguage() { }
+
+    public void SetComboBar()
+    {
+        var ch = Character.Instance;
+        if (!ch.Exists() || comboBarImage is null) return;
+        var bar = comboBarImage;
+        if (ch!.isComboActive && forComboBar)
+        {
+            forComboBar = false;
+            TweenFill(bar, 0f, 5f);
+        }
+        if (!ch.isComboActive)
+        {
+            forComboBar = true;
+            TweenFill(bar, ch.counterForCombo / 10f, 0.3f);
+        }
+    }
+
+    private static void TweenFill(Image bar, float to, float duration) =>
+        Tween.Float(bar.SceneObject, () => bar.FillAmount, v => bar.FillAmount = Mathf.Clamp01(v), to, duration);
+
+    public void SetRoadBar()
+    {
+        var ch = Character.Instance;
+        if (!ch.Exists()) return;
+        ch!.distanceToStart = Vector3.Distance(ch.Transform.Position, ch.characterStartPosition);
+        if (roadBarImage is not null && ch.distanceAllRoad > 0f)
+            roadBarImage.FillAmount = Mathf.Clamp01(ch.distanceToStart / ch.distanceAllRoad);
+    }
+
+    public void OpenUIPopUpSettings()
+    {
+        var ch = Character.Instance;
+        if (ch.Exists())
+        {
+            ch!.canTouch = false;
+            if (ch.animator_character is not null) ch.animator_character.Speed = 0f;
+        }
+        if (SettingButton is not null) SettingButton.Interactable = false;
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupCreatePrefabs((int)UIPrefabNames.UIPopupSettings);
+        if (GameManager.Instance.Exists()) GameManager.Instance!.isGamePaused = true;
+    }
+
+    public IEnumerator<Wait?> CollectCoin(Vector3 collectedCoinPosition) =>
+        FlySprites(collectedCoinPosition, CoinSplashPrefab, CoinImageGameObject, CoinSpritePrefab, CoinSpriteSpawnCount);
+
+    public IEnumerator<Wait?> CollectKey(Vector3 collectedKeyPosition) =>
+        FlySprites(collectedKeyPosition, KeySplashPrefab, KeyImageGameObject, KeySpritePrefab, KeySpriteSpawnCount);
+
+    /// <summary>A splash where the item was, then icons flying one by one from it to the counter's icon.</summary>
+    private IEnumerator<Wait?> FlySprites(Vector3 worldPosition, SceneObject? splash, SceneObject? icon, SceneObject? sprite, int count)
+    {
+        var trash = TrashTransform;
+        if (splash is not null)
+        {
+            var s = Clone(splash, worldPosition, splash.Transform.Rotation);
+            if (trash.Exists()) s.Transform.SetParent(trash, true);
+        }
+        if (icon is null || sprite is null) yield break;
+        var end = icon.Transform.Position;
+        var parent = GameRuntime.Current.Scene.FindByName("UITempTransform");
+        for (var i = 0; i < count; i++)
+        {
+            var screen = ScreenPoint(worldPosition);
+            var flying = Clone(sprite, parent);
+            flying.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
+            Tween.Move(flying.Transform, end, 0.5f).OnComplete(() => Destroy(flying));
+            yield return Wait.Seconds(0.1f);
+        }
+    }
+
+    /// <summary>"+1" in white for junk food, "-1" in red for healthy food, above the runner.</summary>
+    public void CollectItem(bool isJunkFood)
+    {
+        var ch = Character.Instance;
+        if (collectItemUIPrefab is null || !ch.Exists()) return;
+        var screen = ScreenPoint(ch!.Transform.Position + Vector3.UnitY * 2.5f);
+        var popup = Clone(collectItemUIPrefab, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity);
+        popup.Transform.SetParent(Transform, true);
+        popup.SetActive(false);
+        var label = popup.ChildCount > 0 ? popup.GetChild(0).GetComponent<TextLabel>() : null;
+        if (label is not null)
+        {
+            label.Text = isJunkFood ? "+1" : "-1";
+            label.Color = isJunkFood ? Color.White : Color.Red;
+        }
+        popup.SetActive(true);
+    }
+
+    /// <summary>Where the main camera sees a world point, in screen pixels.</summary>
+    private static Vector2 ScreenPoint(Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return Vector2.Zero;
+        var p = cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    protected override void WhenDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

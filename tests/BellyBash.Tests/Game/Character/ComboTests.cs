@@ -1,0 +1,121 @@
+using System.Numerics;
+using BellyBash.Content;
+using BellyBash.Engine;
+
+namespace BellyBash.Tests.Game.Character;
+
+public sealed class ComboTests : IDisposable
+{
+    private readonly RunnerFixture _r = new();
+    public ComboTests() => _r.Runner.isGameOver = true; // contacts only; the runner stays put
+    public void Dispose() => _r.Dispose();
+
+    [Fact]
+    public void The_tenth_junk_food_in_a_row_starts_the_combo()
+    {
+        _r.Eat(junk: true, times: 9);
+        Assert.False(_r.Runner.isComboActive);
+        Assert.Equal(9, _r.Runner.counterForCombo);
+        _r.Eat(junk: true);
+        Assert.True(_r.Runner.isComboActive);
+        Assert.False(_r.Runner.canCombo);
+        Assert.Equal(0, _r.Runner.counterForCombo);
+        Assert.Equal(22.5f, _r.Runner.characterForwardSpeed);
+        Assert.True(_r.Runner.animator_character.GetBool("Combo"));
+        Assert.All(_r.Runner.playerSpheres, s => Assert.Equal(new Vector3(2f), s.Transform.LocalScale));
+        _r.Host.RunSeconds(1.05f);
+        Assert.Equal(new Vector3(2f), _r.Runner.SceneObject.GetChild(0).Transform.LocalScale);
+
+        // Junk during the combo grows the body but does not count.
+        _r.Eat(junk: true);
+        Assert.Equal(0, _r.Runner.counterForCombo);
+        Assert.Equal(44f, _r.Weight);
+    }
+
+    [Theory]
+    [InlineData(7, 5)]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    public void Healthy_food_sets_the_combo_count_back(int junk, int expected)
+    {
+        _r.Eat(junk: true, times: junk);
+        _r.Eat(junk: false);
+        Assert.Equal(expected, _r.Runner.counterForCombo);
+    }
+
+    [Fact]
+    public void A_combo_smashes_a_fail_obstacle_without_failing()
+    {
+        _r.Eat(junk: true, times: 10);
+        var weight = _r.Weight;
+        var obstacle = ObstacleProps.Build(_r.Road, "stand", new Vector3(0f, 0f, 30f), 2.6f);
+        var collider = obstacle.GetComponent<Collider>()!;
+        _r.Runner.HandleContact(collider);
+
+        Assert.False(_r.Runner.isLevelFailed);
+        Assert.Equal(weight, _r.Weight);
+        Assert.Equal("Untagged", obstacle.Tag);
+        Assert.False(obstacle.GetComponent<MeshRenderer>()!.Enabled);
+        var debris = obstacle.GetChild(0);
+        Assert.All(Enumerable.Range(0, debris.ChildCount), i =>
+        {
+            Assert.True(debris.GetChild(i).ActiveSelf);
+            Assert.False(debris.GetChild(i).GetComponent<RigidBody>()!.IsKinematic);
+        });
+        Assert.Contains("Level failed...", _r.Host.Log.Lines);
+        var hit = _r.Runtime.Scene.FindByName("ObstacleHitParticle");
+        Assert.NotNull(hit);
+        Assert.Equal(_r.Runner.playerSpheres[1].Transform.Position, hit!.Transform.Position);
+
+        // It cannot act again, and the hit effect goes after two seconds.
+        _r.Runner.HandleContact(collider);
+        Assert.Single(_r.Host.Log.Lines, l => l == "Level failed...");
+        _r.Host.RunSeconds(2.1f);
+        Assert.True(hit.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_combo_ending_before_the_last_item_costs_twelve()
+    {
+        _r.Eat(junk: true, times: 10);
+        Assert.Equal(40f, _r.Weight);
+        _r.Host.RunSeconds(5.1f);
+        Assert.False(_r.Runner.isComboActive);
+        Assert.True(_r.Runner.canCombo);
+        Assert.Equal(15f, _r.Runner.characterForwardSpeed, 4);
+        Assert.Equal(28f, _r.Weight);
+        Assert.Contains("no last item", _r.Host.Log.Lines);
+        _r.Host.RunSeconds(0.6f);
+        Assert.Equal(Vector3.One, _r.Runner.SceneObject.GetChild(0).Transform.LocalScale);
+        Assert.All(_r.Runner.playerSpheres, s => Assert.Equal(new Vector3(0.78f), s.Transform.LocalScale));
+    }
+
+    [Fact]
+    public void A_combo_ending_after_the_last_item_costs_nothing()
+    {
+        _r.Eat(junk: true, times: 10);
+        _r.Runner.HandleContact(_r.Item("LastItem"));
+        _r.Host.RunSeconds(5.1f);
+        Assert.Equal(40f, _r.Weight);
+        Assert.Contains("yes last item", _r.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void During_a_combo_glass_always_breaks()
+    {
+        _r.Eat(junk: true, times: 10);
+        _r.SetWeight(0f);
+        _r.Runner.HandleContact(_r.Glass().Trigger);
+        Assert.False(_r.Runner.isLevelFailed);
+        Assert.Contains("hehehe", _r.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void Before_finish_closes_a_running_combo()
+    {
+        _r.Eat(junk: true, times: 10);
+        _r.Runner.HandleContact(_r.Item("BeforeFinish"));
+        Assert.False(_r.Runner.isComboActive);
+        Assert.Equal(15f, _r.Runner.characterForwardSpeed, 4);
+    }
+}
