@@ -93,6 +93,53 @@ public sealed class BadInputTests
         Assert.Single(game.Log.Lines, l => l.StartsWith("PlayerData cannot be read", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("CurrentLevel", -3, 0)]
+    [InlineData("CurrentLevelIndex", -1, 0)]
+    [InlineData("CurrentLevelIndex", 999, 2)]
+    [InlineData("CurrentBonusLevelIndex", -7, 4)]
+    public void Damaged_level_counters_still_build_a_level_and_progress_goes_on(string key, int stored, int levelNumber)
+    {
+        using var game = new GameFixture();
+        File.WriteAllText(Path.Combine(game.DataDirectory, PreferenceStore.FileName),
+            $"{{\"FIRSTRUNAPP\":\"active\",\"COIN\":1000,\"KEY\":0,\"CurrentLevel\":{(key == "CurrentLevel" ? stored : levelNumber)},\"{key}\":{stored}}}");
+        game.Restart();
+        game.RunUntilMainMenu();
+
+        var levels = LevelManager.Instance!;
+        Assert.True(levels.currentLevel.Exists());
+        Assert.Single(game.Log.Lines, l => l.StartsWith("LevelManager: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("ERROR:", StringComparison.Ordinal));
+        levels.NextLevel();
+        game.Step();
+        Assert.True(game.Prefs.GetInt(key) > stored, $"{key} moves on from {stored}");
+        levels.LoadLevel();
+        game.Step();
+        Assert.True(levels.currentLevel.Exists());
+    }
+
+    [Theory]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"categories\":5}")]
+    [InlineData("{\"categories\":[{\"items\":[{\"ItemName\":7}]}]}")]
+    public void A_store_dataset_of_the_wrong_shape_is_kept_and_the_store_opens_with_the_designers_hats(string stored)
+    {
+        using var game = new GameFixture();
+        game.RunUntilMainMenu();
+        game.Prefs.SetString("UIStoreItems", stored);
+        game.Restart();
+        game.RunUntilMainMenu();
+        UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIShop);
+        game.RunUntilSwitchesEnd();
+        game.Step(30);
+
+        Assert.NotNull(GameFixture.ScreenIn<UIStore>(UIManager.Instance.UIPrefabCreateTransform));
+        Assert.Equal(stored, game.Prefs.GetString("UIStoreItems" + UIStore.UnreadableSuffix));
+        Assert.True(Json.TryFromJson<Stores>(game.Prefs.GetString("UIStoreItems"), out var now, out _));
+        Assert.NotEmpty(now!.categories);
+        Assert.Single(game.Log.Lines, l => l.StartsWith("UIStore: the stored UIStoreItems does not parse", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_missing_screen_template_is_one_line_and_the_game_keeps_running()
     {
