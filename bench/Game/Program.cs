@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using BellyBash.Soak;
+using System.Numerics;
+using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Bench.Game;
 
@@ -7,7 +9,7 @@ namespace BellyBash.Bench.Game;
 /// The game's figures as "name: value" lines: managed allocation per frame and per physics step after warm-up,
 /// start-up time, and frame times in the window under a virtual display. Commands and today's figures are in
 /// BENCHMARKS.md.
-/// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N]
+/// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--why] [--only-alloc]
 /// </summary>
 public static class Program
 {
@@ -18,7 +20,10 @@ public static class Program
         var at = Array.IndexOf(args, "--window-frames");
         if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) && n > 0) windowFrames = n;
 
-        MainMenuAllocations();
+        using var why = args.Contains("--why") ? new AllocationTypes() : null;
+        MainMenuAllocations(why);
+        RunAllocations(why);
+        if (args.Contains("--only-alloc")) return 0;
         var root = DesktopRun.RepoRoot();
         var dll = DesktopRun.Build(root);
         Startup(dll);
@@ -26,15 +31,40 @@ public static class Program
         return 0;
     }
 
-    private static void MainMenuAllocations()
+    private static void MainMenuAllocations(AllocationTypes? why)
     {
         using var game = new InProcessGame();
         game.RunUntilMainMenu();
         game.MeasureAllocations(600);
-        var (perFrame, perStep, steps) = game.MeasureAllocations(3600);
+        why?.Start();
+        var (perFrame, perStep, steps) = game.MeasureAllocations(why is null ? 3600 : 100_000);
+        why?.Stop();
+        why?.Print("main_menu");
         Figures.Print("alloc_main_menu_bytes_per_frame", perFrame);
         Figures.Print("alloc_main_menu_bytes_per_physics_step", perStep);
         Figures.Print("alloc_main_menu_physics_steps", steps, "0");
+    }
+
+    /// <summary>A run steered by a finger swinging left and right across the road, measured after its first five seconds.</summary>
+    private static void RunAllocations(AllocationTypes? why)
+    {
+        using var game = new InProcessGame();
+        game.RunUntilMainMenu();
+        var host = game.Host;
+        host.Tap(new Vector2(270, 600));
+        host.PointerPress(new Vector2(270, 700));
+        var frame = 0;
+        void Steer() => host.MovePointer(new Vector2(270 + 200 * MathF.Sin(frame++ * 0.05f), 700));
+        game.MeasureAllocations(300, Steer);
+        why?.Start();
+        var (perFrame, perStep, steps) = game.MeasureAllocations(1200, Steer);
+        why?.Stop();
+        why?.Print("run");
+        var running = Character.Instance.Exists() && !Character.Instance!.isGameOver;
+        Figures.Print("alloc_run_bytes_per_frame", perFrame);
+        Figures.Print("alloc_run_bytes_per_physics_step", perStep);
+        Figures.Print("alloc_run_physics_steps", steps, "0");
+        Figures.Print("alloc_run_still_running_at_end", running ? "yes" : "no");
     }
 
     private static void Startup(string dll)
