@@ -103,6 +103,7 @@ public sealed class WindowSession : IDisposable
 
     private void Draw()
     {
+        _fonts.PixelDensity = Raylib.GetWindowScaleDPI().X;
         _scene.CameraOffset = CameraShake.Offset(_runtime);
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
