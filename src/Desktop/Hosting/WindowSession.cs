@@ -23,7 +23,7 @@ public sealed class WindowSession : IDisposable
     {
         _runtime = runtime;
         _options = options;
-        Rlgl.DisableBackfaceCulling(); // meshes come in either winding; the shader lights both sides
+        Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
         _fonts = new FontLibrary(runtime.Log.Write);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts);
