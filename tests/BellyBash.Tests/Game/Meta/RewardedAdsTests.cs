@@ -34,6 +34,7 @@ public sealed class RewardedAdsTests
         f.Player.KeyCount = 2;
         var (screen, coins) = SuccessScreen();
         var level = Preferences.GetInt("CurrentLevel");
+        var runner = BellyBash.Game.Character.Instance;
 
         Ads.ShowAdReward(Ads.reward2X);
         Assert.Equal("Rewarded_Android", f.Video.CurrentShow?.Placement);
@@ -46,6 +47,8 @@ public sealed class RewardedAdsTests
         Assert.True(coins.RayBlockImage.ActiveSelf);
         Assert.Equal("", Ads.whichRewardSelect);
         Assert.Equal(level, Preferences.GetInt("CurrentLevel"));
+        f.Host.Step();
+        Assert.NotSame(runner, BellyBash.Game.Character.Instance);
         f.RunUntilMainMenu();
         var shown = Assert.Single(AdEvents(f));
         Assert.Equal("Show", shown.GetProperty("action").GetString());
@@ -55,16 +58,19 @@ public sealed class RewardedAdsTests
     }
 
     [Fact]
-    public void Double_coins_with_three_keys_left_in_the_chest_room_open_the_chest_room()
+    public void Double_coins_with_three_keys_left_open_the_chest_room_and_a_failed_run_is_not_rebuilt()
     {
         using var f = new MetaFixture();
         f.Player.KeyCount = 3;
+        f.Character.isLevelFailed = true;
         Ads.ShowAdReward(Ads.reward2X);
         f.EndVideo(ShowResult.Finished);
         f.Host.Step();
         f.Game.RunUntilSwitchesEnd();
         f.Host.Step();
         Assert.NotNull(f.Screen<UIChestReward>());
+        // After a failed run the level is rebuilt by the failure flow, not by the reward.
+        Assert.Same(f.Character, BellyBash.Game.Character.Instance);
     }
 
     [Fact]
