@@ -169,6 +169,29 @@ public sealed class RewardedAdsTests
     }
 
     [Fact]
+    public void A_video_left_to_play_to_its_end_grants_its_reward_with_the_watch_time()
+    {
+        using var f = new MetaFixture(coins: 100, price: 300);
+        f.Video.FinishesByItself = true;
+        Ads.ShowAdReward(Ads.reward300);
+        f.Host.RunUntil(() => Ads.whichRewardSelect == "", 600);
+        Assert.Equal(400, f.Coins);
+        Assert.InRange(AdEvents(f).Single().GetProperty("duration").GetInt64(), 4990, 5100);
+    }
+
+    [Fact]
+    public void A_video_closed_early_grants_nothing()
+    {
+        using var f = new MetaFixture(coins: 100, price: 300);
+        Ads.ShowAdReward(Ads.reward300);
+        f.Host.RunSeconds(2f);
+        f.Video.CurrentShow!.Close();
+        f.Host.Step();
+        Assert.Equal(100, f.Coins);
+        Assert.Equal("FailedShow", AdEvents(f).Single().GetProperty("action").GetString());
+    }
+
+    [Fact]
     public void A_second_finish_callback_for_one_video_is_ignored()
     {
         using var f = new MetaFixture(coins: 100, price: 300);
