@@ -257,9 +257,9 @@ public sealed class StoreTests
         var busyFrames = f.Host.Frame - start;
         // 5 seconds at 60 frames per second, plus the first frame's check.
         Assert.InRange(busyFrames, 300, 302);
-        Assert.InRange(waits.Count, 18, 26);
+        Assert.InRange(waits.Count, 21, 23);
         Assert.True(waits.Zip(waits.Skip(1)).All(p => p.Second >= p.First));
-        Assert.InRange(waits[^1], 0.4f, 0.8f);
+        Assert.InRange(waits[^1], 0.55f, 0.65f);
         Assert.True(store.BlockImage.SceneObject.ActiveSelf);
 
         f.Host.RunUntil(() => !store.BlockImage.SceneObject.ActiveSelf, 200);
