@@ -28,6 +28,8 @@ public sealed class AnalyticsManager : Component
         Initialised = true;
     }
 
+    public void AnaliticPlayerProgression(ProgressionStatus status, int level) { }
+
     public void AnalyticStartTimer() { }
 
     public long AnalyticStopTimer() => 0;
