@@ -27,6 +27,8 @@ public static class GameSetup
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIPopupSettings), () => SettingsPopupTemplate.Build());
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIGamePlay), () => RunScreens.GamePlay());
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIFight), () => RunScreens.Fight());
+        resources.Register(ScreenTable.PathOf(UIPrefabNames.UILevelSuccess), () => ResultScreens.LevelSuccess());
+        resources.Register(ScreenTable.PathOf(UIPrefabNames.UILevelFail), () => ResultScreens.LevelFailed());
         AudioLibrary.Register(resources);
     }
 

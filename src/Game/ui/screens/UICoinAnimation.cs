@@ -1,0 +1,155 @@
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// A burst of coin sprites flying from a reward button to the coin counter: they scatter around the button,
+/// then gather at the counter. In chest mode the room's pending coins are credited when the last coin lands;
+/// the success and shop modes were credited before the burst started.
+/// </summary>
+public sealed class UICoinAnimation : Component
+{
+    public SceneObject CoinPrefab = null!;
+    public Transform CoinsParent = null!;
+    public int SpawnCoinCount = 10;
+    public RectTransform RewardButtonRectTransform = null!;
+    public RectTransform FinalTransform = null!;
+    public float CircleOffset = 120f;
+    public float FirstLerpSpeed = 6f;
+    public float FinalLerpSpeed = 6f;
+    public float TimerCount = 2f;
+    public int FinalTimerCount = 2;
+    public SceneObject RayBlockImage = null!;
+    public bool succses;
+    public bool shop;
+    public bool chest;
+    public string WhichPlus = "";
+    public List<Vector2> RandomPositions = new();
+    public TextLabel? CoinCountText;
+    public int firstCount;
+    public int finalCount;
+
+    /// <summary>The value between the mode's counts at the current gather fraction; no label shows it.</summary>
+    public int CurrentCount { get; private set; }
+
+    private bool _running;
+
+    public void SetRewardButton()
+    {
+        _running = true;
+        SetModeRange();
+        StartSequence(Spawn());
+    }
+
+    private void SetModeRange()
+    {
+        var player = AppValueController.Instance.Exists() ? AppValueController.Instance! : null;
+        if (player is null) return;
+        if (succses)
+        {
+            WhichPlus = "+";
+            firstCount = player.CurrentLevelWinCoin;
+            finalCount = player.CurrentLevelWinCoin * 2;
+        }
+        else if (shop)
+        {
+            WhichPlus = "+";
+            firstCount = player.COIN;
+            finalCount = player.COIN + player.StabilSpendCoin;
+        }
+        else if (chest)
+        {
+            WhichPlus = "";
+            firstCount = player.COIN;
+            finalCount = player.COIN + player.RewardedCoin;
+        }
+    }
+
+    private IEnumerator<Wait?> Spawn()
+    {
+        if (RayBlockImage.Exists()) RayBlockImage.SetActive(true);
+        RandomPositions = new List<Vector2>(SpawnCoinCount);
+        for (var i = 0; i < SpawnCoinCount; i++) RandomPositions.Add(InsideUnitCircle() * CircleOffset);
+
+        for (var i = 0; i < SpawnCoinCount; i++)
+        {
+            var coin = Clone(CoinPrefab, CoinsParent.SceneObject);
+            coin.Transform.Position = RewardButtonRectTransform.Transform.Position;
+            if (i == SpawnCoinCount - 1)
+            {
+                yield return Wait.For(StartSequence(Flight(coin, i)));
+                break;
+            }
+            yield return Wait.Seconds(0.03f);
+            StartSequence(Flight(coin, i));
+        }
+        Finish();
+    }
+
+    private void Finish()
+    {
+        _running = false;
+        if (chest)
+        {
+            var player = AppValueController.Instance;
+            if (player.Exists())
+            {
+                player!.GameMoneyEconomy(player.RewardedCoin);
+                player.RewardedCoin = 0;
+            }
+        }
+        if (RayBlockImage.Exists()) RayBlockImage.SetActive(false);
+    }
+
+    /// <summary>A chest box left while its coins still fly credits them anyway, so leaving the room loses nothing.</summary>
+    protected override void WhenDestroyed()
+    {
+        if (_running && chest) Finish();
+    }
+
+    private IEnumerator<Wait?> Flight(SceneObject coin, int index)
+    {
+        var timer = 0f;
+        while (coin.Exists())
+        {
+            timer += Time.DeltaTime;
+            var start = RewardButtonRectTransform.Transform.Position;
+            var offset = RandomPositions[index];
+            var target = new Vector3(start.X + offset.X, start.Y + offset.Y, 0f);
+            var p = coin.Transform.Position;
+            var k = MathF.Min(1f, Time.DeltaTime * FirstLerpSpeed);
+            coin.Transform.Position = new Vector3(p.X + (target.X - p.X) * k, p.Y + (target.Y - p.Y) * k, 0f);
+            if (timer >= TimerCount) break;
+            yield return null;
+        }
+        yield return null;
+
+        timer = 0f;
+        while (coin.Exists())
+        {
+            timer += Time.DeltaTime;
+            var final = FinalTransform.Transform.LocalPosition + (FinalTransform.Transform.Parent?.LocalPosition ?? Vector3.Zero);
+            var lp = coin.Transform.LocalPosition;
+            var k = MathF.Min(1f, Time.DeltaTime * FinalLerpSpeed);
+            var next = new Vector2(lp.X + (final.X - lp.X) * k, lp.Y + (final.Y - lp.Y) * k);
+            coin.Transform.LocalPosition = new Vector3(next, 0f);
+            CurrentCount = (int)Mathf.LerpUnclamped(firstCount, finalCount, Mathf.Clamp01(timer * 1.5f));
+            if (Vector2.Distance(next, new Vector2(final.X, final.Y)) < 7f)
+            {
+                Destroy(coin);
+                break;
+            }
+            if (timer >= FinalTimerCount) break;
+            yield return null;
+        }
+        yield return null;
+    }
+
+    private static Vector2 InsideUnitCircle()
+    {
+        var angle = GameRandom.Range(0f, MathF.PI * 2f);
+        var radius = MathF.Sqrt(GameRandom.Value);
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+    }
+}
