@@ -167,6 +167,7 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         Shutdown();
+        (Physics as IDisposable)?.Dispose();
         // Class-wide references (Instance fields) may still name objects of this runtime: make them read as gone.
         foreach (var o in Scene.AllObjects())
         {

@@ -1,3 +1,5 @@
+using BellyBash.Engine;
+
 namespace BellyBash.Content;
 
 /// <summary>
@@ -48,8 +50,8 @@ public static class MusicLoop
     private static void Lead(Synth s, float beat, float length, int note)
     {
         var hz = Synth.Note(note);
-        s.Tone(beat * Beat, length * Beat * 0.95f, hz, hz, Wave.Triangle, 0.32f, 0.01f, 0.08f, vibrato: 0.004f);
-        s.Tone(beat * Beat, length * Beat * 0.95f, hz * 2f, hz * 2f, Wave.Sine, 0.06f, 0.01f, 0.08f);
+        s.Tone(beat * Beat, length * Beat * 0.95f, hz, hz, Waveform.Triangle, 0.32f, 0.01f, 0.08f, vibrato: 0.004f);
+        s.Tone(beat * Beat, length * Beat * 0.95f, hz * 2f, hz * 2f, Waveform.Sine, 0.06f, 0.01f, 0.08f);
     }
 
     private static void Bass(Synth s, float t0, int root)
@@ -58,7 +60,7 @@ public static class MusicLoop
         for (var i = 0; i < 8; i++)
         {
             var hz = i % 2 == 0 ? low : low * 2f;
-            s.Tone(t0 + i * Beat / 2f, Beat / 2f * 0.9f, hz, hz, Wave.Triangle, 0.38f, 0.004f, 0.05f);
+            s.Tone(t0 + i * Beat / 2f, Beat / 2f * 0.9f, hz, hz, Waveform.Triangle, 0.38f, 0.004f, 0.05f);
         }
     }
 
@@ -68,7 +70,7 @@ public static class MusicLoop
             foreach (var note in triad)
             {
                 var hz = Synth.Note(note);
-                s.Tone(t0 + beat * Beat + Beat / 2f, 0.12f, hz, hz, Wave.Square, 0.07f, 0.003f, 0.08f);
+                s.Tone(t0 + beat * Beat + Beat / 2f, 0.12f, hz, hz, Waveform.Square, 0.07f, 0.003f, 0.08f);
             }
     }
 
@@ -77,11 +79,11 @@ public static class MusicLoop
         for (var beat = 0; beat < 4; beat++)
         {
             var t = t0 + beat * Beat;
-            if (beat % 2 == 0) s.Tone(t, 0.18f, 140, 45, Wave.Sine, 0.6f, 0.001f, 0.15f);
+            if (beat % 2 == 0) s.Tone(t, 0.18f, 140, 45, Waveform.Sine, 0.6f, 0.001f, 0.15f);
             else s.Noise(t, 0.14f, 0.28f, 2500, 1200, 0.001f, 0.12f);
             s.Noise(t + Beat / 2f, 0.04f, 0.1f, 6000, 6000, 0.001f, 0.035f, highPass: true);
         }
         // A little fill into the next phrase.
-        if (bar % 4 == 3) s.Tone(t0 + 3.5f * Beat, 0.15f, 140, 45, Wave.Sine, 0.5f, 0.001f, 0.12f);
+        if (bar % 4 == 3) s.Tone(t0 + 3.5f * Beat, 0.15f, 140, 45, Waveform.Sine, 0.5f, 0.001f, 0.12f);
     }
 }

@@ -1,3 +1,5 @@
+using BellyBash.Engine;
+
 namespace BellyBash.Content;
 
 /// <summary>The short effects, each drawn in code.</summary>
@@ -7,7 +9,7 @@ public static class SoundEffects
     public static float[] Click()
     {
         var s = new Synth(0.09f);
-        s.Tone(0, 0.07f, 1400, 700, Wave.Sine, 0.8f, 0.001f, 0.05f);
+        s.Tone(0, 0.07f, 1400, 700, Waveform.Sine, 0.8f, 0.001f, 0.05f);
         s.Noise(0, 0.012f, 0.25f, 6000, 3000, 0.0005f, 0.01f);
         return s.Normalise(0.7f).Samples;
     }
@@ -16,9 +18,9 @@ public static class SoundEffects
     public static float[] Coin()
     {
         var s = new Synth(0.42f);
-        s.Tone(0, 0.08f, 988, 988, Wave.Square, 0.5f, 0.002f, 0.01f);
-        s.Tone(0.07f, 0.34f, 1319, 1319, Wave.Square, 0.5f, 0.002f, 0.3f);
-        s.Tone(0.07f, 0.34f, 2638, 2638, Wave.Sine, 0.15f, 0.002f, 0.3f);
+        s.Tone(0, 0.08f, 988, 988, Waveform.Square, 0.5f, 0.002f, 0.01f);
+        s.Tone(0.07f, 0.34f, 1319, 1319, Waveform.Square, 0.5f, 0.002f, 0.3f);
+        s.Tone(0.07f, 0.34f, 2638, 2638, Waveform.Sine, 0.15f, 0.002f, 0.3f);
         return s.Normalise(0.6f).Samples;
     }
 
@@ -28,7 +30,7 @@ public static class SoundEffects
         var s = new Synth(0.32f);
         s.Noise(0, 0.09f, 0.9f, 1800, 500, 0.003f, 0.06f);
         s.Noise(0.13f, 0.1f, 0.8f, 1500, 400, 0.003f, 0.07f);
-        s.Tone(0.02f, 0.25f, 260, 110, Wave.Sine, 0.6f, 0.01f, 0.15f);
+        s.Tone(0.02f, 0.25f, 260, 110, Waveform.Sine, 0.6f, 0.01f, 0.15f);
         return s.Normalise(0.75f).Samples;
     }
 
@@ -39,7 +41,7 @@ public static class SoundEffects
         s.Noise(0, 0.25f, 1f, 3000, 3000, 0.001f, 0.22f, highPass: true);
         float[] shards = [3520, 4186, 5274, 6272, 4699, 3951, 5920];
         for (var i = 0; i < shards.Length; i++)
-            s.Tone(0.03f + i * 0.07f, 0.25f, shards[i], shards[i] * 0.98f, Wave.Sine, 0.35f - i * 0.03f, 0.001f, 0.22f);
+            s.Tone(0.03f + i * 0.07f, 0.25f, shards[i], shards[i] * 0.98f, Waveform.Sine, 0.35f - i * 0.03f, 0.001f, 0.22f);
         return s.Normalise(0.75f).Samples;
     }
 
@@ -47,7 +49,7 @@ public static class SoundEffects
     public static float[] Kick()
     {
         var s = new Synth(0.35f);
-        s.Tone(0, 0.3f, 160, 42, Wave.Sine, 1f, 0.001f, 0.25f);
+        s.Tone(0, 0.3f, 160, 42, Waveform.Sine, 1f, 0.001f, 0.25f);
         s.Noise(0, 0.03f, 0.6f, 5000, 1500, 0.0005f, 0.025f);
         return s.Normalise(0.85f).Samples;
     }
@@ -68,7 +70,7 @@ public static class SoundEffects
         for (var i = 0; i < steps.Length; i++)
         {
             var hz = Synth.Note(steps[i]);
-            s.Tone(i * 0.11f, i == steps.Length - 1 ? 0.55f : 0.16f, hz, hz, Wave.Square, 0.4f, 0.003f, 0.1f);
+            s.Tone(i * 0.11f, i == steps.Length - 1 ? 0.55f : 0.16f, hz, hz, Waveform.Square, 0.4f, 0.003f, 0.1f);
         }
         return s.Normalise(0.65f).Samples;
     }
@@ -77,9 +79,9 @@ public static class SoundEffects
     public static float[] Fail()
     {
         var s = new Synth(1.0f);
-        s.Tone(0, 0.3f, Synth.Note(-2), Synth.Note(-3), Wave.Saw, 0.45f, 0.01f, 0.08f);
-        s.Tone(0.3f, 0.3f, Synth.Note(-4), Synth.Note(-5), Wave.Saw, 0.45f, 0.01f, 0.08f);
-        s.Tone(0.6f, 0.4f, Synth.Note(-6), Synth.Note(-9), Wave.Saw, 0.45f, 0.01f, 0.2f, vibrato: 0.02f);
+        s.Tone(0, 0.3f, Synth.Note(-2), Synth.Note(-3), Waveform.Saw, 0.45f, 0.01f, 0.08f);
+        s.Tone(0.3f, 0.3f, Synth.Note(-4), Synth.Note(-5), Waveform.Saw, 0.45f, 0.01f, 0.08f);
+        s.Tone(0.6f, 0.4f, Synth.Note(-6), Synth.Note(-9), Waveform.Saw, 0.45f, 0.01f, 0.2f, vibrato: 0.02f);
         return s.Normalise(0.6f).Samples;
     }
 }

@@ -1,12 +1,6 @@
-namespace BellyBash.Content;
+using BellyBash.Engine;
 
-public enum Wave
-{
-    Sine,
-    Triangle,
-    Square,
-    Saw,
-}
+namespace BellyBash.Content;
 
 /// <summary>
 /// A mono sample buffer the game's sounds are drawn into: tones with pitch glides and envelopes, and filtered
@@ -27,7 +21,7 @@ public sealed class Synth
     public bool Wrap { get; init; }
 
     /// <summary>A tone gliding from <paramref name="fromHz"/> to <paramref name="toHz"/>, with linear attack and exponential-ish release.</summary>
-    public void Tone(float start, float duration, float fromHz, float toHz, Wave wave, float volume,
+    public void Tone(float start, float duration, float fromHz, float toHz, Waveform wave, float volume,
         float attack = 0.005f, float release = 0.05f, float vibrato = 0f)
     {
         var n = (int)(duration * SampleRate);
@@ -94,16 +88,12 @@ public sealed class Synth
         return up * down * down;
     }
 
-    private static float Oscillator(Wave wave, double phase)
+    /// <summary>The engine's waveforms, with the buzzy ones tamed so they sit with the soft ones in a mix.</summary>
+    private static float Oscillator(Waveform wave, double phase)
     {
         var p = (float)(phase - Math.Floor(phase));
-        return wave switch
-        {
-            Wave.Sine => MathF.Sin(2f * MathF.PI * p),
-            Wave.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
-            Wave.Square => p < 0.5f ? 0.6f : -0.6f,
-            _ => (2f * p - 1f) * 0.7f,
-        };
+        var softness = wave switch { Waveform.Square => 0.6f, Waveform.Saw => 0.7f, _ => 1f };
+        return ClipSynth.Shape(wave, p) * softness;
     }
 
     private float NextNoise()

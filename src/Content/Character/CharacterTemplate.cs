@@ -28,7 +28,12 @@ public static class CharacterTemplate
 
         var running = root.AddChild("RunningBody");
         var animator = running.AddComponent<AnimationController>();
+        animator.States = RunnerAnimations.Table.Value;
         var (bones, spine, hats) = BuildBones(running, "");
+        var spread = running.AddComponent<FatPose>();
+        spread.Body = spine.GetComponent<SkinnedMeshRenderer>();
+        spread.Arms = [bones[3], bones[4]];
+        spread.Legs = [bones[1], bones[2]];
         var fail = root.AddChild("FailBody");
         fail.SetActive(false);
         // Flat on its back, arms and legs where they were.

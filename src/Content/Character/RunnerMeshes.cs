@@ -63,7 +63,7 @@ public static class RunnerMeshes
             else if (i >= cheeksStart && i < cheeksEnd) fat[i] = CheekFat(v) + new Vector3(0f, 0f, 0.04f);
             else fat[i] = TorsoFat(v) * 0.5f + (v.Y > 0.8f ? CheekFat(v) : Vector3.Zero);
         }
-        mesh.BlendShapes.Add(fat);
+        mesh.AddBlendShape("Fat", fat);
         return mesh;
     }
 

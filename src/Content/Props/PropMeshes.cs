@@ -66,7 +66,7 @@ public static class PropMeshes
                     _n.Add(Vector3.Transform(n, rot));
                     _c.Add(colour);
                 }
-                _i.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
+                _i.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
             }
             return this;
         }
@@ -118,7 +118,7 @@ public static class PropMeshes
                 {
                     var a = start + s * (sides + 1) + k;
                     var b = a + sides + 1;
-                    _i.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+                    _i.AddRange([a, a + 1, b, a + 1, b + 1, b]);
                 }
             return this;
         }

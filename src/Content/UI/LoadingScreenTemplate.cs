@@ -56,7 +56,9 @@ public static class LoadingScreenTemplate
         Circle(body, "EyeR", Center, new Vector2(80, -90), 70, UITheme.White);
         Circle(body, "PupilL", Center, new Vector2(-70, -85), 34, UITheme.Ink);
         Circle(body, "PupilR", Center, new Vector2(90, -85), 34, UITheme.Ink);
-        Panel(body, "Smile", Center, new Vector2(0, -20), new Vector2(120, 26), UITheme.Ink, 13);
+        // A wide-open, hungry mouth.
+        var mouth = Circle(body, "Mouth", Center, new Vector2(0, -22), 78, UITheme.Ink).SceneObject;
+        Circle(mouth, "Tongue", Center, new Vector2(0, 16), 40, UITheme.Pink);
         Circle(body, "CheekL", Center, new Vector2(-140, -30), 60, UITheme.Pink.WithAlpha(0.6f));
         Circle(body, "CheekR", Center, new Vector2(140, -30), 60, UITheme.Pink.WithAlpha(0.6f));
         Panel(body, "FootL", Bottom, new Vector2(-90, 30), new Vector2(120, 60), UITheme.CoralDeep, 30);

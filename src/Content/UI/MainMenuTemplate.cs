@@ -48,12 +48,12 @@ public static class MainMenuTemplate
             Panel(settings.SceneObject, "Bar" + i, Center, new Vector2(0, (i - 1) * 28), new Vector2(70, 14), UITheme.White, 7);
         Bind(settings, menu, nameof(UIMainMenu.SettingButton));
 
-        var level = Panel(root, "LevelPanel", Top, new Vector2(0, 60), new Vector2(420, 120), UITheme.PanelDark, 60).SceneObject;
-        menu.LevelText = Label(level, "LevelText", "LEVEL 1", Center, Vector2.Zero, new Vector2(380, 100), 68, UITheme.White);
+        var level = Panel(root, "LevelPanel", Top, new Vector2(-20, 60), new Vector2(360, 120), UITheme.PanelDark, 60).SceneObject;
+        menu.LevelText = Label(level, "LevelText", "LEVEL 1", Center, Vector2.Zero, new Vector2(320, 100), 66, UITheme.White);
 
-        var coins = Panel(root, "CoinPanel", TopRight, new Vector2(-40, 65), new Vector2(300, 110), UITheme.PanelDark, 55).SceneObject;
+        var coins = Panel(root, "CoinPanel", TopRight, new Vector2(-36, 65), new Vector2(290, 110), UITheme.PanelDark, 55).SceneObject;
         CoinIcon(coins, "CoinIcon", Left, new Vector2(12, 0), 86);
-        menu.CoinText = Label(coins, "CoinText", "0", Right, new Vector2(-26, 0), new Vector2(180, 90), 60, UITheme.Gold, align: TextAlign.Right);
+        menu.CoinText = Label(coins, "CoinText", "0", Right, new Vector2(-26, 0), new Vector2(170, 90), 60, UITheme.Gold, align: TextAlign.Right);
     }
 
     private static void SideButtons(SceneObject root, UIMainMenu menu)
@@ -92,13 +92,13 @@ public static class MainMenuTemplate
     {
         var kick = Card(root, "UpgradeKick", new Vector2(-250, -70), UITheme.Coral, UITheme.CoralDeep, "KICK POWER");
         KickIcon(kick.SceneObject);
-        menu.upgradeKickLevelText = Label(kick.SceneObject, "Level", "LVL 1", Top, new Vector2(0, 215), new Vector2(400, 60), 50, UITheme.White, outline: 4);
+        menu.upgradeKickLevelText = Label(kick.SceneObject, "Level", "LVL 1", Top, new Vector2(0, 196), new Vector2(400, 62), 52, UITheme.White, outline: 4);
         menu.upgradeKickCostText = PriceTag(kick.SceneObject);
         menu.upgradeKickButton = kick;
         Bind(kick, menu, nameof(UIMainMenu.SetUpgradeKickButton));
 
         var wall = Card(root, "UpgradeXWall", new Vector2(250, -70), UITheme.Violet, UITheme.VioletDeep, "X WALL");
-        menu.upgradeXWallLevelText = Label(wall.SceneObject, "Multiplier", "X3.0", Top, new Vector2(0, 95), new Vector2(400, 170), 120, UITheme.Gold, outline: 7);
+        menu.upgradeXWallLevelText = Label(wall.SceneObject, "Multiplier", "X3.0", Top, new Vector2(0, 92), new Vector2(400, 160), 116, UITheme.Gold, outline: 7);
         menu.upgradeXWallCostText = PriceTag(wall.SceneObject);
         menu.upgradeXWallButton = wall;
         Bind(wall, menu, nameof(UIMainMenu.SetUpgradeXWallButton));
@@ -107,22 +107,26 @@ public static class MainMenuTemplate
     /// <summary>An upgrade card; the whole card is the buy button and dims when the price is out of reach.</summary>
     private static Button Card(SceneObject root, string name, Vector2 position, Color face, Color edge, string title)
     {
-        var card = ChunkyButton(root, name, Bottom, position, new Vector2(460, 380), face, edge, 44, 16);
-        Label(card.SceneObject, "Title", title, Top, new Vector2(0, 24), new Vector2(420, 64), 50, UITheme.White, outline: 4);
+        var card = ChunkyButton(root, name, Bottom, position, new Vector2(460, 400), face, edge, 44, 16);
+        Label(card.SceneObject, "Title", title, Top, new Vector2(0, 22), new Vector2(420, 62), 50, UITheme.White, outline: 4);
         return card;
     }
 
+    /// <summary>A kicking boot on a gold burst, with laces and a white sole.</summary>
     private static void KickIcon(SceneObject card)
     {
-        var burst = Circle(card, "Burst", Top, new Vector2(0, 96), 120, UITheme.Gold).SceneObject;
-        Panel(burst, "Boot", Center, new Vector2(-6, -8), new Vector2(46, 64), UITheme.Ink, 12);
-        Panel(burst, "Toe", Center, new Vector2(14, 22), new Vector2(70, 30), UITheme.Ink, 14);
+        var burst = Circle(card, "Burst", Top, new Vector2(0, 86), 108, UITheme.Gold).SceneObject;
+        Panel(burst, "Shaft", Center, new Vector2(-10, -10), new Vector2(40, 52), UITheme.Ink, 10);
+        Panel(burst, "Foot", Center, new Vector2(8, 16), new Vector2(74, 30), UITheme.Ink, 14);
+        Panel(burst, "Sole", Center, new Vector2(8, 32), new Vector2(74, 9), UITheme.White, 4);
+        Panel(burst, "LaceA", Center, new Vector2(-10, -20), new Vector2(26, 6), UITheme.Gold, 3);
+        Panel(burst, "LaceB", Center, new Vector2(-10, -6), new Vector2(26, 6), UITheme.Gold, 3);
     }
 
     /// <summary>The green price pill with a coin; returns its price label.</summary>
     private static TextLabel PriceTag(SceneObject card)
     {
-        var pill = Panel(card, "Price", Bottom, new Vector2(0, -24), new Vector2(360, 96), UITheme.Green, 48).SceneObject;
+        var pill = Panel(card, "Price", Bottom, new Vector2(0, -22), new Vector2(360, 92), UITheme.Green, 46).SceneObject;
         CoinIcon(pill, "Coin", Left, new Vector2(16, 0), 66);
         return Label(pill, "Cost", "0", Center, new Vector2(30, 0), new Vector2(230, 80), 58, UITheme.White, outline: 4);
     }

@@ -1,16 +1,67 @@
+using System.Numerics;
+
 namespace BellyBash.Engine;
 
 /// <summary>
 /// Base of the physics shapes on scene objects. A trigger reports contacts instead of blocking.
 /// Contacts go to the components of the collider's object, or of <see cref="ContactReceiver"/> when set
 /// (a root that listens for its children's colliders).
+/// A collider joins the physics world while it is shown and leaves it when hidden or destroyed; it follows
+/// its object's transform (scale included) and carries its object's layer. Colliders under a
+/// <see cref="RigidBody"/> move with that body; see <see cref="PhysicsWorld"/> for which pairs report contacts.
 /// </summary>
 public abstract class Collider : Component
 {
     public bool IsTrigger;
     public SceneObject? ContactReceiver;
 
+    /// <summary>This collider's place in the physics world while it is shown; never shared with a clone.</summary>
+    [NotCloned] internal ColliderBinding? Binding;
+
     public int Layer => SceneObject.Layer;
+
+    /// <summary>True while the collider takes part in the physics world.</summary>
+    public bool IsInWorld => Binding is not null;
+
+    /// <summary>World-space axis-aligned bounding box of the collider as it stands now.</summary>
+    public Bounds Bounds => WorldGeometry().BoundsAt(Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>The point of <see cref="Bounds"/> closest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 point) => Bounds.ClosestPoint(point);
+
+    /// <summary>Primitive of this collider in its object's local frame, before the object's scale.</summary>
+    internal abstract ShapeGeometry LocalGeometry(out Vector3 center);
+
+    /// <summary>The primitive scaled by the object's scale and placed in world space.</summary>
+    internal ShapeGeometry WorldGeometry()
+    {
+        var t = Transform;
+        var g = ScaledGeometry(out var center);
+        g.Offset = t.TransformPoint(center);
+        g.Rotation = t.Rotation;
+        return g;
+    }
+
+    /// <summary>The primitive with the object's scale applied to its sizes, unplaced; center stays local.</summary>
+    internal ShapeGeometry ScaledGeometry(out Vector3 center)
+    {
+        var g = LocalGeometry(out center);
+        var s = Vector3.Abs(Transform.LossyScale);
+        switch (g.Kind)
+        {
+            case ShapeKind.Box:
+                return ShapeGeometry.Box(g.HalfExtents * s);
+            case ShapeKind.Sphere:
+                return ShapeGeometry.Sphere(g.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+            default:
+                var fullHeight = (g.HalfLength + g.Radius) * 2f * s.Y;
+                return ShapeGeometry.Capsule(g.Radius * MathF.Max(s.X, s.Z), fullHeight);
+        }
+    }
+
+    protected internal override void WhenShown() => PhysicsWorld.For(SceneObject.Runtime)?.Add(this);
+
+    protected internal override void WhenHidden() => Binding?.World.Remove(this);
 }
 
 /// <summary>What the loop asks of the physics world each fixed step.</summary>

@@ -1,9 +1,64 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace BellyBash.Engine;
 
-/// <summary>A dynamic body for the object's colliders; kinematic bodies follow the transform, dynamic ones fall under gravity.</summary>
+/// <summary>
+/// A body for the colliders on its object and below it. Kinematic bodies follow the transform (moved by code,
+/// tweens or sequences) and push dynamic ones; dynamic bodies fall under <see cref="Physics.Gravity"/>, collide
+/// with solid colliders and write their pose back to the transform. The flags may change at any time; the
+/// physics world picks them up at its next step.
+/// </summary>
 public sealed class RigidBody : Component
 {
     public bool IsKinematic = true;
     public float Mass = 1f;
     public bool UseGravity = true;
+
+    /// <summary>Continuous detection keeps fast small pieces (shards, debris) from passing through thin colliders.</summary>
+    public bool ContinuousDetection = true;
+
+    [NotCloned] internal JBody? Body;
+    [NotCloned] internal PhysicsWorld? World;
+    [NotCloned] internal int SyncedVersion = -1;
+    [NotCloned] internal float AppliedMass = -1f;
+    [NotCloned] internal bool MassDirty;
+    [NotCloned] internal bool MovedThisStep;
+    [NotCloned] private Vector3 _pendingVelocity;
+
+    /// <summary>Linear velocity in units per second; only dynamic bodies use it (kept until the body turns dynamic).</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { } b && !IsKinematic ? b.Velocity.ToV() : _pendingVelocity;
+        set
+        {
+            _pendingVelocity = value;
+            if (Body is { } b && b.MotionType == Jitter2.Dynamics.MotionType.Dynamic) b.Velocity = value.ToJ();
+        }
+    }
+
+    /// <summary>True while a dynamic body rests and the solver leaves it alone.</summary>
+    public bool IsSleeping => Body is { } b && !b.IsActive;
+
+    /// <summary>Adds an instantaneous change of momentum to a dynamic body.</summary>
+    public void AddImpulse(Vector3 impulse)
+    {
+        if (Body is { } b && b.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
+        {
+            var j = impulse.ToJ();
+            b.ApplyImpulse(j);
+        }
+        else if (Mass > 0f) _pendingVelocity += impulse / Mass;
+    }
+
+    internal Vector3 TakePendingVelocity()
+    {
+        var v = _pendingVelocity;
+        _pendingVelocity = Vector3.Zero;
+        return v;
+    }
+
+    protected internal override void WhenShown() => PhysicsWorld.For(SceneObject.Runtime)?.AddBody(this);
+
+    protected internal override void WhenHidden() => World?.RemoveBody(this);
 }

@@ -23,7 +23,9 @@ public sealed class Canvas : Component
     /// <summary>The canvas rectangle in canvas units (screen size divided by the scale factor).</summary>
     public Vector2 Size { get; private set; } = new(1080, 1920);
 
-    protected internal override void WhenCreated() => UICanvasSystem.Of(SceneObject.Runtime!);
+    protected internal override void WhenCreated() => UICanvasSystem.Of(SceneObject.Runtime!).Register(this);
+
+    protected internal override void WhenDestroyed() => UICanvasSystem.Of(SceneObject.Runtime!).Unregister(this);
 
     /// <summary>Scale factor for a screen size: width and height ratios blended in log space by the match weight.</summary>
     public static float ComputeScale(Vector2 screen, Vector2 reference, float match)

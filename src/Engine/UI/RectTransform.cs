@@ -85,6 +85,16 @@ public sealed class RectTransform : Component
     /// <summary>Lays out this element's canvas now, so positions and sizes read in the same frame are current.</summary>
     public void ForceLayout() => UICanvasSystem.Of(SceneObject.Runtime!).LayoutAll();
 
+    /// <summary>On the canvas object itself: the whole canvas, from its top-left corner.</summary>
+    internal void SetAsCanvasRoot(Vector2 size)
+    {
+        AnchorMin = AnchorMax = Pivot = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = size;
+        _size = size;
+        _laidOut = false;
+    }
+
     /// <summary>
     /// Places the element in its parent's rectangle (given relative to the parent's pivot, local units).
     /// The side that changed since the last layout wins; a fresh element keeps a transform placed before

@@ -51,29 +51,46 @@ public sealed class UICanvasSystem : IFrameSystem
         Route(runtime.Pointer);
     }
 
-    /// <summary>Active canvases that are not inside another canvas, bottom first.</summary>
-    public List<Canvas> RootCanvases()
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+
+    internal void Register(Canvas canvas)
     {
-        var list = new List<Canvas>();
-        foreach (var c in _runtime.FindAll<Canvas>())
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Active canvases that are not inside another canvas, bottom first (the list is reused).</summary>
+    public IReadOnlyList<Canvas> RootCanvases()
+    {
+        _canvases.RemoveAll(static c => !c.Exists());
+        _roots.Clear();
+        foreach (var c in _canvases)
         {
-            if (!c.Enabled) continue;
+            if (!c.IsActiveAndEnabled) continue;
             var nested = false;
             for (var p = c.SceneObject.Parent; p is not null && !nested; p = p.Parent) nested = p.GetComponent<Canvas>() is { Enabled: true };
-            if (!nested) list.Add(c);
+            if (nested) continue;
+            // Insertion keeps creation order among equal sort orders.
+            var at = _roots.Count;
+            while (at > 0 && _roots[at - 1].SortOrder > c.SortOrder) at--;
+            _roots.Insert(at, c);
         }
-        // List.Sort is not stable; keep creation order among equal sort orders.
-        return list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        return _roots;
     }
 
     /// <summary>Resizes every canvas to the screen and places every element under it.</summary>
     public void LayoutAll()
     {
         var screen = ScreenSize;
-        foreach (var canvas in RootCanvases())
+        var roots = RootCanvases();
+        for (var r = 0; r < roots.Count; r++)
         {
+            var canvas = roots[r];
             canvas.Resize(screen);
             var rect = new UIRect(0, 0, canvas.Size.X, canvas.Size.Y);
+            canvas.GetComponent<RectTransform>()?.SetAsCanvasRoot(canvas.Size);
             LayoutChildren(canvas.SceneObject, rect);
         }
     }
@@ -97,34 +114,37 @@ public sealed class UICanvasSystem : IFrameSystem
 
     // ---- Traversal shared by drawing and hit testing ----
 
-    private readonly record struct Node(SceneObject Object, UIRect LocalRect, float Alpha, bool Dimmed);
+    private readonly record struct Node(SceneObject Object, UIRect LocalRect, float Alpha, bool Dimmed, bool Pressed);
 
     /// <summary>Active elements of all canvases in draw order, with their inherited alpha and dimming.</summary>
     private List<Node> Walk()
     {
         _nodes.Clear();
-        foreach (var canvas in RootCanvases())
+        var roots = RootCanvases();
+        for (var r = 0; r < roots.Count; r++)
         {
+            var canvas = roots[r];
             var o = canvas.SceneObject;
             var size = canvas.Size;
-            Visit(o, new UIRect(0, 0, size.X, size.Y), 1f, false);
+            Visit(o, new UIRect(0, 0, size.X, size.Y), 1f, false, false);
         }
         return _nodes;
     }
 
-    private void Visit(SceneObject o, UIRect rect, float alpha, bool dimmed)
+    private void Visit(SceneObject o, UIRect rect, float alpha, bool dimmed, bool pressed)
     {
         if (!o.ActiveInHierarchy) return;
         var anim = o.GetComponent<UIAnimation>();
         if (anim is { Enabled: true }) alpha *= Math.Clamp(anim.Alpha, 0f, 1f);
         var button = o.GetComponent<Button>();
         if (button is { Enabled: true, Interactable: false }) dimmed = true;
-        _nodes.Add(new Node(o, rect, alpha, dimmed));
+        if (button is { Enabled: true, IsPressed: true }) pressed = true;
+        _nodes.Add(new Node(o, rect, alpha, dimmed, pressed));
         for (var i = 0; i < o.ChildCount; i++)
         {
             var child = o.GetChild(i);
             var rt = child.GetComponent<RectTransform>();
-            Visit(child, rt is null ? rect : rt.LocalRect, alpha, dimmed);
+            Visit(child, rt is null ? rect : rt.LocalRect, alpha, dimmed, pressed);
         }
     }
 
@@ -132,8 +152,10 @@ public sealed class UICanvasSystem : IFrameSystem
 
     private static bool TakesPointer(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
@@ -177,8 +199,9 @@ public sealed class UICanvasSystem : IFrameSystem
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is Button or PointerDownArea && c.Enabled && !c.IsDestroyed) return c;
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Button or PointerDownArea && comps[i].Enabled && !comps[i].IsDestroyed) return comps[i];
             if (o.GetComponent<Canvas>() is not null) break;
         }
         return null;
@@ -186,6 +209,14 @@ public sealed class UICanvasSystem : IFrameSystem
 
     private void Route(PointerState pointer)
     {
+        if (_runtime.Service<RewardedVideoService>()?.CurrentShow is not null)
+        {
+            // A video covers the whole screen: nothing underneath hears the pointer.
+            ReleasePressed();
+            PointerOverUI = true;
+            PointerDownOnUI = pointer.WentDown;
+            return;
+        }
         var hit = HitTestLaidOut(pointer.Position);
         PointerOverUI = hit is not null;
         PointerDownOnUI = false;
@@ -223,10 +254,13 @@ public sealed class UICanvasSystem : IFrameSystem
     // ---- Drawing ----
 
     /// <summary>Lays everything out and lists what to draw, bottom first.</summary>
-    public List<UIDrawItem> BuildDrawList()
+    public List<UIDrawItem> BuildDrawList() => BuildDrawList(new List<UIDrawItem>());
+
+    /// <summary>The same into a list the renderer keeps (cleared first), so drawing allocates nothing per frame.</summary>
+    public List<UIDrawItem> BuildDrawList(List<UIDrawItem> items)
     {
         LayoutAll();
-        var items = new List<UIDrawItem>();
+        items.Clear();
         foreach (var n in Walk())
         {
             var o = n.Object;
@@ -246,7 +280,7 @@ public sealed class UICanvasSystem : IFrameSystem
             var tint = new Color(1, 1, 1, n.Alpha);
             if (n.Dimmed) tint *= Button.DisabledTint;
             var pixel = (sx + sy) / 2f;
-            var basis = new UIDrawItem { Object = o, Pivot = new Vector2(pos.X, pos.Y), Rotation = rotation, Dimmed = n.Dimmed, Text = "" };
+            var basis = new UIDrawItem { Object = o, Pivot = new Vector2(pos.X, pos.Y), Rotation = rotation, Dimmed = n.Dimmed, Pressed = n.Pressed, Text = "" };
 
             if (image is { Enabled: true })
             {

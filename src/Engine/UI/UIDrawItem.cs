@@ -24,6 +24,8 @@ public readonly record struct UIDrawItem
     public Color Color { get; init; }
     /// <summary>Under a non-interactable button.</summary>
     public bool Dimmed { get; init; }
+    /// <summary>Under a button the pointer is held down on (the renderer may darken or shrink it a little).</summary>
+    public bool Pressed { get; init; }
 
     // Images.
     public Picture? Picture { get; init; }

@@ -29,14 +29,16 @@ public sealed partial class AppValueController
         yield return Wait.Frame;
     }
 
+    /// <summary>A load at 90% (loaded, not yet activated) fills the bar's first half; the new scene's start-up does the rest.</summary>
+    public static float LoadingTargetFor(float progress) => Mathf.Clamp01(progress / 0.9f) * 0.5f;
+
     /// <summary>Loads the scene in the background; the loading bar follows up to one half.</summary>
     public IEnumerator<Wait?> LoadAsynchronously(int sceneIndex)
     {
         var load = GameRuntime.Current.SceneList.LoadAsync(sceneIndex);
         while (!load.IsDone)
         {
-            var p = Mathf.Clamp01(load.Progress / 0.9f);
-            if (UILoading.Instance.Exists()) UILoading.Instance!.TargetSliderValue = p * 0.5f;
+            if (UILoading.Instance.Exists()) UILoading.Instance!.TargetSliderValue = LoadingTargetFor(load.Progress);
             yield return Wait.Frame;
         }
     }

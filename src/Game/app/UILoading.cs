@@ -28,9 +28,10 @@ public sealed class UILoading : Component
     protected override void EveryFrame()
     {
         if (LoadingSlider is null) return;
-        var f = MathF.Min(1f, sliderSmoothSpeed * Time.DeltaTime);
+        var f = sliderSmoothSpeed * Time.DeltaTime;
         var old = LoadingSlider.Value;
-        LoadingSlider.Value = old + (TargetSliderValue - old) * f;
+        // A long frame lands exactly on the target instead of a rounding error beside it.
+        LoadingSlider.Value = f >= 1f ? TargetSliderValue : old + (TargetSliderValue - old) * f;
     }
 
     public void LoadingActive() => UILoadingContainer?.SetActive(true);

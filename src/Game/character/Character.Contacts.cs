@@ -113,7 +113,7 @@ public sealed partial class Character
         var item = other.SceneObject;
         Destroy(item);
         SetFoodColour(item.Name);
-        SpawnFoodParticle(ColliderBounds.ClosestPoint(other, Transform.Position) + Up);
+        SpawnFoodParticle(other.ClosestPointOnBounds(Transform.Position) + Up);
         foodCount++;
         ShowFoodCount();
         if (UIGamePlay.Instance.Exists()) UIGamePlay.Instance!.CollectItem(true);

@@ -43,8 +43,8 @@ public sealed partial class Character
     /// <summary>A side wall within reach stops steering towards it, never away from it.</summary>
     public void CharacterWallControl()
     {
-        if (RunLinks.Raycast(Transform.Position, WorldRight, wallControlRayDistance, layer_wall) && velocityX > 0f) velocityX = 0f;
-        if (RunLinks.Raycast(Transform.Position, -WorldRight, wallControlRayDistance, layer_wall) && velocityX < 0f) velocityX = 0f;
+        if (Physics.Raycast(Transform.Position, WorldRight, wallControlRayDistance, layer_wall) && velocityX > 0f) velocityX = 0f;
+        if (Physics.Raycast(Transform.Position, -WorldRight, wallControlRayDistance, layer_wall) && velocityX < 0f) velocityX = 0f;
     }
 
     public void CharacterMovement()

@@ -74,7 +74,7 @@ public sealed class GameManager : Component
         }
         xFactorValue = 0f;
         xCubeIndex = 0;
-        RunLinks.SetGravity(Gravity);
+        Physics.Gravity = Gravity;
     }
 
     private void ShowHat(Transform? hats)

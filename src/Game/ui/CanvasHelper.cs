@@ -18,7 +18,7 @@ public sealed class CanvasHelper : Component
     public static bool screenChangeVarsInitialized;
     public static int lastOrientation = LandscapeLeft;
     public static Vector2 lastResolution;
-    public static SafeAreaRect lastSafeArea;
+    public static UIRect lastSafeArea;
 
     /// <summary>The desktop is not a handheld: orientation changes are not watched there.</summary>
     public static bool IsMobilePlatform;
@@ -91,27 +91,10 @@ public sealed class CanvasHelper : Component
         return null;
     }
 
-    private static Vector2 CurrentResolution
-    {
-        get
-        {
-            var d = GameRuntime.Current.Device;
-            return new Vector2(d.ScreenWidth, d.ScreenHeight);
-        }
-    }
+    private static Vector2 CurrentResolution => Screen.Size;
 
     private static int CurrentOrientation => CurrentResolution.Y >= CurrentResolution.X ? Portrait : LandscapeLeft;
 
-    /// <summary>The device's safe area in pixels (top-left origin); the whole screen when the device reports none.</summary>
-    private static SafeAreaRect CurrentSafeArea
-    {
-        get
-        {
-            var r = CurrentResolution;
-            return new SafeAreaRect(0, 0, r.X, r.Y);
-        }
-    }
+    /// <summary>The device's safe area in pixels (top-left origin); the whole screen when the host reports none.</summary>
+    private static UIRect CurrentSafeArea => Screen.SafeAreaOf(GameRuntime.Current);
 }
-
-/// <summary>A screen rectangle in pixels, origin at the top left.</summary>
-public readonly record struct SafeAreaRect(float X, float Y, float Width, float Height);

@@ -49,6 +49,9 @@ public sealed class GameFixture : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>Registers a stand-in template for a screen whose real one lives elsewhere.</summary>
+    public void RegisterScreen(UIPrefabNames id, Func<SceneObject> build) => Runtime.Resources.Register(ScreenTable.PathOf(id), build);
+
     /// <summary>Runs until the main menu is in front and the loading screen has gone.</summary>
     public UIMainMenu RunUntilMainMenu(int maxFrames = 600)
     {

@@ -202,4 +202,37 @@ public sealed class PointerRoutingTests : IDisposable
         Tap(540, 960);
         Assert.Equal(["area"], _log);
     }
+
+    [Fact]
+    public void A_rewarded_video_on_screen_keeps_the_pointer_from_the_UI()
+    {
+        var (button, _) = CentreButton();
+        var ads = RewardedVideoService.Of(_f.Runtime);
+        ads.Initialize("1234567", testMode: true);
+        ads.Show("Rewarded_Android");
+        Tap(540, 960);
+        Assert.Empty(_log);
+        Assert.True(UICanvasSystem.Current.PointerOverUI);
+
+        ads.CurrentShow!.Close();
+        _f.Host.Step();
+        _f.Host.PointerPress(new Vector2(540, 960));
+        _f.Host.Step();
+        Assert.True(Assert.Single(UICanvasSystem.Current.BuildDrawList()).Pressed);
+        _f.Host.PointerRelease();
+        _f.Host.Step();
+        Assert.Equal(["Play"], _log);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void A_rectangle_on_the_canvas_object_spans_the_canvas()
+    {
+        _f.Runtime.Device.ScreenWidth = 540;
+        _f.Runtime.Device.ScreenHeight = 1080;
+        var rt = _canvas.SceneObject.AddComponent<RectTransform>();
+        _f.Host.Step();
+        Assert.Equal(new Vector2(1080, 2160), rt.Size);
+        AssertRect(new UIRect(0, 0, 540, 1080), rt.ScreenRect);
+    }
 }

@@ -17,7 +17,6 @@ public sealed class RunnerFixture : IDisposable
 
     public RunnerFixture(bool bonus = false)
     {
-        RunLinks.Reset();
         GameTags.DefineLayers();
         Values = Component.Clone(PlayerStateTemplate.Build()).GetComponent<AppValueController>()!;
         Component.Clone(ScreenManagerTemplate.Build());

@@ -11,7 +11,6 @@ public sealed class LevelManagerTests : IDisposable
 
     public LevelManagerTests()
     {
-        RunLinks.Reset();
         _f = new EngineFixture(_dir.Path);
     }
 

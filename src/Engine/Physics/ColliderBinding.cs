@@ -1,0 +1,60 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace BellyBash.Engine;
+
+/// <summary>
+/// What the physics world keeps for one shown collider: its shape, the body carrying it and who it moves with.
+/// A collider either carries its own body (static, or kinematic when it rides on a character mover) or is a
+/// shape of its nearest <see cref="RigidBody"/>'s body.
+/// </summary>
+internal sealed class ColliderBinding
+{
+    public ColliderBinding(PhysicsWorld world, Collider collider, int id)
+    {
+        World = world;
+        Collider = collider;
+        Id = id;
+        IsMover = collider is CharacterMover;
+        Shape = new ColliderShape(this, ShapeGeometry.Sphere(0.5f));
+    }
+
+    public PhysicsWorld World { get; }
+    public Collider Collider { get; }
+    public int Id { get; }
+    public bool IsMover { get; }
+    public ColliderShape Shape { get; }
+
+    /// <summary>The body of its own, or null while it is a shape of <see cref="Owner"/>.</summary>
+    public JBody? OwnBody;
+    public RigidBody? Owner;
+    /// <summary>The character mover this collider travels with (the mover itself for a mover).</summary>
+    public CharacterMover? Mover;
+    public bool Attached;
+
+    public int SyncedVersion = -1;
+    public ShapeGeometry SyncedLocal;
+    public Vector3 SyncedCenter;
+    public bool MovedThisStep;
+    public bool JustAdded = true;
+    public bool QueriedThisStep;
+    /// <summary>A mover's capsule center at the end of the last world step; the step sweeps its body from there.</summary>
+    public Jitter2.LinearMath.JVector StepStart;
+    public bool HasStepStart;
+
+    /// <summary>Moves by physics or with a mover; pairs of two non-moving colliders never report contacts.</summary>
+    public bool IsMoving => Owner is not null || Mover is not null;
+
+    /// <summary>Colliders of one group never touch each other: the same body, or the same character.</summary>
+    public object Group => (object?)Owner ?? (object?)Mover ?? Collider;
+
+    public bool IsTriggerForContacts => Collider.IsTrigger && !IsMover;
+
+    public int Layer => Collider.SceneObject.Layer;
+
+    public JBody? Body => Shape.RigidBody;
+
+    public bool BlocksMovers => !Collider.IsTrigger || IsMover;
+
+    public SceneObject Receiver => Collider.ContactReceiver.Exists() ? Collider.ContactReceiver! : Collider.SceneObject;
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace BellyBash.Engine;
+
+/// <summary>
+/// The Jitter shape of one collider: its primitive placed in the frame of the body that carries it. Knowing its
+/// binding lets tree queries, rays and the broad-phase filter map a proxy back to the collider.
+/// </summary>
+internal sealed class ColliderShape : RigidBodyShape
+{
+    private ShapeGeometry _geometry;
+
+    public ColliderShape(ColliderBinding binding, in ShapeGeometry geometry)
+    {
+        Binding = binding;
+        _geometry = geometry;
+    }
+
+    public ColliderBinding Binding { get; }
+    public ref readonly ShapeGeometry Geometry => ref _geometry;
+
+    /// <summary>Replaces the geometry; false when nothing changed.</summary>
+    public bool SetGeometry(in ShapeGeometry geometry)
+    {
+        if (_geometry.Equals(geometry)) return false;
+        _geometry = geometry;
+        UpdateWorldBoundingBox();
+        return true;
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result) =>
+        result = _geometry.Support(direction.ToV()).ToJ();
+
+    public override void GetCenter(out JVector point) => point = _geometry.Offset.ToJ();
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var b = _geometry.BoundsAt(position.ToV(), orientation.ToQ());
+        box = new JBoundingBox(b.Min.ToJ(), b.Max.ToJ());
+    }
+}

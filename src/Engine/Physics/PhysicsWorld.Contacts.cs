@@ -1,0 +1,111 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Dynamics;
+
+namespace BellyBash.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<long> _pairs = new();
+    private readonly List<long> _moverTouches = new();
+    private HashSet<long> _previousPairs = new();
+    private HashSet<ReceiverKey> _previousReceived = new();
+    private HashSet<ReceiverKey> _received = new();
+    private readonly List<(SceneObject Receiver, Collider Other)> _deliveries = new();
+
+    /// <summary>(receiver object, other collider id): a receiver hears of one collider once per contact.</summary>
+    private readonly record struct ReceiverKey(SceneObject Receiver, int Other)
+    {
+        public bool Equals(ReceiverKey o) => ReferenceEquals(Receiver, o.Receiver) && Other == o.Other;
+        public override int GetHashCode() => RuntimeHelpers.GetHashCode(Receiver) * 31 + Other;
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>A mover touched a trigger during a move; counted at the next step's contact pass.</summary>
+    internal void RecordMoverTouch(ColliderBinding mover, ColliderBinding trigger) => _moverTouches.Add(PairKey(mover.Id, trigger.Id));
+
+    /// <summary>
+    /// Finds the overlaps that involve a trigger and a moving collider, then tells both sides of each one that
+    /// began since the last step. Colliders that did not move keep their previous overlaps without a new test.
+    /// </summary>
+    private void UpdateContacts()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var b = _colliders[i];
+            b.QueriedThisStep = b.JustAdded || b.MovedThisStep || b.Mover is not null ||
+                                (b.Owner is { } o && (o.MovedThisStep || o.Body is { IsActive: true, MotionType: MotionType.Dynamic }));
+        }
+
+        _pairs.Clear();
+        foreach (var key in _previousPairs)
+        {
+            if (!_byId.TryGetValue((int)(key >> 32), out var a) || !_byId.TryGetValue((int)key, out var b)) continue;
+            if (!a.QueriedThisStep && !b.QueriedThisStep) _pairs.Add(key);
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var q = _colliders[i];
+            if (q.QueriedThisStep) FindOverlaps(q);
+        }
+        _pairs.AddRange(_moverTouches);
+        _moverTouches.Clear();
+
+        _pairs.Sort();
+        _received.Clear();
+        _deliveries.Clear();
+        var last = long.MinValue;
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var key = _pairs[i];
+            if (key == last) continue;
+            last = key;
+            if (!_byId.TryGetValue((int)(key >> 32), out var a) || !_byId.TryGetValue((int)key, out var b)) continue;
+            Receive(a, b);
+            Receive(b, a);
+        }
+        (_previousReceived, _received) = (_received, _previousReceived);
+        _previousPairs.Clear();
+        for (var i = 0; i < _pairs.Count; i++) _previousPairs.Add(_pairs[i]);
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var b = _colliders[i];
+            b.JustAdded = false;
+            b.MovedThisStep = false;
+        }
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].MovedThisStep = false;
+
+        // Handlers may add, hide or destroy colliders: deliver from a finished list.
+        for (var i = 0; i < _deliveries.Count; i++)
+        {
+            var (receiver, other) = _deliveries[i];
+            if (receiver.Exists() && other.Exists()) ComponentRegistry.DeliverContact(receiver, other);
+        }
+        _deliveries.Clear();
+    }
+
+    private void Receive(ColliderBinding self, ColliderBinding other)
+    {
+        var key = new ReceiverKey(self.Receiver, other.Id);
+        if (_received.Add(key) && !_previousReceived.Contains(key)) _deliveries.Add((key.Receiver, other.Collider));
+    }
+
+    private void FindOverlaps(ColliderBinding q)
+    {
+        var box = q.Shape.WorldBoundingBox;
+        QueryBox(box);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not ColliderShape s) continue;
+            var c = s.Binding;
+            // Both queried: test the pair once, from the lower id.
+            if (c.QueriedThisStep && c.Id < q.Id) continue;
+            if (!q.IsTriggerForContacts && !c.IsTriggerForContacts) continue;
+            if (!q.IsMoving && !c.IsMoving) continue;
+            if (!MayTouch(q, c)) continue;
+            if (Overlaps(q.Shape, s)) _pairs.Add(PairKey(q.Id, c.Id));
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using Jitter2.Dynamics;
+
+namespace BellyBash.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Brings the Jitter world up to date with the scene: ownership after rigid bodies come and go, body flags,
+    /// and the pose and size of every collider whose transform or fields changed. Queries call it too, so a
+    /// ray cast right after moving an object sees it where it now is.
+    /// </summary>
+    internal void Sync()
+    {
+        if (_disposed) return;
+        if (_structureDirty) ResolveStructure();
+
+        for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.MassDirty) continue;
+            rb.MassDirty = false;
+            rb.AppliedMass = rb.Mass;
+            var body = rb.Body!;
+            SetMassAndInertia(body, MathF.Max(rb.Mass, 1e-4f));
+        }
+    }
+
+    /// <summary>Smallest radius the inertia is computed for: true inertia of tiny shards spins them wildly.</summary>
+    private const float MinInertiaRadius = 0.25f;
+
+    /// <summary>Solid-sphere inertia around the body origin that encloses its shapes (at least <see cref="MinInertiaRadius"/>).</summary>
+    private static void SetMassAndInertia(Jitter2.Dynamics.RigidBody body, float mass)
+    {
+        var r = MinInertiaRadius;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is not ColliderShape s) continue;
+            var b = s.Geometry.BoundsAt(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            r = MathF.Max(r, System.Numerics.Vector3.Max(System.Numerics.Vector3.Abs(b.Min), System.Numerics.Vector3.Abs(b.Max)).Length() * 0.8f);
+        }
+        var i0 = 0.4f * mass * r * r;
+        var inertia = new Jitter2.LinearMath.JSymmetricMatrix(i0, 0, 0, i0, 0, i0);
+        body.SetMassInertia(inertia, mass);
+    }
+
+    private void ResolveStructure()
+    {
+        _structureDirty = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var b = _colliders[i];
+            ResolveOwners(b.Collider, out var owner, out var mover);
+            if (b.Attached && owner == b.Owner && mover == b.Mover) continue;
+            Detach(b);
+            Attach(b);
+        }
+    }
+
+    private static void SyncBody(RigidBody rb)
+    {
+        var body = rb.Body!;
+        var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != wanted)
+        {
+            body.MotionType = wanted;
+            if (wanted == MotionType.Dynamic)
+            {
+                body.Velocity = rb.TakePendingVelocity().ToJ();
+                body.SetActivationState(true);
+            }
+            else
+            {
+                body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            }
+            rb.MovedThisStep = true;
+        }
+        if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+        var ccd = rb.ContinuousDetection && !rb.IsKinematic;
+        if (body.EnableCcd != ccd) body.EnableCcd = ccd;
+        if (rb.AppliedMass != rb.Mass) rb.MassDirty = true;
+
+        var t = rb.Transform;
+        if (t.Version == rb.SyncedVersion) return;
+        // Moved by code (always so for a kinematic body): the body jumps to the transform.
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        rb.SyncedVersion = t.Version;
+        rb.MovedThisStep = true;
+    }
+
+    private void SyncCollider(ColliderBinding b)
+    {
+        var c = b.Collider;
+        var t = c.Transform;
+        if (b.IsMover)
+        {
+            var m = (CharacterMover)c;
+            if (t.Version == b.SyncedVersion && !m.GeometryChanged(b)) return;
+            PlaceMover(b, m);
+            return;
+        }
+
+        var local = c.LocalGeometry(out var center);
+        var fieldsChanged = !local.Equals(b.SyncedLocal) || center != b.SyncedCenter;
+        var moved = t.Version != b.SyncedVersion;
+        if (!fieldsChanged && !moved) return;
+        b.SyncedLocal = local;
+        b.SyncedCenter = center;
+        b.SyncedVersion = t.Version;
+
+        if (b.OwnBody is { } own)
+        {
+            if (moved)
+            {
+                own.Position = t.Position.ToJ();
+                own.Orientation = t.Rotation.ToJ();
+                b.MovedThisStep = true;
+            }
+            if (b.Shape.SetGeometry(GeometryInBodyFrame(c, t)))
+            {
+                _world.DynamicTree.Update(b.Shape);
+                b.MovedThisStep = true;
+            }
+            return;
+        }
+
+        // A shape of a rigid body: a dynamic body moves its pieces itself, so only size changes count there;
+        // under a kinematic body the collider may also shift relative to it.
+        var owner = b.Owner!;
+        if (!fieldsChanged && !owner.IsKinematic) return;
+        if (b.Shape.SetGeometry(GeometryInBodyFrame(c, owner.Transform)))
+        {
+            _world.DynamicTree.Update(b.Shape);
+            owner.MassDirty = true;
+            b.MovedThisStep = true;
+        }
+    }
+
+    /// <summary>Puts a mover's kinematic body where its capsule is now.</summary>
+    internal void PlaceMover(ColliderBinding b, CharacterMover m)
+    {
+        var g = m.CapsuleGeometry(out var center);
+        m.RememberGeometry(b);
+        b.SyncedVersion = m.Transform.Version;
+        var body = b.OwnBody!;
+        body.Position = center.ToJ();
+        if (b.Shape.SetGeometry(g)) _world.DynamicTree.Update(b.Shape);
+        b.MovedThisStep = true;
+    }
+
+    /// <summary>
+    /// Movers teleport during their moves; for the world step each body goes back to where the last step left it
+    /// and travels to its new place at the matching velocity, so dynamic bodies in the way are pushed, not
+    /// just squeezed out.
+    /// </summary>
+    private void BeginMoverSweeps(float dt)
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var b = _colliders[i];
+            if (!b.IsMover || b.OwnBody is not { } body) continue;
+            var target = body.Position;
+            if (b.HasStepStart && target != b.StepStart)
+            {
+                var start = b.StepStart;
+                body.Position = start;
+                body.Velocity = (target - start) * (1f / dt);
+            }
+            b.StepStart = target;
+            b.HasStepStart = true;
+        }
+    }
+
+    private void EndMoverSweeps()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var b = _colliders[i];
+            if (!b.IsMover || b.OwnBody is not { } body || body.Velocity == Jitter2.LinearMath.JVector.Zero) continue;
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.Position = b.StepStart;
+        }
+    }
+
+    private void WriteBackDynamicBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            var t = rb.Transform;
+            t.Rotation = body.Orientation.ToQ();
+            t.Position = body.Position.ToV();
+            rb.SyncedVersion = t.Version;
+            rb.MovedThisStep = true;
+        }
+    }
+}

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace BellyBash.Engine;
+
+/// <summary>
+/// The one collision world of a runtime, on Jitter2: static colliders, kinematic and dynamic rigid bodies and
+/// character movers all live in it. Nothing needs wiring: the first collider or rigid body shown (or the first
+/// <see cref="Physics"/> call) installs it as <see cref="GameRuntime.Physics"/>, and the loop steps it every
+/// fixed step. Stepping is single-threaded in Jitter's deterministic solve mode, so the same input plays the
+/// same positions.
+///
+/// Trigger contacts: when a trigger and another collider begin to overlap, each side's receiver gets the
+/// contact with the other collider once (a receiver touching one collider through several of its own colliders
+/// hears of it once). At least one side must move: belong to a <see cref="RigidBody"/> (kinematic is enough)
+/// or to a <see cref="CharacterMover"/> (the mover and the colliders under its object). Colliders without
+/// either are static: two static colliders never report, even when code moves them.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
+{
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private readonly World _world;
+    private readonly GameRuntime _runtime;
+    private readonly List<ColliderBinding> _colliders = new();
+    private readonly Dictionary<int, ColliderBinding> _byId = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly int[] _layerCollisions = new int[32];
+    private int _nextId;
+    private bool _structureDirty;
+    private bool _disposed;
+    private Vector3 _appliedGravity = DefaultGravity;
+
+    private PhysicsWorld(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        Array.Fill(_layerCollisions, ~0);
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            BroadPhaseFilter = new LayerFilter(this),
+        };
+        _world.Gravity = DefaultGravity.ToJ();
+        InitQueries();
+    }
+
+    /// <summary>Installs the physics world on <paramref name="runtime"/> (or returns the one already there).</summary>
+    public static PhysicsWorld Install(GameRuntime runtime)
+    {
+        if (runtime.Physics is PhysicsWorld existing) return existing;
+        if (runtime.Physics is not null)
+            throw new InvalidOperationException("The runtime already steps another physics world");
+        var w = new PhysicsWorld(runtime);
+        runtime.Physics = w;
+        return w;
+    }
+
+    /// <summary>The runtime's world, installed on first use; null when the host plugged in a different one.</summary>
+    internal static PhysicsWorld? For(GameRuntime? runtime)
+    {
+        if (runtime is null) return null;
+        if (runtime.Physics is PhysicsWorld w) return w;
+        if (runtime.Physics is not null)
+        {
+            runtime.Log.Once("Physics: the runtime steps another physics world; colliders stay out of it");
+            return null;
+        }
+        return Install(runtime);
+    }
+
+    public Vector3 Gravity { get; set; } = DefaultGravity;
+
+    public int ColliderCount => _colliders.Count;
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Whether colliders on the two layers collide and report contacts (all pairs do by default).</summary>
+    public bool LayersCollide(int a, int b) => (uint)a >= 32 || (uint)b >= 32 || (_layerCollisions[a] & (1 << b)) != 0;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a >= 32 || (uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0..31");
+        if (ignore)
+        {
+            _layerCollisions[a] &= ~(1 << b);
+            _layerCollisions[b] &= ~(1 << a);
+        }
+        else
+        {
+            _layerCollisions[a] |= 1 << b;
+            _layerCollisions[b] |= 1 << a;
+        }
+    }
+
+    public void Step(float fixedDeltaTime)
+    {
+        if (_disposed || fixedDeltaTime <= 0f) return;
+        Sync();
+        if (Gravity != _appliedGravity)
+        {
+            // Resting bodies sleep through a gravity change unless woken.
+            _appliedGravity = Gravity;
+            _world.Gravity = Gravity.ToJ();
+            for (var i = 0; i < _bodies.Count; i++)
+                if (!_bodies[i].IsKinematic) _bodies[i].Body!.SetActivationState(true);
+        }
+        BeginMoverSweeps(fixedDeltaTime);
+        _world.Step(fixedDeltaTime, multiThread: false);
+        EndMoverSweeps();
+        WriteBackDynamicBodies();
+        UpdateContacts();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+        if (_runtime.Physics == this) _runtime.Physics = null;
+    }
+
+    // ----- registration -----
+
+    internal void Add(Collider c)
+    {
+        if (_disposed || c.Binding is not null) return;
+        var b = new ColliderBinding(this, c, ++_nextId);
+        c.Binding = b;
+        _colliders.Add(b);
+        _byId.Add(b.Id, b);
+        Attach(b);
+    }
+
+    internal void Remove(Collider c)
+    {
+        var b = c.Binding;
+        if (b is null) return;
+        c.Binding = null;
+        if (_disposed) return;
+        Detach(b);
+        _colliders.Remove(b);
+        _byId.Remove(b.Id);
+        // Colliders riding on this mover go back to being static.
+        if (b.IsMover) _structureDirty = true;
+    }
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (_disposed || rb.Body is not null) return;
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousDetection && !rb.IsKinematic;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        rb.Body = body;
+        rb.World = this;
+        rb.SyncedVersion = rb.Transform.Version;
+        rb.MassDirty = true;
+        rb.MovedThisStep = true;
+        if (!rb.IsKinematic)
+        {
+            var v = rb.TakePendingVelocity();
+            if (v != Vector3.Zero) body.Velocity = v.ToJ();
+        }
+        _bodies.Add(rb);
+        _structureDirty = true;
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        rb.Body = null;
+        rb.World = null;
+        if (_disposed) return;
+        foreach (var b in _colliders)
+            if (b.Owner == rb) Detach(b);
+        _world.Remove(body);
+        _bodies.Remove(rb);
+        _structureDirty = true;
+    }
+
+    /// <summary>Nearest shown rigid body or mover on the collider's object or above it; a mover carries only itself.</summary>
+    private static void ResolveOwners(Collider c, out RigidBody? owner, out CharacterMover? mover)
+    {
+        owner = null;
+        mover = null;
+        if (c is CharacterMover self)
+        {
+            mover = self;
+            return;
+        }
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is RigidBody { Body: not null, IsDestroyed: false } rb)
+                {
+                    owner = rb;
+                    return;
+                }
+                if (comps[i] is CharacterMover { Binding: not null, IsDestroyed: false } m) mover = m;
+            }
+            if (mover is not null) return;
+        }
+    }
+
+    private void Attach(ColliderBinding b)
+    {
+        ResolveOwners(b.Collider, out var owner, out var mover);
+        b.Owner = owner;
+        b.Mover = mover;
+        b.SyncedVersion = b.Collider.Transform.Version;
+        b.SyncedLocal = b.Collider.LocalGeometry(out b.SyncedCenter);
+        b.MovedThisStep = true;
+        b.JustAdded = true;
+        if (owner is not null)
+        {
+            b.Shape.SetGeometry(GeometryInBodyFrame(b.Collider, owner.Transform));
+            owner.Body!.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
+            owner.MassDirty = true;
+        }
+        else
+        {
+            var body = _world.CreateRigidBody();
+            body.Tag = b;
+            if (b.IsMover)
+            {
+                var m = (CharacterMover)b.Collider;
+                b.Shape.SetGeometry(m.CapsuleGeometry(out var center));
+                body.MotionType = MotionType.Kinematic;
+                body.Position = center.ToJ();
+            }
+            else
+            {
+                var t = b.Collider.Transform;
+                b.Shape.SetGeometry(GeometryInBodyFrame(b.Collider, t));
+                body.MotionType = mover is not null ? MotionType.Kinematic : MotionType.Static;
+                body.Position = t.Position.ToJ();
+                body.Orientation = t.Rotation.ToJ();
+            }
+            body.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
+            b.OwnBody = body;
+        }
+        b.Attached = true;
+    }
+
+    private void Detach(ColliderBinding b)
+    {
+        if (!b.Attached) return;
+        b.Attached = false;
+        if (b.OwnBody is { } own)
+        {
+            own.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);
+            _world.Remove(own);
+            b.OwnBody = null;
+        }
+        else if (b.Owner is { Body: { } body } owner)
+        {
+            body.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);
+            owner.MassDirty = true;
+        }
+        b.Owner = null;
+        b.Mover = null;
+    }
+
+    /// <summary>The collider's primitive, scaled, in the frame of the object whose transform places the body.</summary>
+    private static ShapeGeometry GeometryInBodyFrame(Collider c, Transform bodyFrame)
+    {
+        var g = c.ScaledGeometry(out var center);
+        var t = c.Transform;
+        if (bodyFrame == t)
+        {
+            g.Offset = center * Vector3.Abs(t.LossyScale);
+            return g;
+        }
+        var inv = Quaternion.Conjugate(bodyFrame.Rotation);
+        g.Offset = Vector3.Transform(t.TransformPoint(center) - bodyFrame.Position, inv);
+        g.Rotation = Quaternion.Normalize(inv * t.Rotation);
+        return g;
+    }
+}

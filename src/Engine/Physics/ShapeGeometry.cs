@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace BellyBash.Engine;
+
+internal enum ShapeKind : byte { Box, Sphere, Capsule }
+
+/// <summary>
+/// A primitive in some frame (a body's, or the world): rotated by <see cref="Rotation"/>, then moved by
+/// <see cref="Offset"/>. Capsules stand along their local y axis; <see cref="HalfLength"/> is half the
+/// cylinder between the caps (what Jitter's capsule sweeps take), not half the full height.
+/// </summary>
+internal struct ShapeGeometry : IEquatable<ShapeGeometry>
+{
+    public const float MinSize = 1e-4f;
+
+    public ShapeKind Kind;
+    public Vector3 HalfExtents;
+    public float Radius;
+    public float HalfLength;
+    public Vector3 Offset;
+    public Quaternion Rotation;
+
+    public readonly bool IsRotated => MathF.Abs(Rotation.W) < 0.9999999f;
+
+    /// <summary>Farthest point of the primitive along <paramref name="direction"/>, in the primitive's own frame.</summary>
+    public readonly Vector3 LocalSupport(Vector3 direction)
+    {
+        switch (Kind)
+        {
+            case ShapeKind.Box:
+                // Zero components give face and edge centres, which keep the contact solver's features stable.
+                return new Vector3(
+                    MathF.Sign(direction.X) * HalfExtents.X,
+                    MathF.Sign(direction.Y) * HalfExtents.Y,
+                    MathF.Sign(direction.Z) * HalfExtents.Z);
+            case ShapeKind.Sphere:
+                return Along(direction) * Radius;
+            default:
+                var s = Along(direction) * Radius;
+                s.Y += direction.Y >= 0f ? HalfLength : -HalfLength;
+                return s;
+        }
+    }
+
+    /// <summary>Farthest point along <paramref name="direction"/> given in this geometry's frame.</summary>
+    public readonly Vector3 Support(Vector3 direction)
+    {
+        if (!IsRotated) return LocalSupport(direction) + Offset;
+        var d = Vector3.Transform(direction, Quaternion.Conjugate(Rotation));
+        return Vector3.Transform(LocalSupport(d), Rotation) + Offset;
+    }
+
+    /// <summary>Axis-aligned bounds after placing this geometry at <paramref name="position"/> turned by <paramref name="orientation"/>.</summary>
+    public readonly Bounds BoundsAt(Vector3 position, Quaternion orientation)
+    {
+        var inv = Quaternion.Conjugate(orientation);
+        var max = new Vector3(
+            Vector3.Transform(Support(Vector3.Transform(Vector3.UnitX, inv)), orientation).X,
+            Vector3.Transform(Support(Vector3.Transform(Vector3.UnitY, inv)), orientation).Y,
+            Vector3.Transform(Support(Vector3.Transform(Vector3.UnitZ, inv)), orientation).Z);
+        var min = new Vector3(
+            Vector3.Transform(Support(Vector3.Transform(-Vector3.UnitX, inv)), orientation).X,
+            Vector3.Transform(Support(Vector3.Transform(-Vector3.UnitY, inv)), orientation).Y,
+            Vector3.Transform(Support(Vector3.Transform(-Vector3.UnitZ, inv)), orientation).Z);
+        return new Bounds(min + position, max + position);
+    }
+
+    private static Vector3 Along(Vector3 d)
+    {
+        var l = d.LengthSquared();
+        return l > 1e-20f ? d / MathF.Sqrt(l) : Vector3.UnitX;
+    }
+
+    public static ShapeGeometry Box(Vector3 halfExtents) => new()
+    {
+        Kind = ShapeKind.Box,
+        HalfExtents = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinSize)),
+        Rotation = Quaternion.Identity,
+    };
+
+    public static ShapeGeometry Sphere(float radius) => new()
+    {
+        Kind = ShapeKind.Sphere,
+        Radius = MathF.Max(MathF.Abs(radius), MinSize),
+        Rotation = Quaternion.Identity,
+    };
+
+    /// <summary>Upright capsule of full <paramref name="height"/> (caps included); shorter than its width it is a sphere.</summary>
+    public static ShapeGeometry Capsule(float radius, float height)
+    {
+        var r = MathF.Max(MathF.Abs(radius), MinSize);
+        return new ShapeGeometry
+        {
+            Kind = ShapeKind.Capsule,
+            Radius = r,
+            HalfLength = MathF.Max(0f, MathF.Abs(height) * 0.5f - r),
+            Rotation = Quaternion.Identity,
+        };
+    }
+
+    public readonly bool Equals(ShapeGeometry o) =>
+        Kind == o.Kind && HalfExtents == o.HalfExtents && Radius == o.Radius && HalfLength == o.HalfLength &&
+        Offset == o.Offset && Rotation == o.Rotation;
+
+    public override readonly bool Equals(object? obj) => obj is ShapeGeometry g && Equals(g);
+    public override readonly int GetHashCode() => HashCode.Combine(Kind, HalfExtents, Radius, HalfLength, Offset, Rotation);
+}

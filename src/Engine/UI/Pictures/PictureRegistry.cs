@@ -1,0 +1,59 @@
+namespace BellyBash.Engine;
+
+/// <summary>
+/// Pictures of one runtime by name: the built-in ones (see <see cref="PictureFactory"/>), drawn on first use,
+/// and any the game registers (hats, for example). A missing name gives null and one log line.
+/// </summary>
+public sealed class PictureRegistry
+{
+    private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+    private readonly GameLog _log;
+
+    private PictureRegistry(GameLog log) => _log = log;
+
+    public static PictureRegistry Of(GameRuntime runtime)
+    {
+        var s = runtime.Service<PictureRegistry>();
+        if (s is null)
+        {
+            s = new PictureRegistry(runtime.Log);
+            runtime.SetService(s);
+        }
+        return s;
+    }
+
+    /// <summary>Built-in names and registered ones, sorted.</summary>
+    public IReadOnlyList<string> Names => PictureFactory.Names.Concat(_pictures.Keys).Distinct().Order(StringComparer.Ordinal).ToArray();
+
+    public bool Has(string name) => _pictures.ContainsKey(name) || PictureFactory.Has(name);
+
+    public Picture? Get(string name)
+    {
+        if (_pictures.TryGetValue(name, out var p)) return p;
+        p = PictureFactory.Build(name);
+        if (p is null)
+        {
+            _log.Once($"Picture not found: {name}");
+            return null;
+        }
+        _pictures[name] = p;
+        return p;
+    }
+
+    /// <summary>Adds or replaces a picture under its name.</summary>
+    public void Register(Picture picture) => _pictures[picture.Name] = picture;
+
+    /// <summary>Draws every built-in picture now (at start, so the first screen does not stall).</summary>
+    public void PrepareAll()
+    {
+        foreach (var name in PictureFactory.Names) Get(name);
+    }
+}
+
+/// <summary>The current runtime's pictures.</summary>
+public static class Pictures
+{
+    public static Picture? Get(string name) => PictureRegistry.Of(GameRuntime.Current).Get(name);
+    public static void Register(Picture picture) => PictureRegistry.Of(GameRuntime.Current).Register(picture);
+    public static IReadOnlyList<string> Names => PictureRegistry.Of(GameRuntime.Current).Names;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using BellyBash.Engine;
+using BellyBash.Tests.Support;
+
+namespace BellyBash.Tests.Engine.Physics;
+
+public sealed class RaycastTests : IDisposable
+{
+    private readonly EngineFixture _f = new();
+    public RaycastTests() => Layers.Define(8, "Wall");
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(1f, "Wall", "RightWall")]
+    [InlineData(-1f, "Wall", null)]       // only a Default crate on the left
+    [InlineData(1f, "Default", null)]     // the wall is not on Default
+    [InlineData(-1f, "Default", "Crate")]
+    public void Side_rays_see_only_their_layer(float side, string layer, string? expected)
+    {
+        PhysicsScene.Box("RightWall", new Vector3(1.1f, 1, 0), new Vector3(1, 2, 20), layer: 8);
+        PhysicsScene.Box("Crate", new Vector3(-0.8f, 1, 0), new Vector3(0.2f, 2, 2));
+
+        var seen = BellyBash.Engine.Physics.Raycast(new Vector3(0, 1, 0), new Vector3(side, 0, 0), 0.9f, Layers.Mask(layer), out var hit);
+
+        Assert.Equal(expected, seen ? hit.SceneObject.Name : null);
+    }
+
+    [Fact]
+    public void Nearest_hit_reports_point_normal_and_distance_within_length()
+    {
+        PhysicsScene.Box("Near", new Vector3(0, 0, 5), new Vector3(2, 2, 2));
+        PhysicsScene.Box("Far", new Vector3(0, 0, 9), new Vector3(2, 2, 2));
+
+        Assert.True(BellyBash.Engine.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 3), 20f, Layers.Everything, out var hit));
+        Assert.Equal("Near", hit.SceneObject.Name);
+        Assert.Equal(4f, hit.Distance, 3);
+        Assert.Equal(4f, hit.Point.Z, 3);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+        Assert.False(BellyBash.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 3.9f, Layers.Everything));
+    }
+
+    [Fact]
+    public void Rays_follow_rotation_scale_and_movement_and_skip_triggers_on_request()
+    {
+        var box = PhysicsScene.Box("Plank", new Vector3(0, 0, 5), new Vector3(4, 1, 0.2f));
+        box.Transform.EulerAngles = new Vector3(0, 90, 0); // now long along z
+        Assert.True(BellyBash.Engine.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 10f, Layers.Everything, out var hit));
+        Assert.Equal(3f, hit.Distance, 2);
+
+        box.Transform.LocalScale = new Vector3(2, 1, 1);
+        Assert.True(BellyBash.Engine.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 10f, Layers.Everything, out hit));
+        Assert.Equal(1f, hit.Distance, 2);
+
+        box.Transform.Position = new Vector3(10, 0, 5);
+        Assert.False(BellyBash.Engine.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 10f, Layers.Everything));
+
+        box.IsTrigger = true;
+        Assert.True(BellyBash.Engine.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, 10f, Layers.Everything));
+        Assert.False(BellyBash.Engine.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, 10f, Layers.Everything, out _, hitTriggers: false));
+    }
+
+    [Fact]
+    public void Hidden_and_destroyed_colliders_leave_the_world()
+    {
+        var box = PhysicsScene.Box("Box", new Vector3(0, 0, 5), Vector3.One);
+        var world = Assert.IsType<PhysicsWorld>(_f.Runtime.Physics);
+        Assert.Equal(1, world.ColliderCount);
+
+        box.SceneObject.SetActive(false);
+        Assert.False(BellyBash.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Layers.Everything));
+        box.SceneObject.SetActive(true);
+        Assert.True(BellyBash.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Layers.Everything));
+        box.Enabled = false;
+        Assert.False(BellyBash.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Layers.Everything));
+        box.Enabled = true;
+
+        SceneObject.Destroy(box.SceneObject);
+        _f.Host.Step();
+        Assert.Equal(0, world.ColliderCount);
+        Assert.False(BellyBash.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Layers.Everything));
+    }
+
+    [Fact]
+    public void Closest_point_on_bounds_clamps_to_the_world_box()
+    {
+        var box = PhysicsScene.Box("Food", new Vector3(2, 1, 10), new Vector3(1, 2, 1), trigger: true);
+        box.Center = new Vector3(0, 0.5f, 0);
+        box.Transform.LocalScale = new Vector3(2, 1, 1);
+
+        Assert.Equal(new Vector3(1f, 1.5f, 9.5f), box.ClosestPointOnBounds(new Vector3(0, 1.5f, 0)));
+        Assert.Equal(new Vector3(2.5f, 2.5f, 10f), box.ClosestPointOnBounds(new Vector3(2.5f, 9f, 10f)));
+        var inside = new Vector3(2.2f, 1.2f, 10.1f);
+        Assert.Equal(inside, box.ClosestPointOnBounds(inside));
+
+        var sphere = new SceneObject("Coin").AddComponent<SphereCollider>();
+        sphere.Transform.Position = new Vector3(0, 0, 3);
+        var b = sphere.Bounds;
+        Assert.Equal(new Vector3(-0.5f, -0.5f, 2.5f), b.Min);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 3.5f), b.Max);
+    }
+
+    [Fact]
+    public void The_world_is_installed_by_the_first_collider()
+    {
+        Assert.Null(_f.Runtime.Physics);
+        PhysicsScene.Box("Box", Vector3.Zero, Vector3.One);
+        Assert.IsType<PhysicsWorld>(_f.Runtime.Physics);
+        Assert.Same(_f.Runtime.Physics, PhysicsWorld.Install(_f.Runtime));
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using BellyBash.Engine;
+using BellyBash.Tests.Support;
+
+namespace BellyBash.Tests.Engine.Physics;
+
+public sealed class RigidBodyTests : IDisposable
+{
+    private readonly EngineFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private static RigidBody Piece(string name, Vector3 position, Vector3 size, bool trigger = true)
+    {
+        var box = PhysicsScene.Box(name, position, size, trigger: trigger);
+        return box.SceneObject.AddComponent<RigidBody>();
+    }
+
+    [Fact]
+    public void A_piece_switched_from_kinematic_to_dynamic_falls_and_rests_on_the_road()
+    {
+        PhysicsScene.Ground();
+        var piece = Piece("GlassPiece", new Vector3(0, 2, 5), new Vector3(0.5f, 0.5f, 0.1f));
+        _f.Host.RunSeconds(1f);
+        Assert.Equal(2f, piece.Transform.Position.Y, 5);
+
+        piece.IsKinematic = false;
+        piece.GetComponent<BoxCollider>()!.IsTrigger = false;
+        _f.Host.RunSeconds(4f);
+
+        var p = piece.Transform.Position;
+        Assert.InRange(p.Y, 0.03f, 0.3f); // lying or standing on the road, not in it
+        Assert.InRange(p.Z, 4f, 6f);
+        Assert.True(piece.IsSleeping);
+    }
+
+    [Fact]
+    public void Gravity_is_global_and_settable()
+    {
+        var piece = Piece("Debris", new Vector3(0, 10, 0), new Vector3(0.3f, 0.3f, 0.3f), trigger: false);
+        piece.IsKinematic = false;
+        BellyBash.Engine.Physics.Gravity = Vector3.Zero;
+        _f.Host.RunSeconds(1f);
+        Assert.Equal(10f, piece.Transform.Position.Y, 3);
+
+        BellyBash.Engine.Physics.Gravity = new Vector3(0, 4, 0);
+        _f.Host.RunSeconds(1f);
+        Assert.InRange(piece.Transform.Position.Y, 11.5f, 12.5f); // about g t^2 / 2 = 2 up
+    }
+
+    [Fact]
+    public void Fast_small_pieces_do_not_tunnel_through_a_thin_road()
+    {
+        PhysicsScene.Ground(thickness: 0.05f);
+        var shard = Piece("Shard", new Vector3(0, 3, 0), new Vector3(0.08f, 0.08f, 0.08f), trigger: false);
+                shard.IsKinematic = false;
+        shard.Velocity = new Vector3(0, -150f, 0); // 3 units per step: far more than the road is thick
+        _f.Host.RunSeconds(2f);
+
+        Assert.InRange(shard.Transform.Position.Y, 0f, 0.2f);
+    }
+
+    [Fact]
+    public void Clones_of_a_template_get_their_own_bodies()
+    {
+        PhysicsScene.Ground();
+        var template = SceneObject.CreateTemplate("Debris");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+        template.AddComponent<RigidBody>();
+        var a = Templates.Clone(template, new Vector3(-2, 3, 0), Quaternion.Identity);
+        var b = Templates.Clone(template, new Vector3(2, 3, 0), Quaternion.Identity);
+        _f.Host.Step();
+
+        a.GetComponent<RigidBody>()!.IsKinematic = false;
+        _f.Host.RunSeconds(2f);
+
+        Assert.InRange(a.Transform.Position.Y, 0.1f, 0.3f);
+        Assert.Equal(new Vector3(2, 3, 0), b.Transform.Position);
+        Assert.Equal(2, _f.Runtime.FindAll<RigidBody>().Count);
+    }
+
+    [Fact]
+    public void A_dynamic_body_can_be_made_kinematic_again_and_then_follows_its_transform()
+    {
+        PhysicsScene.Ground();
+        var piece = Piece("Piece", new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: false);
+        piece.IsKinematic = false;
+        _f.Host.RunSeconds(0.3f);
+        Assert.True(piece.Transform.Position.Y < 2.9f);
+
+        piece.IsKinematic = true;
+        piece.Transform.Position = new Vector3(0, 5, 0);
+        _f.Host.RunSeconds(1f);
+        Assert.Equal(new Vector3(0, 5, 0), piece.Transform.Position);
+    }
+
+    [Fact]
+    public void A_trigger_on_a_falling_body_reports_what_it_lands_in()
+    {
+        var zone = PhysicsScene.Box("Zone", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        PhysicsScene.Ground();
+        var piece = Piece("Piece", new Vector3(0, 4, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: false);
+        piece.IsKinematic = false;
+        _f.Host.RunSeconds(3f);
+
+        Assert.Equal(["Piece"], zoneLog.Seen);
+    }
+}
