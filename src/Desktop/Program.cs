@@ -4,7 +4,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Belly Bash");
-        return 0;
+        DesktopOptions options;
+        try
+        {
+            options = DesktopCommandLine.Parse(args);
+        }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine("BellyBash: " + e.Message);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(DesktopCommandLine.Help());
+            return 0;
+        }
+        return options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
     }
 }

@@ -21,5 +21,17 @@ public sealed class AudioClip
     public static void Register(ResourceStore resources, string path, Func<float[]> samples, int sampleRate = ClipSynth.DefaultSampleRate) =>
         resources.Register(path, () => new AudioClip(path, sampleRate, ClipSynth.Clamp(samples())));
 
+    /// <summary>The samples as signed 16-bit PCM, as sound cards take them (clamped, NaN as silence).</summary>
+    public short[] ToPcm16()
+    {
+        var pcm = new short[Samples.Length];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            var v = Samples[i];
+            pcm[i] = float.IsNaN(v) ? (short)0 : (short)MathF.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
+        }
+        return pcm;
+    }
+
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }

@@ -16,6 +16,8 @@ public sealed class UICanvasSystem : IFrameSystem
 {
     private readonly GameRuntime _runtime;
     private readonly List<Node> _nodes = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
     private Button? _pressed;
 
     private UICanvasSystem(GameRuntime runtime) => _runtime = runtime;
@@ -50,9 +52,6 @@ public sealed class UICanvasSystem : IFrameSystem
         LayoutAll();
         Route(runtime.Pointer);
     }
-
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _roots = new();
 
     internal void Register(Canvas canvas)
     {

@@ -92,4 +92,11 @@ public sealed class ClipSynthTests
         Assert.Equal(0.08f, clip.Length, 3);
         Assert.All(clip.Samples, v => Assert.InRange(v, -1f, 1f));
     }
+
+    [Fact]
+    public void Sixteen_bit_output_is_clamped_and_silences_nan()
+    {
+        var clip = new AudioClip("Sound/Test", 8000, [0f, 0.5f, -1f, 2f, float.NaN]);
+        Assert.Equal([0, 16384, -32767, 32767, 0], clip.ToPcm16().Select(v => (int)v));
+    }
 }

@@ -16,9 +16,8 @@ public sealed class CanvasHelperTests : IDisposable
         var root = SceneObject.CreateTemplate("Canvas");
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>();
-        if (withSafeArea)
         {
-            var rt = root.AddChild("SafeArea").AddComponent<RectTransform>();
+            var rt = root.AddChild(withSafeArea ? "SafeArea" : "Panel").AddComponent<RectTransform>();
             rt.AnchorMin = new Vector2(0.3f, 0.3f);
             rt.AnchorMax = new Vector2(0.6f, 0.6f);
         }
@@ -62,8 +61,8 @@ public sealed class CanvasHelperTests : IDisposable
         _f.Host.Step(3);
         Assert.Contains(helper, CanvasHelper.helpers);
         Assert.Null(helper.safeAreaTransform);
-        var rt = canvas.GetComponent<RectTransform>()!;
-        Assert.Equal((Vector2.Zero, Vector2.One), (rt.AnchorMin, rt.AnchorMax));
+        var rt = canvas.FindInChildren("Panel")!.GetComponent<RectTransform>()!;
+        Assert.Equal((new Vector2(0.3f, 0.3f), new Vector2(0.6f, 0.6f)), (rt.AnchorMin, rt.AnchorMax));
     }
 
     [Fact]

@@ -1,0 +1,33 @@
+namespace BellyBash.Desktop;
+
+/// <summary>The game's command line. A new mode adds one line to <see cref="Build"/> and a field to <see cref="DesktopOptions"/>.</summary>
+public static class DesktopCommandLine
+{
+    public const string Usage = "Usage: BellyBash [options]   (dotnet run --project src/Desktop -- [options])";
+
+    public static OptionParser<DesktopOptions> Parser { get; } = Build();
+
+    private static OptionParser<DesktopOptions> Build() => new OptionParser<DesktopOptions>()
+        .Flag("--help", "show this list and quit", o => o.ShowHelp = true)
+        .Value("--data-dir", "DIR", "keep prefs.json, the log and analytics in DIR", (o, v) => o.DataDirectory = OptionParser<DesktopOptions>.ReadPath("--data-dir", v))
+        .Value("--size", "WxH", "window size in pixels (default 540x960)", (o, v) => (o.Width, o.Height) = OptionParser<DesktopOptions>.ReadSize("--size", v, 64, 16384))
+        .Flag("--fullscreen", "start full screen", o => o.Fullscreen = true)
+        .Flag("--mute", "no sound", o => o.Mute = true)
+        .Value("--seed", "N", "random seed (default 1)", (o, v) => o.Seed = OptionParser<DesktopOptions>.ReadInt("--seed", v, int.MinValue, int.MaxValue))
+        .Value("--frames", "N", "quit after N frames", (o, v) => o.Frames = OptionParser<DesktopOptions>.ReadInt("--frames", v, 1, int.MaxValue))
+        .Value("--screenshot", "PATH", "save the last frame as PNG before quitting", (o, v) => o.ScreenshotPath = OptionParser<DesktopOptions>.ReadPath("--screenshot", v))
+        .Flag("--headless", "no window: run the loop at 1/60 s per frame as fast as possible", o => o.Headless = true)
+        .Flag("--no-ads", "rewarded videos are never ready", o => o.NoAds = true);
+
+    /// <summary>Parses and checks combinations; throws <see cref="OptionException"/> with the one-line reason.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = Parser.Parse(args, new DesktopOptions());
+        if (o.Headless && o.ScreenshotPath is not null) throw new OptionException("--screenshot needs a window; drop --headless");
+        if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new OptionException("--screenshot writes PNG: the path must end in .png");
+        return o;
+    }
+
+    public static string Help() => Parser.Help(Usage);
+}

@@ -1,0 +1,21 @@
+namespace BellyBash.Desktop;
+
+/// <summary>What the command line asked for. Defaults are the plain `dotnet run` game.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public bool ShowHelp;
+    public string? DataDirectory;
+    public int Width = DefaultWidth;
+    public int Height = DefaultHeight;
+    public bool Fullscreen;
+    public bool Mute;
+    public int Seed = 1;
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames;
+    public string? ScreenshotPath;
+    public bool Headless;
+    public bool NoAds;
+}

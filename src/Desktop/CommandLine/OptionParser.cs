@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+
+namespace BellyBash.Desktop;
+
+/// <summary>Thrown for an unknown option or a bad value; the message is the one line shown to the player.</summary>
+public sealed class OptionException(string message) : Exception(message);
+
+/// <summary>
+/// A small table-driven parser: each option is a name, an optional value placeholder, a help line and a
+/// handler. New options are one <see cref="Flag"/> or <see cref="Value"/> call away.
+/// </summary>
+public sealed class OptionParser<T>
+{
+    private sealed record Spec(string Name, string? ValueName, string Help, Action<T, string?> Apply);
+
+    private readonly List<Spec> _specs = new();
+
+    public OptionParser<T> Flag(string name, string help, Action<T> apply)
+    {
+        Add(new Spec(name, null, help, (o, _) => apply(o)));
+        return this;
+    }
+
+    public OptionParser<T> Value(string name, string valueName, string help, Action<T, string> apply)
+    {
+        Add(new Spec(name, valueName, help, (o, v) => apply(o, v!)));
+        return this;
+    }
+
+    private void Add(Spec spec)
+    {
+        if (!spec.Name.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"Option {spec.Name} must start with --");
+        if (_specs.Any(s => s.Name == spec.Name)) throw new ArgumentException($"Option {spec.Name} is defined twice");
+        _specs.Add(spec);
+    }
+
+    /// <summary>Applies the arguments to <paramref name="target"/>; both "--opt value" and "--opt=value" work.</summary>
+    public T Parse(IReadOnlyList<string> args, T target)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            var spec = _specs.FirstOrDefault(s => s.Name == name)
+                ?? throw new OptionException($"unknown option '{arg}' (see --help)");
+            if (spec.ValueName is null)
+            {
+                if (inline is not null) throw new OptionException($"{name} takes no value");
+                spec.Apply(target, null);
+                continue;
+            }
+            var value = inline;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count) throw new OptionException($"{name} needs a value ({spec.ValueName})");
+                value = args[++i];
+            }
+            spec.Apply(target, value);
+        }
+        return target;
+    }
+
+    public string Help(string usage)
+    {
+        var sb = new StringBuilder(usage).Append('\n').Append('\n').Append("Options:").Append('\n');
+        var width = _specs.Max(s => Left(s).Length);
+        foreach (var s in _specs) sb.Append("  ").Append(Left(s).PadRight(width + 2)).Append(s.Help).Append('\n');
+        return sb.ToString();
+    }
+
+    private static string Left(Spec s) => s.ValueName is null ? s.Name : $"{s.Name} {s.ValueName}";
+
+    // Value readers shared by the option tables.
+
+    public static int ReadInt(string name, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new OptionException($"{name} wants a whole number from {min} to {max}, not '{value}'");
+        return n;
+    }
+
+    /// <summary>"540x960" (also "540X960"), each side within the bounds.</summary>
+    public static (int Width, int Height) ReadSize(string name, string value, int min, int max)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < min || h < min || w > max || h > max)
+            throw new OptionException($"{name} wants WIDTHxHEIGHT with sides from {min} to {max}, not '{value}'");
+        return (w, h);
+    }
+
+    public static string ReadPath(string name, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.IndexOf('\0') >= 0) throw new OptionException($"{name} wants a path");
+        return value;
+    }
+}

@@ -1,0 +1,69 @@
+using BellyBash.Content;
+using BellyBash.Engine;
+
+namespace BellyBash.Desktop;
+
+/// <summary>Creates the runtime from the command line and hands it to the content project to build the game.</summary>
+public static class GameBoot
+{
+    /// <summary>Creates the runtime; a data folder that cannot be used is one line on stderr and false.</summary>
+    public static bool TryCreateRuntime(DesktopOptions options, int screenWidth, int screenHeight, out GameRuntime runtime)
+    {
+        try
+        {
+            runtime = CreateRuntime(options, screenWidth, screenHeight);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("BellyBash: cannot use the data folder: " + e.Message);
+            runtime = null!;
+            return false;
+        }
+    }
+
+    public static GameRuntime CreateRuntime(DesktopOptions options, int screenWidth, int screenHeight)
+    {
+        var dataDir = DataFolder.Resolve(options.DataDirectory);
+        Directory.CreateDirectory(dataDir);
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataDirectory = dataDir,
+            Device = DeviceInfo.FromThisMachine(screenWidth, screenHeight),
+            Seed = options.Seed,
+            EchoLogToStdout = true,
+        });
+        return runtime;
+    }
+
+    /// <summary>Builds the game through the content project's entry.</summary>
+    public static void BuildGame(GameRuntime runtime, DesktopOptions options)
+    {
+        if (options.NoAds) runtime.Log.Write("Desktop: rewarded videos disabled (--no-ads)");
+        GameSetup.Boot(runtime);
+    }
+
+    /// <summary>
+    /// Runs the loop body, turning an unhandled exception into a log line, a flushed preference store and exit
+    /// code 1. The runtime is always shut down.
+    /// </summary>
+    public static int Guard(GameRuntime runtime, Func<int> body)
+    {
+        try
+        {
+            return body();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"Unhandled {e.GetType().Name}: {e.Message}");
+            foreach (var line in (e.StackTrace ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                runtime.Log.Write("  " + line.Trim());
+            return 1;
+        }
+        finally
+        {
+            try { runtime.Dispose(); }
+            catch (Exception e) { Console.Error.WriteLine("BellyBash: could not save on exit: " + e.Message); }
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Raylib_cs;
+using BellyBash.Engine;
+
+namespace BellyBash.Desktop;
+
+/// <summary>The windowed game: opens the window, builds the game and runs the loop until it closes.</summary>
+public static class WindowLoop
+{
+    public const string Title = "Belly Bash";
+
+    public static int Run(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings are per-glyph noise
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("BellyBash: could not open a window (is there a display? try --headless)");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Raylib.SetWindowMinSize(180, 320);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (!GameBoot.TryCreateRuntime(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var runtime)) return 1;
+            return GameBoot.Guard(runtime, () =>
+            {
+                Raylib.SetTargetFPS(Math.Clamp(runtime.Time.TargetFrameRate, 30, 240));
+                using var session = new WindowSession(runtime, options);
+                GameBoot.BuildGame(runtime, options);
+                return session.Run();
+            });
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

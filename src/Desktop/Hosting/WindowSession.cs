@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+using BellyBash.Engine;
+
+namespace BellyBash.Desktop;
+
+/// <summary>One run of the window: input → frame → sound → scene and UI drawing, and the screenshot at the end.</summary>
+public sealed class WindowSession : IDisposable
+{
+    private readonly GameRuntime _runtime;
+    private readonly DesktopOptions _options;
+    private readonly FontLibrary _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UIRenderer _ui;
+    private readonly RaylibAudioOutput _audio;
+    private readonly PointerComposer _pointer = new();
+    private readonly AppFocus _focus;
+
+    public WindowSession(GameRuntime runtime, DesktopOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        Rlgl.DisableBackfaceCulling(); // meshes come in either winding; the shader lights both sides
+        _fonts = new FontLibrary(runtime.Log.Write);
+        _scene = new SceneRenderer(_fonts, runtime.Log.Write);
+        _ui = new UIRenderer(_fonts);
+        _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
+        runtime.SetService<IAudioBackend>(_audio);
+        _focus = new AppFocus(runtime);
+    }
+
+    public int Run()
+    {
+        var frames = 0;
+        var started = Raylib.GetTime();
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose();
+            if (closing && _options.ScreenshotPath is null) break;
+            var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
+            UpdateScreenSize();
+            var minimised = Raylib.IsWindowMinimized();
+            _focus.Update(focused: Raylib.IsWindowFocused() && !minimised);
+
+            // A minimised game is in the background: it stands still, as on a phone.
+            if (!closing && !minimised)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _runtime.Service<BackButton>()?.Press();
+                _runtime.RunFrame(dt, _pointer.Next(ReadInput(), dt));
+                frames++;
+            }
+            _audio.SetPaused(minimised);
+            _audio.Update();
+
+            Raylib.BeginDrawing();
+            _scene.CameraOffset = CameraShake.Offset(_runtime);
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            _scene.Draw(_runtime, width, height);
+            _ui.Draw(_runtime);
+            var last = closing || (_options.Frames > 0 && frames >= _options.Frames);
+            if (last && _options.ScreenshotPath is { } path)
+            {
+                if (Screenshot.Save(path, out var error)) _runtime.Log.Write("Desktop: screenshot saved to " + Path.GetFullPath(path));
+                else _runtime.Log.Error("Desktop: screenshot failed: " + error);
+            }
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        var seconds = Raylib.GetTime() - started;
+        if (frames > 0 && seconds > 0)
+            _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
+        return 0;
+    }
+
+    private void UpdateScreenSize()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return;
+        _runtime.Device.ScreenWidth = w;
+        _runtime.Device.ScreenHeight = h;
+    }
+
+    private static RawInput ReadInput()
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var mouse = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        return new RawInput(
+            size,
+            mouse,
+            Raylib.IsCursorOnScreen() || touching,
+            touching || Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
+            Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),
+            Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _audio.Dispose();
+    }
+}

@@ -1,0 +1,22 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Desktop;
+
+/// <summary>Turns window focus into the app's pause and resume: losing focus or minimising pauses, coming back resumes.</summary>
+public sealed class AppFocus(GameRuntime runtime)
+{
+    private bool _known;
+
+    public bool Paused { get; private set; }
+
+    public void Update(bool focused)
+    {
+        var paused = !focused;
+        if (_known && paused == Paused) return;
+        var first = !_known;
+        _known = true;
+        Paused = paused;
+        if (first && !paused) return; // starting focused is the normal state, not a resume
+        runtime.Log.Write(paused ? "Desktop: app paused" : "Desktop: app resumed");
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Desktop;
+
+/// <summary>
+/// Haptic impacts shown as a short camera shake: the engine's haptics record gives the fading amplitude
+/// (scaled by the impact's strength), this turns it into a wobble. Purely visual, no random numbers.
+/// </summary>
+public static class CameraShake
+{
+    public static Vector3 Offset(float amplitude, double time)
+    {
+        if (amplitude <= 0f || !float.IsFinite(amplitude)) return Vector3.Zero;
+        var t = (float)(time % 1000.0);
+        return new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f) * 0.8f, 0f) * amplitude;
+    }
+
+    public static Vector3 Offset(GameRuntime runtime) =>
+        Offset(Haptics.Of(runtime).ShakeAmplitude(runtime.Time.TimeSinceStart), runtime.Time.TimeSinceStart);
+}

@@ -1,0 +1,105 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Desktop;
+
+/// <summary>
+/// Uploads each engine mesh once, keyed by reference, and each deformed body once per renderer. Entries not
+/// drawn for a while are released, since every level brings new meshes.
+/// </summary>
+public sealed class GpuMeshCache : IDisposable
+{
+    private const int UnusedFramesBeforeRelease = 300;
+
+    private readonly Dictionary<Mesh, GpuMesh> _static = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SkinnedMeshRenderer, Skinned> _skinned = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    private sealed class Skinned(GpuMesh gpu, Mesh source)
+    {
+        public GpuMesh Gpu = gpu;
+        public Mesh Source = source;
+        public int WeightsVersion = -1;
+        public System.Numerics.Vector3[] Positions = new System.Numerics.Vector3[source.Vertices.Length];
+        public System.Numerics.Vector3[] Normals = new System.Numerics.Vector3[source.Vertices.Length];
+    }
+
+    public int UploadCount { get; private set; }
+    public int DeformCount { get; private set; }
+
+    public void BeginFrame(int frame) => _frame = frame;
+
+    private readonly HashSet<Mesh> _rejected = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Set by the host: where a broken mesh is reported (once per mesh).</summary>
+    public Action<string>? Log { get; set; }
+
+    private bool Usable(Mesh mesh)
+    {
+        if (mesh.Vertices.Length == 0 || mesh.Indices.Length < 3) return false;
+        if (_rejected.Contains(mesh)) return false;
+        if (mesh.Problem() is not { } problem) return true;
+        _rejected.Add(mesh);
+        Log?.Invoke("Desktop: not drawing " + problem);
+        return false;
+    }
+
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (_static.TryGetValue(mesh, out var known) && known.SourceVertexCount == mesh.Vertices.Length
+            && known.SourceIndexCount == mesh.Indices.Length)
+        {
+            known.LastUsedFrame = _frame;
+            return known;
+        }
+        if (!Usable(mesh)) return null;
+        known?.Dispose(); // its arrays were replaced by ones of another size
+        var gpu = new GpuMesh(mesh, dynamic: false) { LastUsedFrame = _frame };
+        _static[mesh] = gpu;
+        UploadCount++;
+        return gpu;
+    }
+
+    /// <summary>The renderer's deformed mesh, recomputed only when its weights changed.</summary>
+    public GpuMesh? Get(SkinnedMeshRenderer renderer)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null) return null;
+        if (mesh.BlendShapes.Count == 0) return Get(mesh);
+        if (!_skinned.TryGetValue(renderer, out var entry) || !ReferenceEquals(entry.Source, mesh)
+            || entry.Positions.Length != mesh.Vertices.Length)
+        {
+            if (!Usable(mesh)) return null;
+            entry?.Gpu.Dispose();
+            entry = new Skinned(new GpuMesh(mesh, dynamic: true), mesh);
+            _skinned[renderer] = entry;
+            UploadCount++;
+        }
+        entry.Gpu.LastUsedFrame = _frame;
+        if (entry.WeightsVersion != renderer.WeightsVersion)
+        {
+            entry.WeightsVersion = renderer.WeightsVersion;
+            renderer.ComputeDeformed(entry.Positions, entry.Normals);
+            entry.Gpu.Update(entry.Positions, entry.Normals);
+            DeformCount++;
+        }
+        return entry.Gpu;
+    }
+
+    /// <summary>Frees what was not drawn lately; call once a frame after drawing.</summary>
+    public void ReleaseUnused()
+    {
+        if (_frame % 60 != 0) return;
+        foreach (var (mesh, gpu) in _static.ToArray())
+            if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeRelease) { gpu.Dispose(); _static.Remove(mesh); }
+        foreach (var (renderer, entry) in _skinned.ToArray())
+            if (renderer.IsDestroyed || _frame - entry.Gpu.LastUsedFrame > UnusedFramesBeforeRelease) { entry.Gpu.Dispose(); _skinned.Remove(renderer); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _static.Values) g.Dispose();
+        foreach (var s in _skinned.Values) s.Gpu.Dispose();
+        _static.Clear();
+        _skinned.Clear();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace BellyBash.Desktop;
+
+/// <summary>
+/// The UI font: a system TTF found through fontconfig, loaded with Latin-1, Latin Extended-A and Cyrillic at a
+/// small and a large size (and bold), so both "YÜKLENİYOR" and "ЦЕX" render crisply. Without one, raylib's
+/// built-in font, with one log line.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private const int SmallSize = 40;
+    private const int LargeSize = 112;
+
+    private readonly List<Font> _loaded = new();
+    private readonly Font _regularSmall, _regularLarge, _boldSmall, _boldLarge;
+
+    public FontLibrary(Action<string> log)
+    {
+        var codepoints = Codepoints();
+        var regular = FindFont("sans");
+        var bold = FindFont("sans:bold") ?? regular;
+        if (regular is null)
+        {
+            log("Desktop: no system font found through fontconfig, using the built-in font (Latin only)");
+            _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
+            IsSystemFont = false;
+            return;
+        }
+        _regularSmall = Load(regular, SmallSize, codepoints);
+        _regularLarge = Load(regular, LargeSize, codepoints);
+        _boldSmall = bold == regular ? _regularSmall : Load(bold!, SmallSize, codepoints);
+        _boldLarge = bold == regular ? _regularLarge : Load(bold!, LargeSize, codepoints);
+        IsSystemFont = Raylib.IsFontValid(_regularLarge) && _regularLarge.GlyphCount > 200;
+        if (!IsSystemFont)
+        {
+            log($"Desktop: could not load the font {regular}, using the built-in font (Latin only)");
+            _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
+        }
+        else FontPath = regular;
+    }
+
+    public bool IsSystemFont { get; }
+    public string? FontPath { get; }
+
+    /// <summary>The atlas to draw text of this pixel size with: never magnified much, never minified much.</summary>
+    public Font For(float pixelSize, bool bold) => pixelSize <= SmallSize * 1.2f
+        ? (bold ? _boldSmall : _regularSmall)
+        : (bold ? _boldLarge : _regularLarge);
+
+    public static float Spacing(float size) => size / 48f;
+
+    public Vector2 Measure(string text, float size, bool bold) => Raylib.MeasureTextEx(For(size, bold), text, size, Spacing(size));
+
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c); // Latin-1 supplement and Latin Extended-A
+        for (var c = 0x400; c <= 0x4FF; c++) list.Add(c); // Cyrillic
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713]);
+        return list.ToArray();
+    }
+
+    private Font Load(string path, int size, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _loaded.Add(font);
+        return font;
+    }
+
+    /// <summary>Asks fontconfig for the file of a pattern; null when it is missing or names no TTF/OTF file.</summary>
+    private static string? FindFont(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var p = Process.Start(start);
+            if (p is null) return null;
+            var file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(5000)) { p.Kill(); return null; }
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            return p.ExitCode == 0 && File.Exists(file) && ext is ".ttf" or ".otf" ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _loaded) Raylib.UnloadFont(f);
+        _loaded.Clear();
+    }
+}

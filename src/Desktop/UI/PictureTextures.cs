@@ -1,0 +1,75 @@
+using Raylib_cs;
+using BellyBash.Engine;
+
+namespace BellyBash.Desktop;
+
+/// <summary>GPU copies of the game's pictures: uploaded once, re-uploaded when a picture's version changes.</summary>
+public sealed unsafe class PictureTextures : IDisposable
+{
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    public int UploadCount { get; private set; }
+
+    public void BeginFrame(int frame) => _frame = frame;
+
+    public Texture2D Get(Picture picture)
+    {
+        if (_entries.TryGetValue(picture, out var e))
+        {
+            if (e.Version != picture.Version)
+            {
+                Raylib.UnloadTexture(e.Texture);
+                e.Texture = Upload(picture);
+                e.Version = picture.Version;
+            }
+            e.LastUsedFrame = _frame;
+            return e.Texture;
+        }
+        e = new Entry { Texture = Upload(picture), Version = picture.Version, LastUsedFrame = _frame };
+        _entries[picture] = e;
+        return e.Texture;
+    }
+
+    private Texture2D Upload(Picture picture)
+    {
+        UploadCount++;
+        fixed (byte* pixels = picture.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    /// <summary>Pictures unused for ten seconds are freed (screens are rebuilt per visit and may bring new ones).</summary>
+    public void ReleaseUnused()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (picture, e) in _entries.ToArray())
+            if (_frame - e.LastUsedFrame > 600) { Raylib.UnloadTexture(e.Texture); _entries.Remove(picture); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Raylib_cs;
+using BellyBash.Engine;
+using UIRect = BellyBash.Engine.UIRect;
+
+namespace BellyBash.Desktop;
+
+/// <summary>
+/// Draws the engine's UI draw list over the scene: images (colour or picture, linear and radial fills,
+/// rounded corners, outlines) and text labels, each rotated about its pivot when its element is. Layout,
+/// fading and the dimming of non-interactable buttons are the engine's; this only turns items into pixels.
+/// </summary>
+public sealed class UIRenderer : IDisposable
+{
+    private readonly FontLibrary _fonts;
+    private readonly PictureTextures _pictures = new();
+    private readonly Dictionary<SceneObject, TextCache> _textCache = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    private sealed record TextKey(string Text, float Size, float Width, float Height, bool Wrap, bool Shrink, bool Bold);
+    private sealed record TextCache(TextKey Key, float Size, List<string> Lines, float[] Widths);
+
+    public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+
+    public int ItemsDrawn { get; private set; }
+
+    public void Draw(GameRuntime runtime)
+    {
+        _frame++;
+        _pictures.BeginFrame(_frame);
+        var items = UICanvasSystem.Of(runtime).BuildDrawList();
+        ItemsDrawn = items.Count;
+        foreach (var item in items)
+        {
+            var rotated = MathF.Abs(item.Rotation) > 0.01f;
+            if (rotated)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(item.Pivot.X, item.Pivot.Y, 0);
+                Rlgl.Rotatef(item.Rotation, 0, 0, 1);
+                Rlgl.Translatef(-item.Pivot.X, -item.Pivot.Y, 0);
+            }
+            if (item.Kind == UIDrawKind.Image) DrawImage(item);
+            else DrawText(item);
+            if (rotated) Rlgl.PopMatrix();
+        }
+        _pictures.ReleaseUnused();
+        if (_frame % 600 == 0)
+            foreach (var o in _textCache.Keys.ToArray())
+                if (o.IsDestroyed) _textCache.Remove(o);
+    }
+
+    private void DrawImage(in UIDrawItem item)
+    {
+        var r = item.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var color = ColorConvert.ToRaylib(item.Color);
+        if (color.A == 0) return;
+        var fill = item.FillMethod == FillMethod.None ? 1f : Math.Clamp(item.FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        var radial = item.FillMethod == FillMethod.Radial360 && fill < 1f;
+
+        if (item.Picture is { } picture)
+        {
+            var texture = _pictures.Get(picture);
+            if (radial)
+            {
+                UIShapes.RadialFill(texture.Id, r, new Rectangle(0, 0, 1, 1), fill, color);
+                return;
+            }
+            var s = item.SourceRect;
+            var src = new Rectangle(s.X * picture.Width, s.Y * picture.Height, s.Width * picture.Width, s.Height * picture.Height);
+            Raylib.DrawTexturePro(texture, src, ToRl(item.FillRect), Vector2.Zero, 0f, color);
+            return;
+        }
+
+        if (radial)
+        {
+            UIShapes.RadialFill(0, r, new Rectangle(0, 0, 1, 1), fill, color);
+            return;
+        }
+        var clipped = fill < 1f;
+        if (item.CornerRadius <= 0.5f && item.OutlineWidth <= 0f)
+        {
+            Raylib.DrawRectangleRec(ToRl(clipped ? item.FillRect : r), color);
+            return;
+        }
+        // Rounded or outlined: draw the whole shape and cut it to the filled part, so a bar's end stays round.
+        if (clipped) UIShapes.BeginClip(item.FillRect);
+        if (item.OutlineWidth > 0f) UIShapes.Outline(r, item.CornerRadius, item.OutlineWidth, color);
+        else UIShapes.Rounded(r, item.CornerRadius, color);
+        if (clipped) UIShapes.EndClip();
+    }
+
+    private static Rectangle ToRl(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private void DrawText(in UIDrawItem item)
+    {
+        var r = item.Rect;
+        if (string.IsNullOrEmpty(item.Text) || r.Width <= 0 || r.Height <= 0) return;
+        var color = ColorConvert.ToRaylib(item.Color);
+        if (color.A == 0) return;
+        var layout = Layout(item);
+        var size = layout.Size;
+        var font = _fonts.For(size, item.Bold);
+        var spacing = FontLibrary.Spacing(size);
+        var block = TextLayout.BlockHeight(layout.Lines.Count, size);
+        var y = item.Alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + r.Height - block,
+            _ => r.Y + (r.Height - block) / 2f,
+        };
+        var outline = item.Outline;
+        var outlineColor = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, (byte)(color.A * 0.9f));
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var w = layout.Widths[i];
+            var x = item.Alignment switch
+            {
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) / 2f,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * size * TextLayout.LineHeight));
+            if (outline > 0.25f)
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4f;
+                    Raylib.DrawTextEx(font, layout.Lines[i], pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, outlineColor);
+                }
+            Raylib.DrawTextEx(font, layout.Lines[i], pos, size, spacing, color);
+        }
+    }
+
+    private TextCache Layout(in UIDrawItem item)
+    {
+        var key = new TextKey(item.Text, MathF.Max(1f, item.FontSize), item.Rect.Width, item.Rect.Height, item.Wrap, item.ShrinkToFit, item.Bold);
+        if (_textCache.TryGetValue(item.Object, out var cached) && cached.Key == key) return cached;
+        var bold = item.Bold;
+        float Measure(string s, float size) => _fonts.Measure(s, size, bold).X;
+        var (size, lines) = TextLayout.Fit(key.Text, key.Size, key.Width, key.Height, key.Wrap, key.Shrink, Measure);
+        cached = new TextCache(key, size, lines, lines.Select(l => Measure(l, size)).ToArray());
+        _textCache[item.Object] = cached;
+        return cached;
+    }
+
+    public void Dispose() => _pictures.Dispose();
+}

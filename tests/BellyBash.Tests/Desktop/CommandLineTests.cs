@@ -1,0 +1,78 @@
+using BellyBash.Desktop;
+
+namespace BellyBash.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsIsThePortraitWindowedGame()
+    {
+        var o = DesktopCommandLine.Parse([]);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.False(o.Headless);
+        Assert.False(o.Fullscreen);
+        Assert.Equal(0, o.Frames);
+        Assert.Null(o.ScreenshotPath);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = DesktopCommandLine.Parse(["--data-dir", "/tmp/x", "--size", "720x1280", "--fullscreen", "--mute", "--seed", "-7",
+            "--frames=300", "--screenshot", "out/shot.png", "--no-ads"]);
+        Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        Assert.True(o.Mute);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(300, o.Frames);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.True(o.NoAds);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("-x")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "540x")]
+    [InlineData("--size", "0x960")]
+    [InlineData("--size", "-540x960")]
+    [InlineData("--size", "99999x960")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed")]
+    [InlineData("--mute=yes")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--data-dir", "")]
+    public void BadInputIsOneLineError(params string[] args)
+    {
+        var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(args));
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.NotEmpty(e.Message);
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        var help = DesktopCommandLine.Help();
+        foreach (var name in new[] { "--help", "--data-dir", "--size", "--fullscreen", "--mute", "--seed", "--frames", "--screenshot", "--headless", "--no-ads" })
+            Assert.Contains(name, help);
+    }
+
+    [Fact]
+    public void ParserRejectsDuplicateDefinitions()
+    {
+        var p = new OptionParser<DesktopOptions>().Flag("--a", "a", _ => { });
+        Assert.Throws<ArgumentException>(() => p.Flag("--a", "again", _ => { }));
+    }
+
+    [Fact]
+    public void ExitCodes()
+    {
+        Assert.Equal(2, Program.Main(["--no-such-option"]));
+        Assert.Equal(0, Program.Main(["--help"]));
+    }
+}

@@ -1,0 +1,127 @@
+using System.Buffers.Binary;
+using BellyBash.Desktop;
+using BellyBash.Engine;
+using BellyBash.Tests.Support;
+
+namespace BellyBash.Tests.Desktop;
+
+public class DesktopHostTests
+{
+    [Fact]
+    public void WavFileHasAPcmHeaderAndClampedSamples()
+    {
+        float[] samples = [0f, 1f, -1f, 2f, float.NaN];
+        var bytes = new byte[WavEncoder.FileSize(samples.Length)];
+        WavEncoder.WriteWav(samples, 22050, bytes);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+        Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
+        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24)));
+        Assert.Equal(samples.Length * 2, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+        short S(int i) => BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + i * 2));
+        Assert.Equal([0, short.MaxValue, -short.MaxValue, short.MaxValue, 0], Enumerable.Range(0, 5).Select(S).ToArray());
+    }
+
+    [Fact]
+    public void HapticImpactsShakeTheCameraByStrengthThenStop()
+    {
+        using var f = new EngineFixture();
+        Assert.Equal(System.Numerics.Vector3.Zero, CameraShake.Offset(f.Runtime));
+        float Peak()
+        {
+            var peak = 0f;
+            for (var i = 0; i < 4; i++)
+            {
+                f.Host.Step();
+                peak = MathF.Max(peak, CameraShake.Offset(f.Runtime).Length());
+            }
+            return peak;
+        }
+        Haptics.Impact(HapticStrength.Light);
+        var light = Peak();
+        f.Host.RunSeconds(1f);
+        Haptics.Impact(HapticStrength.Heavy);
+        var heavy = Peak();
+        Assert.True(light > 0f);
+        Assert.True(heavy > light * 2f, $"heavy {heavy} vs light {light}");
+        f.Host.RunSeconds(1f);
+        Assert.Equal(System.Numerics.Vector3.Zero, CameraShake.Offset(f.Runtime));
+        Haptics.Enabled = false;
+        Haptics.Impact(HapticStrength.Heavy);
+        f.Host.Step();
+        Assert.Equal(System.Numerics.Vector3.Zero, CameraShake.Offset(f.Runtime));
+    }
+
+    [Theory]
+    [InlineData(0.016f, 0.016f)]
+    [InlineData(0.5f, FrameTiming.MaxFrameTime)]
+    [InlineData(0f, FrameTiming.Nominal)]
+    [InlineData(float.NaN, FrameTiming.Nominal)]
+    public void FrameTimeIsClamped(float raw, float expected) => Assert.Equal(expected, FrameTiming.Clamp(raw));
+
+    [Fact]
+    public void UnhandledExceptionIsLoggedPreferencesFlushedExitOne()
+    {
+        using var dir = new TempDir();
+        var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir.Path });
+        var code = GameBoot.Guard(runtime, () =>
+        {
+            Preferences.SetInt("COIN", 1234);
+            throw new InvalidOperationException("boom");
+        });
+        Assert.Equal(1, code);
+        Assert.Contains(runtime.Log.Lines, l => l.StartsWith("ERROR: ", StringComparison.Ordinal) && l.Contains("boom"));
+        Assert.Contains("\"COIN\":1234", File.ReadAllText(Path.Combine(dir.Path, PreferenceStore.FileName)).Replace(" ", ""));
+        Assert.Contains("boom", File.ReadAllText(Path.Combine(dir.Path, "belly-bash.log")));
+    }
+
+    [Fact]
+    public void HeadlessRunExitsZeroAfterItsFrames()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "120", "--data-dir", dir.Path]));
+        Assert.True(File.Exists(Path.Combine(dir.Path, "belly-bash.log")));
+    }
+}
+
+public class AppFocusTests
+{
+    [Fact]
+    public void LosingAndRegainingFocusPausesAndResumesOnce()
+    {
+        using var f = new EngineFixture();
+        var focus = new AppFocus(f.Runtime);
+        focus.Update(focused: true);
+        Assert.False(focus.Paused);
+        Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.Contains("app "));
+        focus.Update(focused: false);
+        focus.Update(focused: false);
+        Assert.True(focus.Paused);
+        focus.Update(focused: true);
+        Assert.False(focus.Paused);
+        Assert.Equal(["Desktop: app paused", "Desktop: app resumed"], f.Runtime.Log.Lines.Where(l => l.Contains("app ")).ToArray());
+    }
+}
+
+public class VideoOverlayTests
+{
+    private static readonly System.Numerics.Vector2 Screen = new(540, 960);
+
+    [Fact]
+    public void CloseNeedsPressAndReleaseOnTheButton()
+    {
+        var overlay = new VideoOverlay();
+        var on = VideoOverlay.CloseButton(Screen).Center;
+        var off = new System.Numerics.Vector2(270, 480);
+        Assert.True(on.X > 400 && on.Y < 120, "top right corner");
+
+        Assert.False(overlay.Clicked(new PointerState(true, true, false, on), Screen));
+        Assert.True(overlay.Clicked(new PointerState(false, false, true, on), Screen));
+
+        // Pressed elsewhere and released on it, or pressed on it and dragged away: no click.
+        overlay.Clicked(new PointerState(true, true, false, off), Screen);
+        Assert.False(overlay.Clicked(new PointerState(false, false, true, on), Screen));
+        overlay.Clicked(new PointerState(true, true, false, on), Screen);
+        Assert.False(overlay.Clicked(new PointerState(false, false, true, off), Screen));
+    }
+}
