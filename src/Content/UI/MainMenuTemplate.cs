@@ -27,7 +27,8 @@ public static class MainMenuTemplate
 
         TopBar(root, menu);
         Label(root, "Title", "BELLY BASH", Top, new Vector2(0, 250), new Vector2(960, 170), 130, UITheme.White, outline: 8);
-        Label(root, "TapHint", "TAP ANYWHERE TO RUN", Bottom, new Vector2(0, -760), new Vector2(800, 70), 44, UITheme.White, outline: 4);
+        Label(root, "TapHint", "TAP ANYWHERE TO RUN", Bottom, new Vector2(0, -760), new Vector2(800, 70), 44, UITheme.White, outline: 4)
+            .SceneObject.AddComponent<UIPulse>().Scale = 1.08f;
         SideButtons(root, menu);
         PlayButton(root, menu);
         UpgradeCards(root, menu);
@@ -44,8 +45,7 @@ public static class MainMenuTemplate
     private static void TopBar(SceneObject root, UIMainMenu menu)
     {
         var settings = ChunkyButton(root, "SettingsButton", TopLeft, new Vector2(40, 50), new Vector2(130, 130), UITheme.Sky, UITheme.SkyDeep, 36, 10);
-        for (var i = 0; i < 3; i++)
-            Panel(settings.SceneObject, "Bar" + i, Center, new Vector2(0, (i - 1) * 28), new Vector2(70, 14), UITheme.White, 7);
+        Icon(settings.SceneObject, "Gear", "Settings", Center, Vector2.Zero, new Vector2(88, 88));
         Bind(settings, menu, nameof(UIMainMenu.SettingButton));
 
         var level = Panel(root, "LevelPanel", Top, new Vector2(-20, 60), new Vector2(360, 120), UITheme.PanelDark, 60).SceneObject;
@@ -59,7 +59,7 @@ public static class MainMenuTemplate
     private static void SideButtons(SceneObject root, UIMainMenu menu)
     {
         var store = ChunkyButton(root, "StoreButton", Left, new Vector2(40, -150), new Vector2(170, 170), UITheme.Pink, UITheme.CoralDeep, 48);
-        HatIcon(store.SceneObject);
+        Icon(store.SceneObject, "Icon", "Store", Center, new Vector2(0, -4), new Vector2(110, 110));
         Label(store.SceneObject, "Caption", "STORE", Bottom, new Vector2(0, 60), new Vector2(200, 50), 38, UITheme.White, outline: 4);
         Bind(store, menu, nameof(UIMainMenu.StoreButton));
 
@@ -74,18 +74,12 @@ public static class MainMenuTemplate
         Bind(twitter, menu, nameof(UIMainMenu.SetTwitterButton));
     }
 
-    private static void HatIcon(SceneObject parent)
-    {
-        Panel(parent, "HatCrown", Center, new Vector2(0, -26), new Vector2(74, 64), UITheme.Ink, 16);
-        Panel(parent, "HatBand", Center, new Vector2(0, -6), new Vector2(74, 14), UITheme.Gold);
-        Panel(parent, "HatBrim", Center, new Vector2(0, 12), new Vector2(118, 20), UITheme.Ink, 10);
-    }
-
     private static void PlayButton(SceneObject root, UIMainMenu menu)
     {
         var play = ChunkyButton(root, "PlayButton", Bottom, new Vector2(0, -500), new Vector2(660, 200), UITheme.Green, UITheme.GreenDeep, 100, 18);
         Label(play.SceneObject, "Caption", "PLAY", Center, new Vector2(0, -4), new Vector2(560, 170), 120, UITheme.White, outline: 7);
         Bind(play, menu, nameof(UIMainMenu.SetPlayButton));
+        play.SceneObject.Parent!.AddComponent<UIPulse>();
     }
 
     private static void UpgradeCards(SceneObject root, UIMainMenu menu)
@@ -112,15 +106,10 @@ public static class MainMenuTemplate
         return card;
     }
 
-    /// <summary>A kicking boot on a gold burst, with laces and a white sole.</summary>
     private static void KickIcon(SceneObject card)
     {
         var burst = Circle(card, "Burst", Top, new Vector2(0, 86), 108, UITheme.Gold).SceneObject;
-        Panel(burst, "Shaft", Center, new Vector2(-10, -10), new Vector2(40, 52), UITheme.Ink, 10);
-        Panel(burst, "Foot", Center, new Vector2(8, 16), new Vector2(74, 30), UITheme.Ink, 14);
-        Panel(burst, "Sole", Center, new Vector2(8, 32), new Vector2(74, 9), UITheme.White, 4);
-        Panel(burst, "LaceA", Center, new Vector2(-10, -20), new Vector2(26, 6), UITheme.Gold, 3);
-        Panel(burst, "LaceB", Center, new Vector2(-10, -6), new Vector2(26, 6), UITheme.Gold, 3);
+        Icon(burst, "Boot", "UpgradeKick", Center, Vector2.Zero, new Vector2(80, 80), UITheme.Ink);
     }
 
     /// <summary>The green price pill with a coin; returns its price label.</summary>

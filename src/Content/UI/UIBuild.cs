@@ -73,14 +73,15 @@ public static class UIBuild
     }
 
     /// <summary>
-    /// A chunky button: a darker slab under the face gives it depth. Returns the face's button; the face's
-    /// image is what dims when the button is not interactable.
+    /// A chunky button: the face sits on a darker slab that gives it depth, and the slab carries both, so the
+    /// button scales as one piece. Returns the face's button (named <paramref name="name"/>); the face's image is
+    /// what dims when the button is not interactable.
     /// </summary>
     public static Button ChunkyButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         Color face, Color edge, float cornerRadius, float depth = 14f)
     {
-        Panel(parent, name + "Edge", anchor, position + new Vector2(0, depth), size, edge, cornerRadius);
-        var o = Rect(parent, name, anchor, position, size);
+        var slab = Panel(parent, name + "Base", anchor, position + new Vector2(0, depth), size, edge, cornerRadius).SceneObject;
+        var o = Rect(slab, name, Center, new Vector2(0, -depth), size);
         var image = o.AddComponent<Image>();
         image.Color = face;
         image.CornerRadius = cornerRadius;
@@ -98,13 +99,16 @@ public static class UIBuild
         binding.Argument = argument ?? 0;
     }
 
-    /// <summary>A gold coin: rim, face and a shine.</summary>
-    public static SceneObject CoinIcon(SceneObject parent, string name, Vector2 anchor, Vector2 position, float diameter)
+    /// <summary>A built-in picture, kept to its aspect; white icons take the tint.</summary>
+    public static Image Icon(SceneObject parent, string name, string picture, Vector2 anchor, Vector2 position, Vector2 size, Color? tint = null)
     {
-        var rim = Circle(parent, name, anchor, position, diameter, UITheme.GoldDeep).SceneObject;
-        Circle(rim, "Face", Center, Vector2.Zero, diameter * 0.78f, UITheme.Gold);
-        Panel(rim, "Mark", Center, Vector2.Zero, new Vector2(diameter * 0.16f, diameter * 0.44f), UITheme.GoldDeep, diameter * 0.08f);
-        Circle(rim, "Shine", Center, new Vector2(-diameter * 0.18f, -diameter * 0.2f), diameter * 0.16f, Color.White.WithAlpha(0.8f));
-        return rim;
+        var image = Panel(parent, name, anchor, position, size, tint ?? Color.White);
+        image.Picture = Pictures.Get(picture);
+        image.PreserveAspect = true;
+        return image;
     }
+
+    /// <summary>A gold coin.</summary>
+    public static SceneObject CoinIcon(SceneObject parent, string name, Vector2 anchor, Vector2 position, float diameter) =>
+        Icon(parent, name, "Coin", anchor, position, new Vector2(diameter, diameter)).SceneObject;
 }

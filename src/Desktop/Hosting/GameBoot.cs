@@ -39,7 +39,11 @@ public static class GameBoot
     /// <summary>Builds the game through the content project's entry.</summary>
     public static void BuildGame(GameRuntime runtime, DesktopOptions options)
     {
-        if (options.NoAds) runtime.Log.Write("Desktop: rewarded videos disabled (--no-ads)");
+        if (options.NoAds)
+        {
+            RewardedVideoService.Of(runtime).NeverReady = true;
+            runtime.Log.Write("Desktop: rewarded videos are never ready (--no-ads)");
+        }
         GameSetup.Boot(runtime);
     }
 

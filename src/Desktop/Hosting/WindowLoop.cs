@@ -10,6 +10,11 @@ public static class WindowLoop
 
     public static int Run(DesktopOptions options)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("BellyBash: " + problem);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings are per-glyph noise
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);

@@ -15,6 +15,8 @@ public sealed class WindowSession : IDisposable
     private readonly RaylibAudioOutput _audio;
     private readonly PointerComposer _pointer = new();
     private readonly AppFocus _focus;
+    private readonly VideoOverlay _overlay = new();
+    private readonly RewardedVideoService _videos;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options)
     {
@@ -27,6 +29,8 @@ public sealed class WindowSession : IDisposable
         _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
+        _videos = RewardedVideoService.Of(runtime);
+        SetWindowIcon();
     }
 
     public int Run()
@@ -45,8 +49,20 @@ public sealed class WindowSession : IDisposable
             // A minimised game is in the background: it stands still, as on a phone.
             if (!closing && !minimised)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _runtime.Service<BackButton>()?.Press();
-                _runtime.RunFrame(dt, _pointer.Next(ReadInput(), dt));
+                var input = ReadInput();
+                var pointer = _pointer.Next(input, dt);
+                var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
+                if (_videos.CurrentShow is { } show)
+                {
+                    // The video owns the screen: its close button (or the back key) ends it.
+                    if (_overlay.Clicked(pointer, input.ScreenSize) || back) show.Close();
+                }
+                else
+                {
+                    _overlay.Reset();
+                    if (back) _runtime.Service<BackButton>()?.Press();
+                }
+                _runtime.RunFrame(dt, pointer);
                 frames++;
             }
             _audio.SetPaused(minimised);
@@ -58,6 +74,8 @@ public sealed class WindowSession : IDisposable
             var height = Raylib.GetScreenHeight();
             _scene.Draw(_runtime, width, height);
             _ui.Draw(_runtime);
+            if (_videos.CurrentShow is { } showing)
+                _overlay.Draw(_fonts, new Vector2(width, height), showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
             var last = closing || (_options.Frames > 0 && frames >= _options.Frames);
             if (last && _options.ScreenshotPath is { } path)
             {
@@ -71,6 +89,19 @@ public sealed class WindowSession : IDisposable
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
         return 0;
+    }
+
+    /// <summary>The coin picture as the window's icon, so the game is easy to find among windows.</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        if (PictureFactory.Build("Coin") is not { } coin) return;
+        fixed (byte* pixels = coin.Pixels)
+        {
+            Raylib.SetWindowIcon(new Raylib_cs.Image
+            {
+                Data = pixels, Width = coin.Width, Height = coin.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     private void UpdateScreenSize()

@@ -2,7 +2,10 @@ using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
 
-/// <summary>Turns window focus into the app's pause and resume: losing focus or minimising pauses, coming back resumes.</summary>
+/// <summary>
+/// Window focus as the app's pause and resume: losing focus or minimising pauses, coming back resumes. Each
+/// change goes to the engine's <see cref="AppLifecycle"/> (which logs it and tells the game next frame).
+/// </summary>
 public sealed class AppFocus(GameRuntime runtime)
 {
     private bool _known;
@@ -17,6 +20,6 @@ public sealed class AppFocus(GameRuntime runtime)
         _known = true;
         Paused = paused;
         if (first && !paused) return; // starting focused is the normal state, not a resume
-        runtime.Log.Write(paused ? "Desktop: app paused" : "Desktop: app resumed");
+        AppLifecycle.Of(runtime).SetPaused(paused);
     }
 }

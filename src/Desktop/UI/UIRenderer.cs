@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using BellyBash.Engine;
-using UIRect = BellyBash.Engine.UIRect;
+using Color = BellyBash.Engine.Color;
 
 namespace BellyBash.Desktop;
 
@@ -18,7 +18,10 @@ public sealed class UIRenderer : IDisposable
     private int _frame;
 
     private sealed record TextKey(string Text, float Size, float Width, float Height, bool Wrap, bool Shrink, bool Bold);
-    private sealed record TextCache(TextKey Key, float Size, List<string> Lines, float[] Widths);
+    private sealed record TextCache(TextKey Key, TextLayout.Block Block, float[] Widths);
+
+    /// <summary>How much darker a button is drawn while it is held.</summary>
+    private const float PressedShade = 0.82f;
 
     public UIRenderer(FontLibrary fonts) => _fonts = fonts;
 
@@ -41,8 +44,9 @@ public sealed class UIRenderer : IDisposable
                 Rlgl.Rotatef(item.Rotation, 0, 0, 1);
                 Rlgl.Translatef(-item.Pivot.X, -item.Pivot.Y, 0);
             }
-            if (item.Kind == UIDrawKind.Image) DrawImage(item);
-            else DrawText(item);
+            var drawn = item.Pressed ? item with { Color = Shade(item.Color) } : item;
+            if (drawn.Kind == UIDrawKind.Image) DrawImage(drawn);
+            else DrawText(drawn);
             if (rotated) Rlgl.PopMatrix();
         }
         _pictures.ReleaseUnused();
@@ -50,6 +54,8 @@ public sealed class UIRenderer : IDisposable
             foreach (var o in _textCache.Keys.ToArray())
                 if (o.IsDestroyed) _textCache.Remove(o);
     }
+
+    private static Color Shade(Color c) => new(c.R * PressedShade, c.G * PressedShade, c.B * PressedShade, c.A);
 
     private void DrawImage(in UIDrawItem item)
     {
@@ -66,7 +72,7 @@ public sealed class UIRenderer : IDisposable
             var texture = _pictures.Get(picture);
             if (radial)
             {
-                UIShapes.RadialFill(texture.Id, r, new Rectangle(0, 0, 1, 1), fill, color);
+                UIShapes.RadialFill(texture.Id, r, new Rectangle(0, 0, 1, 1), fill, item.FillOrigin == 1, color);
                 return;
             }
             var s = item.SourceRect;
@@ -77,7 +83,7 @@ public sealed class UIRenderer : IDisposable
 
         if (radial)
         {
-            UIShapes.RadialFill(0, r, new Rectangle(0, 0, 1, 1), fill, color);
+            UIShapes.RadialFill(0, r, new Rectangle(0, 0, 1, 1), fill, item.FillOrigin == 1, color);
             return;
         }
         var clipped = fill < 1f;
@@ -102,35 +108,26 @@ public sealed class UIRenderer : IDisposable
         var color = ColorConvert.ToRaylib(item.Color);
         if (color.A == 0) return;
         var layout = Layout(item);
-        var size = layout.Size;
+        var block = layout.Block;
+        var size = block.FontSize;
         var font = _fonts.For(size, item.Bold);
         var spacing = FontLibrary.Spacing(size);
-        var block = TextLayout.BlockHeight(layout.Lines.Count, size);
-        var y = item.Alignment switch
-        {
-            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => r.Y,
-            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => r.Y + r.Height - block,
-            _ => r.Y + (r.Height - block) / 2f,
-        };
+        var origin = TextLayout.BlockOrigin(r, item.Alignment, block.Size);
         var outline = item.Outline;
         var outlineColor = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, (byte)(color.A * 0.9f));
-        for (var i = 0; i < layout.Lines.Count; i++)
+        for (var i = 0; i < block.Lines.Count; i++)
         {
-            var w = layout.Widths[i];
-            var x = item.Alignment switch
-            {
-                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => r.X,
-                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => r.X + r.Width - w,
-                _ => r.X + (r.Width - w) / 2f,
-            };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * size * TextLayout.LineHeight));
+            var line = block.Lines[i];
+            var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i]);
+            // Glyphs sit in the middle of their line's pitch.
+            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * block.LineHeight + (block.LineHeight - size) / 2f));
             if (outline > 0.25f)
                 for (var k = 0; k < 8; k++)
                 {
                     var a = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, layout.Lines[i], pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, outlineColor);
+                    Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, outlineColor);
                 }
-            Raylib.DrawTextEx(font, layout.Lines[i], pos, size, spacing, color);
+            Raylib.DrawTextEx(font, line, pos, size, spacing, color);
         }
     }
 
@@ -140,8 +137,8 @@ public sealed class UIRenderer : IDisposable
         if (_textCache.TryGetValue(item.Object, out var cached) && cached.Key == key) return cached;
         var bold = item.Bold;
         float Measure(string s, float size) => _fonts.Measure(s, size, bold).X;
-        var (size, lines) = TextLayout.Fit(key.Text, key.Size, key.Width, key.Height, key.Wrap, key.Shrink, Measure);
-        cached = new TextCache(key, size, lines, lines.Select(l => Measure(l, size)).ToArray());
+        var block = TextLayout.Fit(key.Text, new Vector2(key.Width, key.Height), key.Size, key.Wrap, key.Shrink, Measure);
+        cached = new TextCache(key, block, block.Lines.Select(l => Measure(l, block.FontSize)).ToArray());
         _textCache[item.Object] = cached;
         return cached;
     }

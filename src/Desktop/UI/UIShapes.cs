@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using UIRect = BellyBash.Engine.UIRect;
+using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
 
@@ -9,14 +9,14 @@ public static class UIShapes
 {
     private const int RlTriangles = 0x0004;
 
-    /// <summary>Fan from the centre, starting at the top and running clockwise over <paramref name="fill"/> of a turn.</summary>
-    public static void RadialFill(uint textureId, UIRect r, Rectangle uv, float fill, Raylib_cs.Color color)
+    /// <summary>Fan from the centre, starting at the top and running clockwise (or anticlockwise) over <paramref name="fill"/> of a turn.</summary>
+    public static void RadialFill(uint textureId, UIRect r, Rectangle uv, float fill, bool anticlockwise, Raylib_cs.Color color)
     {
         if (fill <= 0f) return;
         var centre = r.Center;
         var half = r.Size / 2f;
         var steps = Math.Max(2, (int)MathF.Ceiling(fill * 120f));
-        var end = fill * MathF.Tau;
+        var end = fill * MathF.Tau * (anticlockwise ? -1f : 1f);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(RlTriangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

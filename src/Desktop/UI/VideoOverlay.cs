@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using BellyBash.Engine;
-using UIRect = BellyBash.Engine.UIRect;
 
 namespace BellyBash.Desktop;
 

@@ -33,6 +33,7 @@ internal sealed class ColliderBinding
     public bool Attached;
 
     public int SyncedVersion = -1;
+    public Transform? SyncedParent;
     public ShapeGeometry SyncedLocal;
     public Vector3 SyncedCenter;
     public bool MovedThisStep;

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace BellyBash.Engine;
 
@@ -75,15 +77,35 @@ public sealed partial class PhysicsWorld
             b.JustAdded = false;
             b.MovedThisStep = false;
         }
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].MovedThisStep = false;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.MovedThisStep = false;
+            rb.StepStart = rb.Body!.Position;
+            rb.HasStepStart = true;
+        }
 
         // Handlers may add, hide or destroy colliders: deliver from a finished list.
         for (var i = 0; i < _deliveries.Count; i++)
         {
             var (receiver, other) = _deliveries[i];
-            if (receiver.Exists() && other.Exists()) ComponentRegistry.DeliverContact(receiver, other);
+            // A collider switched off by an earlier handler of this step no longer counts.
+            if (receiver.Exists() && other.IsActiveAndEnabled) ComponentRegistry.DeliverContact(receiver, other);
         }
         _deliveries.Clear();
+    }
+
+    /// <summary>Whether shape <paramref name="a"/>, carried by its body from <paramref name="from"/> along <paramref name="motion"/>, touches the resting <paramref name="b"/>.</summary>
+    private static bool SweptTouch(ColliderShape a, ColliderShape b, JVector from, JVector motion)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba is null || bb is null) return false;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pb = bb.Position;
+        var still = JVector.Zero;
+        return NarrowPhase.Sweep(a, b, oa, ob, from, pb, motion, still, out _, out _, out _, out var lambda) && lambda <= 1f;
     }
 
     private void Receive(ColliderBinding self, ColliderBinding other)
@@ -95,17 +117,30 @@ public sealed partial class PhysicsWorld
     private void FindOverlaps(ColliderBinding q)
     {
         var box = q.Shape.WorldBoundingBox;
+        // A kinematic body moved by code jumps between steps: sweep its shapes along the jump so that thin
+        // triggers it passed (a row of cubes under a flying enemy) still count.
+        var body = q.Shape.RigidBody;
+        var sweeping = q.Owner is { IsKinematic: true, HasStepStart: true } owner && body is not null && owner.StepStart != body.Position;
+        var motion = JVector.Zero;
+        if (sweeping)
+        {
+            motion = body!.Position - q.Owner!.StepStart;
+            var min = JVector.Min(box.Min, box.Min - motion);
+            var max = JVector.Max(box.Max, box.Max - motion);
+            box = new JBoundingBox(min, max);
+        }
         QueryBox(box);
         for (var i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not ColliderShape s) continue;
             var c = s.Binding;
-            // Both queried: test the pair once, from the lower id.
-            if (c.QueriedThisStep && c.Id < q.Id) continue;
+            // Both queried: test the pair once, from the lower id (a sweeping side always tests its own path).
+            if (c.QueriedThisStep && c.Id < q.Id && !sweeping) continue;
             if (!q.IsTriggerForContacts && !c.IsTriggerForContacts) continue;
             if (!q.IsMoving && !c.IsMoving) continue;
             if (!MayTouch(q, c)) continue;
-            if (Overlaps(q.Shape, s)) _pairs.Add(PairKey(q.Id, c.Id));
+            var touches = sweeping ? SweptTouch(q.Shape, s, q.Owner!.StepStart, motion) : Overlaps(q.Shape, s);
+            if (touches) _pairs.Add(PairKey(q.Id, c.Id));
         }
     }
 }

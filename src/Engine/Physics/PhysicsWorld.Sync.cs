@@ -1,4 +1,7 @@
+using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace BellyBash.Engine;
 
@@ -32,19 +35,19 @@ public sealed partial class PhysicsWorld
     private const float MinInertiaRadius = 0.25f;
 
     /// <summary>Solid-sphere inertia around the body origin that encloses its shapes (at least <see cref="MinInertiaRadius"/>).</summary>
-    private static void SetMassAndInertia(Jitter2.Dynamics.RigidBody body, float mass)
+    private static void SetMassAndInertia(JBody body, float mass)
     {
         var r = MinInertiaRadius;
         var shapes = body.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
             if (shapes[i] is not ColliderShape s) continue;
-            var b = s.Geometry.BoundsAt(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-            r = MathF.Max(r, System.Numerics.Vector3.Max(System.Numerics.Vector3.Abs(b.Min), System.Numerics.Vector3.Abs(b.Max)).Length() * 0.8f);
+            var b = s.Geometry.BoundsAt(Vector3.Zero, Quaternion.Identity);
+            // The bounding box corner overstates a box's reach; 0.8 of it is close for the usual slabs and cubes.
+            r = MathF.Max(r, Vector3.Max(Vector3.Abs(b.Min), Vector3.Abs(b.Max)).Length() * 0.8f);
         }
         var i0 = 0.4f * mass * r * r;
-        var inertia = new Jitter2.LinearMath.JSymmetricMatrix(i0, 0, 0, i0, 0, i0);
-        body.SetMassInertia(inertia, mass);
+        body.SetMassInertia(new JSymmetricMatrix(i0, 0, 0, i0, 0, i0), mass);
     }
 
     private void ResolveStructure()
@@ -74,8 +77,9 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                body.Velocity = Jitter2.LinearMath.JVector.Zero;
-                body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.HasWrittenPose = false;
             }
             rb.MovedThisStep = true;
         }
@@ -86,6 +90,13 @@ public sealed partial class PhysicsWorld
 
         var t = rb.Transform;
         if (t.Version == rb.SyncedVersion) return;
+        if (wanted == MotionType.Dynamic && rb.HasWrittenPose &&
+            t.LocalPosition == rb.WrittenLocalPosition && t.LocalRotation == rb.WrittenLocalRotation)
+        {
+            // Only a parent moved (an animated obstacle carrying its debris): a falling piece keeps its own course.
+            WritePose(rb, body);
+            return;
+        }
         // Moved by code (always so for a kinematic body): the body jumps to the transform.
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -102,6 +113,8 @@ public sealed partial class PhysicsWorld
             var m = (CharacterMover)c;
             if (t.Version == b.SyncedVersion && !m.GeometryChanged(b)) return;
             PlaceMover(b, m);
+            // Put there by code, not by a move: a jump, not a sweep through whatever lies between.
+            b.StepStart = b.OwnBody!.Position;
             return;
         }
 
@@ -109,6 +122,12 @@ public sealed partial class PhysicsWorld
         var fieldsChanged = !local.Equals(b.SyncedLocal) || center != b.SyncedCenter;
         var moved = t.Version != b.SyncedVersion;
         if (!fieldsChanged && !moved) return;
+        // Reparented: it may now belong to another body or mover (picked up by the next sync).
+        if (moved && t.Parent != b.SyncedParent)
+        {
+            b.SyncedParent = t.Parent;
+            _structureDirty = true;
+        }
         b.SyncedLocal = local;
         b.SyncedCenter = center;
         b.SyncedVersion = t.Version;
@@ -181,8 +200,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var b = _colliders[i];
-            if (!b.IsMover || b.OwnBody is not { } body || body.Velocity == Jitter2.LinearMath.JVector.Zero) continue;
-            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            if (!b.IsMover || b.OwnBody is not { } body || body.Velocity == JVector.Zero) continue;
+            body.Velocity = JVector.Zero;
             body.Position = b.StepStart;
         }
     }
@@ -194,11 +213,19 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
-            var t = rb.Transform;
-            t.Rotation = body.Orientation.ToQ();
-            t.Position = body.Position.ToV();
-            rb.SyncedVersion = t.Version;
+            WritePose(rb, body);
             rb.MovedThisStep = true;
         }
+    }
+
+    private static void WritePose(RigidBody rb, JBody body)
+    {
+        var t = rb.Transform;
+        t.Rotation = body.Orientation.ToQ();
+        t.Position = body.Position.ToV();
+        rb.SyncedVersion = t.Version;
+        rb.WrittenLocalPosition = t.LocalPosition;
+        rb.WrittenLocalRotation = t.LocalRotation;
+        rb.HasWrittenPose = true;
     }
 }

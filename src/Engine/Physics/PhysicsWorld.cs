@@ -16,7 +16,12 @@ namespace BellyBash.Engine;
 /// contact with the other collider once (a receiver touching one collider through several of its own colliders
 /// hears of it once). At least one side must move: belong to a <see cref="RigidBody"/> (kinematic is enough)
 /// or to a <see cref="CharacterMover"/> (the mover and the colliders under its object). Colliders without
-/// either are static: two static colliders never report, even when code moves them.
+/// either are static: two static colliders never report, even when code moves them. A kinematic body moved by
+/// code and a mover count what they passed on the way, not only where they end up.
+///
+/// Collisions: triggers never block; <see cref="IgnoreLayerCollision"/> (or <see cref="Physics.IgnoreLayerCollision"/>)
+/// turns a pair of layers off for collisions and contacts alike; a mover also skips its IgnoreLayers. Dynamic
+/// bodies write their pose to their transform after each step and ignore their parents' motion.
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 {
@@ -131,6 +136,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _colliders.Add(b);
         _byId.Add(b.Id, b);
         Attach(b);
+        // Colliders already under a new mover start travelling with it.
+        if (b.IsMover) _structureDirty = true;
     }
 
     internal void Remove(Collider c)
@@ -216,6 +223,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         b.Owner = owner;
         b.Mover = mover;
         b.SyncedVersion = b.Collider.Transform.Version;
+        b.SyncedParent = b.Collider.Transform.Parent;
         b.SyncedLocal = b.Collider.LocalGeometry(out b.SyncedCenter);
         b.MovedThisStep = true;
         b.JustAdded = true;

@@ -24,12 +24,19 @@ public sealed class RigidBody : Component
     [NotCloned] internal float AppliedMass = -1f;
     [NotCloned] internal bool MassDirty;
     [NotCloned] internal bool MovedThisStep;
+    /// <summary>Local pose the world last wrote for a dynamic body; a parent moving leaves it unchanged.</summary>
+    [NotCloned] internal Vector3 WrittenLocalPosition;
+    [NotCloned] internal Quaternion WrittenLocalRotation;
+    [NotCloned] internal bool HasWrittenPose;
+    /// <summary>Body position after the last world step: a kinematic body moved by code sweeps from there for triggers.</summary>
+    [NotCloned] internal Jitter2.LinearMath.JVector StepStart;
+    [NotCloned] internal bool HasStepStart;
     [NotCloned] private Vector3 _pendingVelocity;
 
     /// <summary>Linear velocity in units per second; only dynamic bodies use it (kept until the body turns dynamic).</summary>
     public Vector3 Velocity
     {
-        get => Body is { } b && !IsKinematic ? b.Velocity.ToV() : _pendingVelocity;
+        get => Body is { MotionType: Jitter2.Dynamics.MotionType.Dynamic } b ? b.Velocity.ToV() : _pendingVelocity;
         set
         {
             _pendingVelocity = value;
@@ -40,7 +47,7 @@ public sealed class RigidBody : Component
     /// <summary>True while a dynamic body rests and the solver leaves it alone.</summary>
     public bool IsSleeping => Body is { } b && !b.IsActive;
 
-    /// <summary>Adds an instantaneous change of momentum to a dynamic body.</summary>
+    /// <summary>Adds an instantaneous change of momentum to a dynamic body (kept for a kinematic one until it turns dynamic).</summary>
     public void AddImpulse(Vector3 impulse)
     {
         if (Body is { } b && b.MotionType == Jitter2.Dynamics.MotionType.Dynamic)

@@ -4,15 +4,11 @@ namespace BellyBash.Game;
 
 /// <summary>
 /// Thin wrapper over the analytics service: initialised once per launch with the player's device id, then one
-/// operation per kind of event. Until the analytics backend is wired the operations send nothing.
+/// operation per kind of event. The event operations send nothing yet.
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
     public static AnalyticsManager? Instance;
-
-    /// <summary>User id handed to the analytics service at initialisation.</summary>
-    [NotCloned] public string UserId = "";
-    [NotCloned] public bool Initialised;
 
     protected override void WhenCreated()
     {
@@ -21,14 +17,17 @@ public sealed class AnalyticsManager : Component
         StartAnalytics();
     }
 
-    /// <summary>Takes the user id from the player record as it stands now (the template's during start-up).</summary>
+    /// <summary>Sets the user id from the player record as it stands now (the template's during start-up), then initialises.</summary>
     public void StartAnalytics()
     {
-        UserId = AppValueController.Instance.Exists() ? AppValueController.Instance!.playerData.DeviceID : "";
-        Initialised = true;
+        var service = AnalyticsService.Current;
+        service.SetCustomUserId(AppValueController.Instance.Exists() ? AppValueController.Instance!.playerData.DeviceID : "");
+        service.Initialize();
     }
 
     public void AnaliticPlayerProgression(ProgressionStatus status, int level) { }
+
+    public void AnalyticADSTracker(bool rewardedADActive, AdAction action, AdType type, string AdID, long elapsedTime) { }
 
     public void AnalyticStartTimer() { }
 

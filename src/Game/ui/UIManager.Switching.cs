@@ -4,51 +4,36 @@ namespace BellyBash.Game;
 
 public sealed partial class UIManager
 {
-    public IEnumerator<Wait?> UICreatePrefabsAnimation(int _index)
+    public IEnumerator<Wait?> UICreatePrefabsAnimation(int _index) =>
+        Switch(_index, UIPrefabCreateTransform, UIDestroyPrefabTransformAnimation(), () => UIAnimationActive = false);
+
+    public IEnumerator<Wait?> UIPopupCreatePrefabsAnimation(int _index) =>
+        Switch(_index, UIPopupPrefabCreateTransform, UIPopupDestroyPrefabTransformAnimation(), () => UIPopupAnimationActive = false);
+
+    /// <summary>
+    /// One switch: load and park the new clone, run the outro of what is there, release unused resources, swap,
+    /// then free the switcher. Without a template for the identifier the old content stays as its outro left it.
+    /// </summary>
+    private IEnumerator<Wait?> Switch(int index, Transform? container, IEnumerator<Wait?> outro, Action finished)
     {
         SceneObject? created = null;
         foreach (var entry in UIPrefab)
         {
-            if (entry is null || (int)entry.UIPrefabNames != _index) continue;
+            if (entry is null || (int)entry.UIPrefabNames != index) continue;
             var request = Resources.LoadAsync(UIResourcesFolderName + "/" + entry.UIResourcesName);
             while (!request.IsDone) yield return Wait.Frame;
             created = ParkClone(request) ?? created;
         }
 
-        var outro = UIDestroyPrefabTransformAnimation();
         while (outro.MoveNext()) yield return outro.Current;
 
         Resources.ReleaseUnused();
-        if (created.Exists() && UIPrefabCreateTransform is not null)
+        if (created.Exists() && container is not null)
         {
-            DestroyChildren(UIPrefabCreateTransform);
-            Attach(created!, UIPrefabCreateTransform);
+            DestroyChildren(container);
+            Attach(created!, container);
         }
-        UIAnimationActive = false;
-        yield return Wait.Frame;
-    }
-
-    public IEnumerator<Wait?> UIPopupCreatePrefabsAnimation(int _index)
-    {
-        SceneObject? created = null;
-        foreach (var entry in UIPrefab)
-        {
-            if (entry is null || (int)entry.UIPrefabNames != _index) continue;
-            var request = Resources.LoadAsync(UIResourcesFolderName + "/" + entry.UIResourcesName);
-            while (!request.IsDone) yield return Wait.Frame;
-            created = ParkClone(request) ?? created;
-        }
-
-        var outro = UIPopupDestroyPrefabTransformAnimation();
-        while (outro.MoveNext()) yield return outro.Current;
-
-        Resources.ReleaseUnused();
-        if (created.Exists() && UIPopupPrefabCreateTransform is not null)
-        {
-            DestroyChildren(UIPopupPrefabCreateTransform);
-            Attach(created!, UIPopupPrefabCreateTransform);
-        }
-        UIPopupAnimationActive = false;
+        finished();
         yield return Wait.Frame;
     }
 

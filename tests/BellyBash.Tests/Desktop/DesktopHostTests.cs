@@ -93,13 +93,19 @@ public class AppFocusTests
         var focus = new AppFocus(f.Runtime);
         focus.Update(focused: true);
         Assert.False(focus.Paused);
-        Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.Contains("app "));
+        f.Host.Step();
+        Assert.False(AppLifecycle.Of(f.Runtime).IsPaused);
+        Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.StartsWith("App "));
         focus.Update(focused: false);
         focus.Update(focused: false);
         Assert.True(focus.Paused);
+        f.Host.Step();
+        Assert.True(AppLifecycle.Of(f.Runtime).IsPaused);
         focus.Update(focused: true);
         Assert.False(focus.Paused);
-        Assert.Equal(["Desktop: app paused", "Desktop: app resumed"], f.Runtime.Log.Lines.Where(l => l.Contains("app ")).ToArray());
+        f.Host.Step();
+        Assert.False(AppLifecycle.Of(f.Runtime).IsPaused);
+        Assert.Equal(["App paused", "App resumed"], f.Runtime.Log.Lines.Where(l => l.StartsWith("App ")).ToArray());
     }
 }
 
@@ -123,5 +129,64 @@ public class VideoOverlayTests
         Assert.False(overlay.Clicked(new PointerState(false, false, true, on), Screen));
         overlay.Clicked(new PointerState(true, true, false, on), Screen);
         Assert.False(overlay.Clicked(new PointerState(false, false, true, off), Screen));
+    }
+}
+
+public class DisplayCheckTests
+{
+    [Theory]
+    [InlineData(true, null, null, false)]
+    [InlineData(true, "", "", false)]
+    [InlineData(true, ":0", null, true)]
+    [InlineData(true, null, "wayland-0", true)]
+    [InlineData(false, null, null, true)] // other systems always have their own window server
+    public void AWindowNeedsADisplay(bool linux, string? display, string? wayland, bool ok)
+    {
+        string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
+        Assert.Equal(ok, DisplayCheck.Problem(linux, Env) is null);
+    }
+}
+
+public class ShadowGroundTests
+{
+    [Fact]
+    public void FindsTheRoadUnderAnObjectInsideItsOwnCollider()
+    {
+        using var f = new EngineFixture();
+        var road = new SceneObject("Road");
+        road.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+        road.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(10, 1, 100);
+        var character = new SceneObject("Character");
+        character.Transform.Position = new System.Numerics.Vector3(0, 1f, 0);
+        character.AddComponent<SphereCollider>().Radius = 1f;
+        var body = character.AddChild("Body");
+        var pickup = new SceneObject("Coin");
+        pickup.Transform.Position = new System.Numerics.Vector3(2, 3f, 5);
+        pickup.AddComponent<SphereCollider>().IsTrigger = true;
+        f.Host.Step();
+
+        // From the body's lowest point, which lies inside the character's own sphere.
+        Assert.True(ShadowGround.TryFind(new System.Numerics.Vector3(0, 0.5f, 0), body, out var y));
+        Assert.Equal(0f, y, 2);
+        // A trigger below is not ground: the shadow of something above the coin falls through to the road.
+        var above = new SceneObject("Above");
+        Assert.True(ShadowGround.TryFind(new System.Numerics.Vector3(2, 5f, 5), above, out var under));
+        Assert.Equal(0f, under, 2);
+        // Nothing below: no ground.
+        Assert.False(ShadowGround.TryFind(new System.Numerics.Vector3(50, 1f, 0), pickup, out _));
+    }
+
+    [Fact]
+    public void RelatedMeansSelfAncestorOrDescendant()
+    {
+        using var f = new EngineFixture();
+        var root = new SceneObject("Root");
+        var child = root.AddChild("Child");
+        var grandchild = child.AddChild("Grandchild");
+        var sibling = root.AddChild("Sibling");
+        Assert.True(ShadowGround.Related(grandchild, root));
+        Assert.True(ShadowGround.Related(root, grandchild));
+        Assert.True(ShadowGround.Related(child, child));
+        Assert.False(ShadowGround.Related(sibling, grandchild));
     }
 }

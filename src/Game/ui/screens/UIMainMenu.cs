@@ -13,6 +13,8 @@ public sealed class UIMainMenu : Component
     public const string XWallCostName = "XWallCost";
     public const string UpgradeXLevelName = "UpgradeXLevel";
     public const string UpgradeXWallLevelName = "UpgradeXWallLevel";
+    public const int FirstKickCost = 50;
+    public const int FirstXWallCost = 100;
 
     public TextLabel? LevelText;
     public TextLabel? CoinText;
@@ -28,8 +30,17 @@ public sealed class UIMainMenu : Component
 
     protected override void WhenCreated()
     {
-        kickCost = Preferences.GetInt(KickCostName, 50);
-        xWallCost = Preferences.GetInt(XWallCostName, 100);
+        kickCost = StoredPrice(KickCostName, FirstKickCost);
+        xWallCost = StoredPrice(XWallCostName, FirstXWallCost);
+    }
+
+    /// <summary>A stored price; a damaged one (zero or less would pay the player for buying) falls back to the first price.</summary>
+    private static int StoredPrice(string key, int first)
+    {
+        var price = Preferences.GetInt(key, first);
+        if (price > 0) return price;
+        Log.Line($"{key} {price} is not a price; using {first}");
+        return first;
     }
 
     protected override void WhenShown() => UIUpdate();
@@ -69,9 +80,12 @@ public sealed class UIMainMenu : Component
     }
 
     /// <summary>Price of the kick level after <paramref name="newLevel"/>, given the price just paid.</summary>
-    public static int NextKickCost(int paid, int newLevel) => paid + newLevel / 2 * 5 + 5;
+    public static int NextKickCost(int paid, int newLevel) => Capped((long)paid + newLevel / 2 * 5L + 5);
 
-    public static int NextXWallCost(int paid, int newLevel) => paid + newLevel / 2 * 5 + 10;
+    public static int NextXWallCost(int paid, int newLevel) => Capped((long)paid + newLevel / 2 * 5L + 10);
+
+    /// <summary>Prices grow without limit, but stop at the largest balance instead of wrapping round.</summary>
+    private static int Capped(long price) => (int)Math.Min(price, int.MaxValue);
 
     public void SetUpgradeKickButton()
     {

@@ -48,6 +48,22 @@ public sealed class CharacterMoverTests : IDisposable
         Assert.True(mover.IsGrounded);
     }
 
+    [Fact]
+    public void Steering_into_a_side_wall_slides_along_it_at_full_forward_speed()
+    {
+        PhysicsScene.Ground();
+        PhysicsScene.Box("RightWall", new Vector3(3, 1, 50), new Vector3(1, 2, 200));
+        var mover = PhysicsScene.Character(new Vector3(0, 0.02f, 0));
+        mover.SceneObject.AddComponent<ScriptedWalker>().Speed = new Vector3(5, 0, 15);
+
+        _f.Host.RunSeconds(2f);
+
+        var p = mover.Transform.Position;
+        Assert.InRange(p.X, 1.95f, 2f);       // wall face at 2.5, radius 0.5
+        Assert.InRange(p.Z, 29.5f, 30.5f);    // the wall took nothing off the forward run
+        Assert.InRange(p.Y, 0f, 0.05f);
+    }
+
     [Theory]
     [InlineData(2f)]
     [InlineData(5f)]
@@ -85,13 +101,12 @@ public sealed class CharacterMoverTests : IDisposable
     [Fact]
     public void Passes_through_triggers_and_ignored_layers_but_not_other_solids()
     {
-        Layers.Define(9, "ScaleObstacle");
         PhysicsScene.Ground();
         PhysicsScene.Box("Food", new Vector3(0, 1, 3), new Vector3(2, 2, 0.5f), trigger: true);
         PhysicsScene.Box("Shards", new Vector3(0, 1, 6), new Vector3(2, 2, 0.5f), layer: 9);
         PhysicsScene.Box("Wall", new Vector3(0, 1, 12), new Vector3(2, 2, 0.5f));
         var mover = PhysicsScene.Character(new Vector3(0, 0.02f, 0));
-        mover.IgnoreLayers = Layers.Mask("ScaleObstacle");
+        mover.IgnoreLayers = 1 << 9;
         _f.Host.Step();
 
         for (var i = 0; i < 40; i++) mover.Move(new Vector3(0, -0.1f, 0.5f));

@@ -7,20 +7,20 @@ namespace BellyBash.Tests.Engine.Physics;
 public sealed class RaycastTests : IDisposable
 {
     private readonly EngineFixture _f = new();
-    public RaycastTests() => Layers.Define(8, "Wall");
+    private const int WallLayer = 8;
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    [InlineData(1f, "Wall", "RightWall")]
-    [InlineData(-1f, "Wall", null)]       // only a Default crate on the left
-    [InlineData(1f, "Default", null)]     // the wall is not on Default
-    [InlineData(-1f, "Default", "Crate")]
-    public void Side_rays_see_only_their_layer(float side, string layer, string? expected)
+    [InlineData(1f, WallLayer, "RightWall")]
+    [InlineData(-1f, WallLayer, null)]     // only a Default crate on the left
+    [InlineData(1f, 0, null)]              // the wall is not on Default
+    [InlineData(-1f, 0, "Crate")]
+    public void Side_rays_see_only_their_layer(float side, int layer, string? expected)
     {
-        PhysicsScene.Box("RightWall", new Vector3(1.1f, 1, 0), new Vector3(1, 2, 20), layer: 8);
+        PhysicsScene.Box("RightWall", new Vector3(1.1f, 1, 0), new Vector3(1, 2, 20), layer: WallLayer);
         PhysicsScene.Box("Crate", new Vector3(-0.8f, 1, 0), new Vector3(0.2f, 2, 2));
 
-        var seen = BellyBash.Engine.Physics.Raycast(new Vector3(0, 1, 0), new Vector3(side, 0, 0), 0.9f, Layers.Mask(layer), out var hit);
+        var seen = BellyBash.Engine.Physics.Raycast(new Vector3(0, 1, 0), new Vector3(side, 0, 0), 0.9f, 1 << layer, out var hit);
 
         Assert.Equal(expected, seen ? hit.SceneObject.Name : null);
     }

@@ -75,7 +75,28 @@ public sealed class RigidBodyTests : IDisposable
 
         Assert.InRange(a.Transform.Position.Y, 0.1f, 0.3f);
         Assert.Equal(new Vector3(2, 3, 0), b.Transform.Position);
-        Assert.Equal(2, _f.Runtime.FindAll<RigidBody>().Count);
+
+        // A live object cloned: the copy gets a body of its own too.
+        var c = Templates.Clone(b, new Vector3(5, 3, 0), Quaternion.Identity);
+        _f.Host.Step();
+        c.GetComponent<RigidBody>()!.IsKinematic = false;
+        _f.Host.RunSeconds(2f);
+        Assert.InRange(c.Transform.Position.Y, 0.1f, 0.3f);
+        Assert.Equal(new Vector3(2, 3, 0), b.Transform.Position);
+        Assert.Equal(3, _f.Runtime.FindAll<RigidBody>().Count);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_do_not_collide()
+    {
+        PhysicsScene.Ground();
+        var piece = Piece("Shard", new Vector3(0, 2, 0), new Vector3(0.3f, 0.3f, 0.3f), trigger: false);
+        piece.SceneObject.Layer = 9;
+        BellyBash.Engine.Physics.IgnoreLayerCollision(9, 0);
+        piece.IsKinematic = false;
+        _f.Host.RunSeconds(1.5f);
+
+        Assert.True(piece.Transform.Position.Y < -2f);
     }
 
     [Fact]
@@ -104,5 +125,49 @@ public sealed class RigidBodyTests : IDisposable
         _f.Host.RunSeconds(3f);
 
         Assert.Equal(["Piece"], zoneLog.Seen);
+    }
+
+    [Fact]
+    public void A_body_made_of_child_colliders_falls_as_one_and_rests_on_them()
+    {
+        PhysicsScene.Ground();
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0, 3, 0);
+        var rb = crate.AddComponent<RigidBody>();
+        foreach (var x in new[] { -0.5f, 0.5f })
+        {
+            var part = crate.AddChild($"Part{x}");
+            part.Transform.LocalPosition = new Vector3(x, 0, 0);
+            part.AddComponent<BoxCollider>().Size = new Vector3(1, 0.4f, 1);
+        }
+        _f.Host.Step();
+        rb.IsKinematic = false;
+        _f.Host.RunSeconds(3f);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.18f, 0.25f);
+        Assert.InRange(crate.Transform.Position.X, -0.1f, 0.1f);
+        // Nothing left standing where the crate started: rays find it down on the road.
+        Assert.True(BellyBash.Engine.Physics.Raycast(new Vector3(0.5f, 2, 0), -Vector3.UnitY, 5f, Layers.Everything, out var hit));
+        Assert.Equal("Part0.5", hit.SceneObject.Name);
+        Assert.InRange(hit.Point.Y, 0.35f, 0.45f);
+    }
+
+    [Fact]
+    public void A_collider_reparented_under_a_body_moves_with_it()
+    {
+        PhysicsScene.Ground();
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(3, 2, 0);
+        var rb = holder.AddComponent<RigidBody>();
+        var loose = PhysicsScene.Box("Loose", new Vector3(3, 2, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        _f.Host.Step();
+
+        loose.Transform.SetParent(holder.Transform);
+        _f.Host.Step();
+        rb.IsKinematic = false;
+        _f.Host.RunSeconds(2f);
+
+        Assert.InRange(loose.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.False(BellyBash.Engine.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 4f, Layers.Everything));
     }
 }

@@ -107,18 +107,88 @@ public sealed class TriggerContactTests : IDisposable
     [Fact]
     public void Ignored_layers_and_disabled_triggers_give_no_contact()
     {
-        Layers.Define(9, "ScaleObstacle");
         PhysicsScene.Ground();
         PhysicsScene.Box("Ignored", new Vector3(0, 1, 2), Vector3.One, layer: 9, trigger: true);
         var off = PhysicsScene.Box("Off", new Vector3(0, 1, 4), Vector3.One, trigger: true);
         off.Enabled = false;
         var mover = PhysicsScene.Character(new Vector3(0, 0.02f, 0));
-        mover.IgnoreLayers = Layers.Mask("ScaleObstacle");
+        mover.IgnoreLayers = 1 << 9;
         var log = mover.SceneObject.AddComponent<ContactLog>();
         _f.Host.Step();
 
         for (var i = 0; i < 10; i++) { mover.Move(new Vector3(0, 0, 0.6f)); _f.Runtime.Physics!.Step(0.02f); }
 
         Assert.Empty(log.Seen);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, false)] // two solids: blocked or not, no trigger contact
+    public void Either_side_may_be_the_trigger(bool enemyIsTrigger, bool cubeIsTrigger, bool reports)
+    {
+        var cube = PhysicsScene.Box("Cube", new Vector3(0, 0, 5), Vector3.One, trigger: cubeIsTrigger);
+        var cubeLog = cube.SceneObject.AddComponent<ContactLog>();
+        var enemy = PhysicsScene.Box("Enemy", Vector3.Zero, Vector3.One, trigger: enemyIsTrigger);
+        enemy.SceneObject.AddComponent<RigidBody>();
+        var enemyLog = enemy.SceneObject.AddComponent<ContactLog>();
+
+        for (var z = 0f; z <= 8f; z += 0.5f)
+        {
+            enemy.Transform.Position = new Vector3(0, 0, z);
+            _f.Runtime.Physics!.Step(0.02f);
+        }
+
+        Assert.Equal(reports ? ["Cube"] : [], enemyLog.Seen);
+        Assert.Equal(reports ? ["Enemy"] : [], cubeLog.Seen);
+    }
+
+    [Fact]
+    public void A_kinematic_body_jumping_along_a_row_of_cubes_counts_every_cube_it_passes()
+    {
+        var logs = new List<ContactLog>();
+        for (var i = 0; i < 10; i++)
+        {
+            var cube = PhysicsScene.Box($"Cube{i}", new Vector3(0, 0, 2 + i), new Vector3(1, 1, 0.9f), trigger: true);
+            logs.Add(cube.SceneObject.AddComponent<ContactLog>());
+        }
+        var enemy = PhysicsScene.Box("Enemy", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        enemy.SceneObject.AddComponent<RigidBody>();
+        var enemyLog = enemy.SceneObject.AddComponent<ContactLog>();
+        _f.Host.Step();
+
+        // 3.3 units per step: each jump skips whole cubes.
+        for (var z = 0f; z < 14f; z += 3.3f)
+        {
+            enemy.Transform.Position = new Vector3(0, 0, z);
+            _f.Runtime.Physics!.Step(0.02f);
+        }
+
+        Assert.Equal(10, enemyLog.Seen.Count);
+        Assert.All(logs, l => Assert.Equal(["Enemy"], l.Seen));
+    }
+
+    [Fact]
+    public void Debris_falling_under_a_moving_parent_keeps_its_own_course()
+    {
+        PhysicsScene.Ground();
+        var obstacle = new SceneObject("FailObstacle");
+        obstacle.Transform.Position = new Vector3(0, 2, 0);
+        var chunk = PhysicsScene.Box("Chunk", new Vector3(0, 2, 0), new Vector3(0.3f, 0.3f, 0.3f), trigger: false);
+        chunk.Transform.SetParent(obstacle.Transform);
+        var rb = chunk.SceneObject.AddComponent<RigidBody>();
+        _f.Host.Step();
+        rb.IsKinematic = false;
+
+        for (var i = 0; i < 120; i++)
+        {
+            obstacle.Transform.Position = new Vector3(MathF.Sin(i * 0.1f) * 3f, 2, 0); // the obstacle swings on
+            _f.Host.Step();
+        }
+
+        var p = chunk.Transform.Position;
+        Assert.InRange(p.Y, 0.1f, 0.2f);
+        Assert.InRange(p.X, -0.3f, 0.3f);
     }
 }

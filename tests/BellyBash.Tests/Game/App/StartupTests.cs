@@ -120,6 +120,18 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void Analytics_starts_in_the_start_up_frame_with_the_template_record_id()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(uniqueId: "real-device"));
+        game.Step();
+        var analytics = AnalyticsService.Of(game.Runtime);
+        Assert.True(analytics.IsInitialized);
+        Assert.Equal("", analytics.UserId);
+        game.Step();
+        Assert.Equal("real-device", AppValueController.Instance!.playerData.DeviceID);
+    }
+
+    [Fact]
     public void A_second_copy_of_a_service_destroys_itself_and_the_first_stays_the_instance()
     {
         using var game = new GameFixture();

@@ -117,10 +117,23 @@ public sealed class MainMenuTests : IDisposable
     [InlineData(100, 2, 110, 115)]
     [InlineData(100, 3, 110, 115)]
     [InlineData(1000, 101, 1255, 1260)]
+    [InlineData(int.MaxValue - 3, 1000, int.MaxValue, int.MaxValue)]
     public void Next_prices_grow_with_half_the_new_level(int paid, int newLevel, int kick, int wall)
     {
         Assert.Equal(kick, UIMainMenu.NextKickCost(paid, newLevel));
         Assert.Equal(wall, UIMainMenu.NextXWallCost(paid, newLevel));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-40)]
+    public void A_damaged_stored_price_falls_back_to_the_first_price(int stored)
+    {
+        _game.Prefs.SetInt("KickCost", stored);
+        _game.Prefs.SetInt("XWallCost", stored);
+        var menu = _game.RunUntilMainMenu();
+        Assert.Equal((50, 100), (menu.kickCost, menu.xWallCost));
+        Assert.Contains($"KickCost {stored} is not a price; using 50", _game.Log.Lines);
     }
 
     [Fact]
@@ -191,6 +204,28 @@ public sealed class MainMenuTests : IDisposable
         ButtonNamed(_game.RunUntilMainMenu(), "StoreButton").Click();
         _game.RunUntilSwitchesEnd();
         Assert.Equal("shop", GameFixture.ScreenIn<ProbeScreen>(UIManager.Instance!.UIPrefabCreateTransform)!.Id);
+    }
+
+    [Fact]
+    public void The_social_buttons_open_their_link_settings_in_the_browser()
+    {
+        var opened = new List<string>();
+        LinkOpener.Of(_game.Runtime).Launcher = info =>
+        {
+            opened.Add(info.FileName + " " + string.Join(" ", info.ArgumentList));
+            return true;
+        };
+        var menu = _game.RunUntilMainMenu();
+        ButtonNamed(menu, "InstagramButton").Click();
+        ButtonNamed(menu, "TwitterButton").Click();
+        Assert.Equal(2, opened.Count);
+        Assert.Contains(AppValueController.Instance!.InstaLink, opened[0]);
+        Assert.Contains(AppValueController.Instance.twitterLink, opened[1]);
+
+        AppValueController.Instance.twitterLink = "";
+        ButtonNamed(menu, "TwitterButton").Click();
+        Assert.Equal(2, opened.Count);
+        Assert.Contains("Link not opened: the link is empty", _game.Log.Lines);
     }
 
     [Fact]
