@@ -24,11 +24,11 @@ public static class GameSetup
     public static void RegisterResources(ResourceStore resources)
     {
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIMainMenu), () => MainMenuTemplate.Build());
-        resources.Register(ScreenTable.PathOf(UIPrefabNames.UIPopupSettings), () => SettingsPopupTemplate.Build());
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIGamePlay), () => RunScreens.GamePlay());
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIFight), () => RunScreens.Fight());
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UILevelSuccess), () => ResultScreens.LevelSuccess());
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UILevelFail), () => ResultScreens.LevelFailed());
+        StoreChestSettingsContent.Register(resources);
         AudioLibrary.Register(resources);
     }
 

@@ -24,7 +24,12 @@ public sealed partial class SoundManager : Component
 
     protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
 
-    protected override void FirstFrame() => CheckSoundSystem();
+    protected override void FirstFrame()
+    {
+        CheckSoundSystem();
+        // A player who muted the music in the settings hears none on the next launch either.
+        UIPopupSettings.ApplyStoredSwitchesAtStart();
+    }
 
     private static string SoundIndexKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.SoundIndexText : "SoundIndex";
     private static string MusicIndexKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.MusicIndexText : "MusicIndex";

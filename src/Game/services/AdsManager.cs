@@ -3,10 +3,11 @@ using BellyBash.Engine;
 namespace BellyBash.Game;
 
 /// <summary>
-/// The rewarded-ads service: a button asks for a reward by name, the service remembers it as pending and
-/// grants it when the video has been watched to the end.
+/// Rewarded videos: a button names its reward, the video is shown, and only a video watched to the end grants
+/// the reward and updates the screen it belongs to. One reward is pending at a time; every outcome goes to
+/// analytics.
 /// </summary>
-public sealed class AdsManager : Component
+public sealed class AdsManager : Component, IRewardedVideoListener
 {
     public static AdsManager? Instance;
 
@@ -22,8 +23,107 @@ public sealed class AdsManager : Component
 
     protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
 
-    protected override void FirstFrame() => gameID = gameIDAndroid;
+    protected override void FirstFrame()
+    {
+        gameID = gameIDAndroid;
+        Sdk.AddListener(this);
+        Sdk.Initialize(gameID, testMode);
+    }
 
-    /// <summary>Remembers <paramref name="rewardedName"/> as the pending reward; a new request replaces a pending one.</summary>
-    public void ShowAdReward(string rewardedName) => whichRewardSelect = rewardedName ?? "";
+    private static RewardedVideoService Sdk => RewardedVideoService.Current;
+
+    public void ShowAdReward(string rewardedName)
+    {
+        whichRewardSelect = rewardedName ?? "";
+        if (Sdk.IsReady(Rewarded_Android))
+        {
+            Sdk.Show(Rewarded_Android);
+            Analytics?.AnalyticStartTimer();
+        }
+        else
+        {
+            ReportFailedShow();
+        }
+    }
+
+    void IRewardedVideoListener.OnFinished(string placementId, ShowResult result) => OnAdFinished(placementId, result);
+
+    /// <summary>A video closed; only one watched to the end grants the pending reward.</summary>
+    public void OnAdFinished(string placementId, ShowResult result)
+    {
+        if (string.IsNullOrEmpty(whichRewardSelect)) return;
+        if (result != ShowResult.Finished)
+        {
+            ReportFailedShow();
+            whichRewardSelect = "";
+            return;
+        }
+
+        var pending = whichRewardSelect;
+        if (pending.Contains(reward2X, StringComparison.Ordinal)) GrantDoubleCoins();
+        else if (pending.Contains(reward300, StringComparison.Ordinal)) GrantStoreCoins();
+        else if (pending.Contains(rewardNextLevel, StringComparison.Ordinal)) GrantLevelSkip();
+        else if (pending.Contains(reward3xKey, StringComparison.Ordinal)) GrantKeys();
+
+        var analytics = Analytics;
+        var elapsed = analytics?.AnalyticStopTimer() ?? 0L;
+        analytics?.AnalyticADSTracker(true, AdAction.Show, AdType.RewardedVideo, pending, elapsed);
+        whichRewardSelect = "";
+    }
+
+    private void ReportFailedShow() =>
+        Analytics?.AnalyticADSTracker(true, AdAction.FailedShow, AdType.RewardedVideo, whichRewardSelect, 0);
+
+    private static AppValueController? Player => AppValueController.Instance.Exists() ? AppValueController.Instance : null;
+    private static AnalyticsManager? Analytics => AnalyticsManager.Instance.Exists() ? AnalyticsManager.Instance : null;
+    private static LevelManager? Levels => LevelManager.Instance.Exists() ? LevelManager.Instance : null;
+    private static UIManager? Screens => UIManager.Instance.Exists() ? UIManager.Instance : null;
+
+    /// <summary>The screens are looked up when needed; a screen that is not open is skipped.</summary>
+    private static T? OpenScreen<T>() where T : class => GameRuntime.Current.FindFirst<T>();
+
+    private static void GrantDoubleCoins()
+    {
+        var player = Player;
+        player?.GameMoneyEconomy(player.CurrentLevelWinCoin);
+        foreach (var coins in GameRuntime.Current.FindAll<UICoinAnimation>())
+            if (coins.succses) coins.SetRewardButton();
+        var success = OpenScreen<UILevelSuccess>();
+        if (success is not null) success.Get2XButton.Interactable = false;
+        Screens?.UICreatePrefabs(player is not null && player.KeyCount >= 3 ? 3 : 1);
+        var character = Character.Instance.Exists() ? Character.Instance : null;
+        if (character is null || !character.isLevelFailed) Levels?.LoadLevel();
+    }
+
+    private static void GrantStoreCoins()
+    {
+        var player = Player;
+        player?.GameMoneyEconomy(player.StabilSpendCoin);
+        var store = OpenScreen<UIStore>();
+        if (store is null) return;
+        store.UIUpdate();
+        store.rewardButtonCoinScript?.SetRewardButton();
+    }
+
+    private static void GrantLevelSkip()
+    {
+        var player = Player;
+        player?.GameMoneyEconomy(player.StabilSpendCoin);
+        Levels?.NextLevel();
+        Levels?.LoadLevel();
+        Screens?.UICreatePrefabs(1);
+        var failed = OpenScreen<UILevelFailed>();
+        if (failed is not null) failed.RewardedButton.Interactable = false;
+    }
+
+    private static void GrantKeys()
+    {
+        var chest = OpenScreen<UIChestReward>();
+        if (chest is null) return;
+        chest.KeyCount = 3;
+        chest.KeyCountFor = 3;
+        Player?.GameKeyEconomy(3);
+        chest.unlockRandomButton.Interactable = true;
+        chest.KeyImageUpdate();
+    }
 }

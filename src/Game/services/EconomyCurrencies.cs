@@ -1,6 +1,6 @@
 namespace BellyBash.Game;
 
-/// <summary>Currencies named in economy events.</summary>
+/// <summary>Currencies of resource events; the value's name is what the analytics service receives.</summary>
 public enum EconomyCurrencies
 {
     TireGold = 0,

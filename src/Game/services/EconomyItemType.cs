@@ -1,6 +1,6 @@
 namespace BellyBash.Game;
 
-/// <summary>Item types named in economy events.</summary>
+/// <summary>Item types of resource events; the value's name is what the analytics service receives.</summary>
 public enum EconomyItemType
 {
     Default = 0,

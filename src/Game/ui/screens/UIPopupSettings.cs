@@ -2,14 +2,114 @@ using BellyBash.Engine;
 
 namespace BellyBash.Game;
 
-/// <summary>The settings popup; for now only its okay button, which closes it and resumes the game.</summary>
+/// <summary>
+/// The settings popup (6): music and vibration switches shown by tint and stored at once, the policy links,
+/// and the okay button that closes the popup and resumes the screen underneath.
+/// </summary>
 public sealed class UIPopupSettings : Component
 {
+    public Image SoundButtonImage = null!;
+    public Image VibrateButtonImage = null!;
+    public Color ActiveColor = Color.FromHex("#43A047");
+    public Color DeActiveColor = Color.FromHex("#9E9E9E");
+
+    public const string SoundName = "Sound";
+    public const string VibrationName = "Vibration";
+
+    protected override void WhenShown()
+    {
+        ApplyStoredSwitches();
+        CheckSprites();
+    }
+
+    /// <summary>Applies the stored switches each time the popup is shown.</summary>
+    public static void ApplyStoredSwitches()
+    {
+        Haptics.Enabled = Preferences.GetInt(VibrationName, 1) == 1;
+        var music = Music;
+        if (music is not null) music.Enabled = Preferences.GetInt(SoundName, 1) == 1;
+    }
+
+    /// <summary>
+    /// At start the stored switches apply too, so muted music stays muted after a restart. The music then
+    /// plays only when the sound manager's own music setting allows it as well.
+    /// </summary>
+    public static void ApplyStoredSwitchesAtStart()
+    {
+        Haptics.Enabled = Preferences.GetInt(VibrationName, 1) == 1;
+        var music = Music;
+        if (music is not null && Preferences.GetInt(SoundName, 1) != 1) music.Enabled = false;
+    }
+
+    private static AudioSource? Music =>
+        SoundManager.Instance.Exists() && SoundManager.Instance!.MusicSource.Exists() ? SoundManager.Instance.MusicSource : null;
+
+    public void UIUpdate() => CheckSprites();
+
+    public void CheckSprites()
+    {
+        VibrateButtonImage.Color = Haptics.Enabled ? ActiveColor : DeActiveColor;
+        SoundButtonImage.Color = Music is { Enabled: true } ? ActiveColor : DeActiveColor;
+    }
+
+    public void SetSoundButton()
+    {
+        var music = Music;
+        if (music is { Enabled: true })
+        {
+            SoundButtonImage.Color = DeActiveColor;
+            music.Enabled = false;
+            Preferences.SetInt(SoundName, 0);
+        }
+        else
+        {
+            SoundButtonImage.Color = ActiveColor;
+            if (music is not null) music.Enabled = true;
+            Preferences.SetInt(SoundName, 1);
+        }
+    }
+
+    public void SetVibrateButton()
+    {
+         
+        if (Haptics.Enabled)
+        {
+            VibrateButtonImage.Color = DeActiveColor;
+            Haptics.Enabled = false;
+            Preferences.SetInt(VibrationName, 0);
+        }
+        else
+        {
+            VibrateButtonImage.Color = ActiveColor;
+            Haptics.Enabled = true;
+            Preferences.SetInt(VibrationName, 1);
+        }
+    }
+
     public void SetOkayButton()
     {
         if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupDestroyPrefabTransform();
+        var gamePlay = GameRuntime.Current.FindFirst<UIGamePlay>();
+        if (gamePlay is not null)
+        {
+            if (gamePlay.SettingButton is not null) gamePlay.SettingButton.Interactable = true;
+            if (Character.Instance.Exists())
+            {
+                Character.Instance!.canTouch = true;
+                Character.Instance.animator_character.Speed = 1f;
+            }
+        }
         var menu = GameRuntime.Current.FindFirst<UIMainMenu>();
-        if (menu.Exists()) menu!.BlockImage?.SceneObject.SetActive(false);
+        if (menu is not null) menu.BlockImage?.SceneObject.SetActive(false);
         if (GameManager.Instance.Exists()) GameManager.Instance!.isGamePaused = false;
     }
+
+    public void PrivacyButton() => OpenLink(Player?.PrivacyLink);
+    public void UserAgreementButton() => OpenLink(Player?.UserAgreementLink);
+    public void LicenseAgreementButton() => OpenLink(Player?.LicenseAgreementLink);
+
+    private static AppValueController? Player => AppValueController.Instance.Exists() ? AppValueController.Instance : null;
+
+    /// <summary>The system's URL opener checks the link and refuses anything but a web address.</summary>
+    private static void OpenLink(string? link) => LinkOpener.Open(link);
 }

@@ -99,6 +99,21 @@ public sealed class CharacterMoverTests : IDisposable
     }
 
     [Fact]
+    public void Running_over_the_seams_of_abutting_road_segments_stays_straight_and_level()
+    {
+        for (var i = 0; i < 60; i++) PhysicsScene.Box($"Road{i}", new Vector3(0, -0.25f, -5 + i * 10f), new Vector3(6, 0.5f, 10));
+        var mover = PhysicsScene.Character(new Vector3(0, 0.02f, 0));
+        mover.SceneObject.AddComponent<ScriptedWalker>().Speed = new Vector3(0, 0, 15);
+
+        _f.Host.RunSeconds(30f);
+
+        var p = mover.Transform.Position;
+        Assert.InRange(p.Z, 440f, 460f);
+        Assert.InRange(p.Y, 0f, 0.05f);
+        Assert.InRange(p.X, -0.01f, 0.01f);
+    }
+
+    [Fact]
     public void Passes_through_triggers_and_ignored_layers_but_not_other_solids()
     {
         PhysicsScene.Ground();

@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The chest room (screen 3): nine closed boxes and three key icons. Each key opens one box, by hand or at
+/// random; an opened box shows a coin amount that flies into the balance. A rewarded video gives three keys.
+/// </summary>
+public sealed class UIChestReward : Component
+{
+    public static UIChestReward? Instance;
+
+    public TextLabel? LootRewardsText;
+    public TextLabel CoinCountText = null!;
+    public Transform ItemContentParent = null!;
+    public Picture[] ItemsSprites = [];
+    public Picture? KeyOnSprite;
+    public Picture? KeyOffSprite;
+    public Image BlockImage = null!;
+    public int KeyCount;
+    public Vector3 EndScale = Vector3.Zero;
+    public float ScaleDuration = 0.25f;
+    public Button BackButton = null!;
+    public int KeyCountFor;
+    public SceneObject[] KeyObject = [];
+    public int[] Rewards = [];
+    public int RandomRewards;
+    public int RandomRewardsPlus;
+    [NotCloned] public List<int> UserCount = new();
+    public bool RandomActive;
+    public Button unlockRandomButton = null!;
+    public Button getKeyButton = null!;
+
+    protected override void WhenCreated() => InstanceRule.SetIfEmpty(ref Instance, this);
+
+    protected override void WhenShown() => UIUpdate();
+
+    protected override void FirstFrame()
+    {
+        var player = Player;
+        KeyCountFor = KeyCount = player?.KEY ?? 0;
+        KeyImageUpdate();
+        for (var i = 0; i < ItemContentParent.ChildCount; i++)
+        {
+            var index = i;
+            ItemContentParent.GetChild(i).SceneObject.GetComponent<Button>()?.AddListener(() => OpenBox(index));
+        }
+    }
+
+    private int _shownCoins = -1;
+
+    /// <summary>The balance follows the coins as they land.</summary>
+    protected override void EveryFrame()
+    {
+        if (Player is { } player && player.COIN != _shownCoins) UIUpdate();
+    }
+
+    private static AppValueController? Player => AppValueController.Instance.Exists() ? AppValueController.Instance : null;
+
+    private int BoxCount => ItemContentParent.ChildCount;
+
+    public void UIUpdate()
+    {
+        var player = Player;
+        if (player is null) return;
+        CoinCountText.Text = player.COIN.ToString(CultureInfo.InvariantCulture);
+        _shownCoins = player.COIN;
+    }
+
+    public void KeyImageUpdate()
+    {
+        if (KeyCountFor < 0 || KeyCountFor > 3) return;
+        for (var i = 0; i < KeyObject.Length; i++)
+        {
+            var image = KeyObject[i].GetComponent<Image>();
+            if (image is not null) image.Picture = i < KeyCountFor ? KeyOnSprite : KeyOffSprite;
+        }
+    }
+
+    public void OpenBox(int index)
+    {
+        if (index < 0 || index >= BoxCount) return;
+        StartSequence(ScaleImage(index));
+    }
+
+    public IEnumerator<Wait?> ScaleImage(int index)
+    {
+        if (KeyCountFor <= 0) yield break;
+        var box = ItemContentParent.GetChild(index).SceneObject;
+        var button = box.GetComponent<Button>();
+        if (!RandomActive)
+        {
+            UserCount.Add(index);
+            Player?.GameKeyEconomy(-1);
+        }
+        BackButton.Interactable = false;
+        if (button is not null) button.Interactable = false;
+        KeyCountFor--;
+        KeyImageUpdate();
+
+        var graphics = box.GetChild(0);
+        var closed = graphics.GetChild(0).Transform;
+        var reward = graphics.GetChild(1);
+        var coins = box.GetComponent<UICoinAnimation>();
+        Tween.Scale(closed, EndScale, ScaleDuration).OnComplete(() =>
+        {
+            reward.Transform.LocalScale = Vector3.Zero;
+            reward.SetActive(true);
+            Tween.Scale(reward.Transform, Vector3.One, ScaleDuration).OnComplete(() =>
+            {
+                BackButton.Interactable = true;
+                coins?.SetRewardButton();
+            });
+        });
+
+        RandomRewardsPlus = GameRandom.Range(-31, 31);
+        RandomRewards = GameRandom.Range(0, Rewards.Length);
+        var amount = Rewards.Length == 0 ? 0 : Rewards[RandomRewards] + RandomRewardsPlus;
+        var label = reward.GetChild(2).GetComponent<TextLabel>();
+        if (label is not null) label.Text = amount.ToString(CultureInfo.InvariantCulture);
+        var player = Player;
+        if (player is not null) player.RewardedCoin += amount;
+        if (button is not null) button.Enabled = false;
+        yield return Wait.Frame;
+    }
+
+    public void SetUnlockRandomButton() => StartSequence(RandomUnlock());
+
+    public IEnumerator<Wait?> RandomUnlock()
+    {
+        RandomActive = true;
+        BlockImage.SceneObject.SetActive(true);
+        var opened = 0;
+        while (opened < KeyCount && KeyCountFor != 0)
+        {
+            if (UserCount.Count >= BoxCount)
+            {
+                unlockRandomButton.Interactable = false;
+                getKeyButton.Interactable = false;
+                break;
+            }
+            var r = GameRandom.Range(0, BoxCount);
+            while (UserCount.Contains(r))
+            {
+                yield return Wait.Frame;
+                r = GameRandom.Range(0, BoxCount);
+            }
+            OpenBox(r);
+            Player?.GameKeyEconomy(-1);
+            UserCount.Add(r);
+            opened++;
+            yield return Wait.Seconds(0.1f);
+        }
+        BlockImage.SceneObject.SetActive(false);
+        RandomActive = false;
+        KeyCount = Player?.KEY ?? 0;
+        if ((Player?.KEY ?? 0) == 0) unlockRandomButton.Interactable = false;
+    }
+
+    public void SetADSRewardCoinButton()
+    {
+        var ads = AdsManager.Instance;
+        if (ads.Exists()) ads!.ShowAdReward(ads.reward3xKey);
+    }
+
+    public void SetBackButton()
+    {
+        if (KeyCountFor < 0) KeyCountFor = 0;
+        var player = Player;
+        if (player is not null) player.KeyCount = KeyCountFor;
+        UIChange(1);
+        if (player is not null) player.CurrentLevelWinCoin = 0;
+    }
+
+    public void UIChange(int index)
+    {
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs(index);
+    }
+
+    public void SetLanguage() { }
+}

@@ -1,0 +1,54 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+public sealed partial class UIStore
+{
+    /// <summary>Suffix of the key under which an unreadable stored dataset is kept instead of being lost.</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>
+    /// Uses the stored dataset once there is one; the designer's dataset is only ever the first one, so hats
+    /// added later do not reach a player who already has a stored dataset.
+    /// </summary>
+    public void CheckAndUpdateDataset()
+    {
+        if (Preferences.HasKey(UIStoreItemsName)) GetParkSystem();
+        else SaveDataset(false);
+    }
+
+    public void GetParkSystem()
+    {
+        var stored = Preferences.GetString(UIStoreItemsName);
+        if (!Json.TryFromJson<Stores>(stored, out var parsed, out var error))
+        {
+            Preferences.SetString(UIStoreItemsName + UnreadableSuffix, stored);
+            Log.Line($"UIStore: the stored {UIStoreItemsName} does not parse ({error}); kept under {UIStoreItemsName}{UnreadableSuffix}, using the designer's hats");
+            SaveDataset(false);
+            return;
+        }
+        storesCurrent = Normalised(parsed!);
+        SaveDataset(true);
+    }
+
+    /// <summary>Stores a dataset and reloads <see cref="storesCurrent"/> from what was just stored.</summary>
+    public void SaveDataset(bool IsUpdate)
+    {
+        var json = Json.ToJson(IsUpdate ? storesCurrent : storesSave);
+        Preferences.SetString(UIStoreItemsName, json);
+        storesCurrent = Normalised(Json.FromJson<Stores>(Preferences.GetString(UIStoreItemsName)) ?? new Stores());
+    }
+
+    /// <summary>Null lists and entries (hand-edited or truncated saves) read as empty.</summary>
+    private static Stores Normalised(Stores s)
+    {
+        s.categories ??= new List<Category>();
+        s.categories.RemoveAll(c => c is null);
+        foreach (var c in s.categories)
+        {
+            c.items ??= new List<Items>();
+            c.items.RemoveAll(i => i is null);
+        }
+        return s;
+    }
+}

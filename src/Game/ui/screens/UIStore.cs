@@ -1,0 +1,211 @@
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The hat store (screen 2): the hats of one category as a grid, wearing an owned hat, a random unlock of a
+/// not-owned hat for a price that rises with every unlock, a rewarded video for coins, and the worn hat put on
+/// the character when the player leaves. The dataset lives as JSON in the preference store
+/// (UIStore.Dataset.cs); the random unlock is in UIStore.RandomUnlock.cs.
+/// </summary>
+public sealed partial class UIStore : Component
+{
+    public TextLabel HeaderText = null!;
+    public TextLabel CoinCountText = null!;
+    public TextLabel RewardCoinText = null!;
+    public TextLabel UnlockRandomCostText = null!;
+    public float startValue;
+    public float endValue = 5f;
+    public float transitionTime = 3f;
+    public Image BlockImage = null!;
+    public Button UnlockButton = null!;
+    public TextLabel UnlockButtonText = null!;
+    public float OUT;
+    public float t;
+    public Stores storesSave = new();
+    [NotCloned] public Stores storesCurrent = new();
+    public SceneObject UIStoreItemPrefab = null!;
+    public string UIStoreItemsName = "UIStoreItems";
+    public Transform ItemParent = null!;
+    public Transform CategoryParent = null!;
+    [NotCloned] public List<Items> NotPurchasedItems = new();
+    public int CurrentCategoryIndex;
+    public bool AnimationTimerActive;
+    public float time = 5f;
+    public float timeTemp;
+    public UICoinAnimation? rewardButtonCoinScript;
+
+    public const string ItemPriceName = "ItemPrice";
+    public const string CurrentHatIndexName = "CurrentHatIndex";
+    public const string HasAnyHatName = "HasAnyHat";
+
+    private static readonly Color Worn = new(0, 1, 0, 1);
+    private static readonly Color Plain = new(1, 1, 1, 1);
+    private static readonly Color Highlight = new(1, 0, 0, 1);
+
+    protected override void WhenCreated()
+    {
+        CheckAndUpdateDataset();
+        CreateStore();
+    }
+
+    protected override void WhenShown() => UIUpdate();
+
+    protected override void FirstFrame() => CreateItems(0);
+
+    protected override void EveryFrame()
+    {
+        if (!AnimationTimerActive) return;
+        if (timeTemp > 0f) timeTemp -= Time.DeltaTime;
+        else AnimationTimerActive = false;
+    }
+
+    private List<Items> ShownItems =>
+        CurrentCategoryIndex >= 0 && CurrentCategoryIndex < storesCurrent.categories.Count
+            ? storesCurrent.categories[CurrentCategoryIndex].items
+            : new List<Items>();
+
+    public void CreateStore()
+    {
+        for (var i = 0; i < CategoryParent.ChildCount; i++)
+        {
+            var index = i;
+            var button = CategoryParent.GetChild(i).SceneObject.GetComponent<Button>();
+            button?.AddListener(() => CreateItems(index));
+        }
+    }
+
+    public void CreateItems(int categoryIndex)
+    {
+        if (AnimationTimerActive) return;
+        if (categoryIndex < 0 || categoryIndex >= storesCurrent.categories.Count) return;
+
+        // Old cells leave the grid at once so the grid never holds two generations of cells.
+        for (var i = ItemParent.ChildCount - 1; i >= 0; i--)
+        {
+            var old = ItemParent.GetChild(i).SceneObject;
+            old.SetActive(false);
+            old.Transform.SetParent(null, false);
+            Destroy(old);
+        }
+
+        CurrentCategoryIndex = categoryIndex;
+        var items = storesCurrent.categories[categoryIndex].items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var cell = Clone(UIStoreItemPrefab, ItemParent.SceneObject).GetComponent<UIStoreItemPrefab>()!;
+            cell.ItemProperties = item;
+            cell.ItemImage.Picture = item.ItemSprite;
+            if (cell.ItemNameText is not null) cell.ItemNameText.Text = item.ItemInspectorName;
+            cell.LockBG.SetActive(!item.isBuyed);
+            FrameOf(cell).Color = item.isBuyed && item.isSelected ? Worn : Plain;
+            var position = i;
+            cell.GetComponent<Button>()?.AddListener(() => SetSelect(position));
+        }
+        CheckNotPurchased();
+        SetCategoryTabs();
+    }
+
+    private static Image FrameOf(UIStoreItemPrefab cell) => cell.OutlineImage.GetComponent<Image>()!;
+
+    /// <summary>The shown category's tab stands out; purely visual.</summary>
+    private void SetCategoryTabs()
+    {
+        for (var i = 0; i < CategoryParent.ChildCount; i++)
+        {
+            var image = CategoryParent.GetChild(i).SceneObject.GetComponent<Image>();
+            if (image is not null) image.Color = i == CurrentCategoryIndex ? TabShown : TabHidden;
+        }
+    }
+
+    private static readonly Color TabShown = Color.FromHex("#FFB300");
+    private static readonly Color TabHidden = Color.FromHex("#5C6BC0");
+
+    public void CheckNotPurchased()
+    {
+        NotPurchasedItems = new List<Items>();
+        foreach (var item in ShownItems)
+            if (!item.isBuyed) NotPurchasedItems.Add(item);
+    }
+
+    /// <summary>Toggles wearing the owned hat at a position of the shown category; only one hat is worn.</summary>
+    public void SetSelect(int index)
+    {
+        if (AnimationTimerActive) return;
+        var items = ShownItems;
+        if (index < 0 || index >= items.Count) return;
+        var name = items[index].ItemName;
+        foreach (var item in items)
+            if (item.ItemName == name && !item.isBuyed) return;
+
+        foreach (var category in storesCurrent.categories)
+        {
+            if (category.items == items) continue;
+            foreach (var item in category.items) item.isSelected = false;
+        }
+        foreach (var item in items)
+        {
+            if (item.ItemName == name)
+            {
+                item.isSelected = !item.isSelected;
+                Log.Line("TIKLANDI -> " + name);
+            }
+            else item.isSelected = false;
+        }
+        SaveDataset(true);
+        CreateItems(CurrentCategoryIndex);
+        UIUpdate();
+    }
+
+    /// <summary>Makes the not-owned item at a position of <see cref="NotPurchasedItems"/> owned and worn.</summary>
+    public void SetBuy(int ItemIndex)
+    {
+        if (AnimationTimerActive) return;
+        if (ItemIndex < 0 || ItemIndex >= NotPurchasedItems.Count) return;
+        foreach (var category in storesCurrent.categories)
+            foreach (var item in category.items) item.isSelected = false;
+
+        var name = NotPurchasedItems[ItemIndex].ItemName;
+        var items = ShownItems;
+        var position = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].ItemName != name) continue;
+            items[i].isBuyed = true;
+            Log.Line("SATIN ALINDI -> " + name);
+            position = i;
+        }
+        SetSelect(position);
+        SaveDataset(true);
+        CreateItems(CurrentCategoryIndex);
+        UIUpdate();
+    }
+
+    public void UIUpdate()
+    {
+        var player = AppValueController.Instance;
+        if (!player.Exists()) return;
+        var enough = player!.GameMoneyEconomyIsEnoughMoneyForBuy(-player.StabilSpendCoin);
+        UnlockButton.Interactable = enough;
+        if (!enough) Log.Line("PARAN YETMİYOR");
+        CoinCountText.Text = player.COIN.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RewardCoinText.Text = "+" + player.StabilSpendCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UnlockRandomCostText.Text = player.StabilSpendCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UnlockButtonText.Text = "Unlock Random";
+    }
+
+    public void SetADSRewardCoinButton()
+    {
+        var ads = AdsManager.Instance;
+        if (ads.Exists()) ads!.ShowAdReward(ads.reward300);
+    }
+
+    public void SetBackButton()
+    {
+        SetHat();
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs(1);
+    }
+
+    public void SetLanguage() { }
+}

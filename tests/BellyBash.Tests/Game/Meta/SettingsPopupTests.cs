@@ -1,0 +1,144 @@
+using BellyBash.Engine;
+using BellyBash.Game;
+using BellyBash.Tests.Support;
+
+namespace BellyBash.Tests.Game.Meta;
+
+public sealed class SettingsPopupTests
+{
+    private static AudioSource Music => SoundManager.Instance!.MusicSource!;
+
+    private static UIPopupSettings OpenFromMenu(MetaFixture f)
+    {
+        f.Screen<UIMainMenu>()!.SettingButton();
+        f.Game.RunUntilSwitchesEnd();
+        f.Host.Step();
+        return f.Popup<UIPopupSettings>()!;
+    }
+
+    [Fact]
+    public void On_a_fresh_install_both_switches_are_on_music_plays_and_haptics_work()
+    {
+        using var f = new MetaFixture();
+        var popup = OpenFromMenu(f);
+        Assert.Equal(popup.ActiveColor, popup.SoundButtonImage.Color);
+        Assert.Equal(popup.ActiveColor, popup.VibrateButtonImage.Color);
+        Assert.True(Music.Enabled);
+        var before = Haptics.PlayedCount;
+        Haptics.Impact(HapticStrength.Light);
+        Assert.Equal(before + 1, Haptics.PlayedCount);
+    }
+
+    [Fact]
+    public void Vibration_turned_off_is_stored_stays_off_when_shown_again_and_silences_haptics()
+    {
+        using var f = new MetaFixture();
+        var popup = OpenFromMenu(f);
+        popup.VibrateButtonImage.GetComponent<Button>()!.Click();
+        Assert.Equal(0, Preferences.GetInt("Vibration"));
+        Assert.Equal(popup.DeActiveColor, popup.VibrateButtonImage.Color);
+        Assert.False(Haptics.Enabled);
+
+        popup.SetOkayButton();
+        f.Host.Step();
+        var again = OpenFromMenu(f);
+        Assert.NotSame(popup, again);
+        Assert.Equal(again.DeActiveColor, again.VibrateButtonImage.Color);
+        Assert.Equal(again.ActiveColor, again.SoundButtonImage.Color);
+        var before = Haptics.PlayedCount;
+        Haptics.Impact(HapticStrength.Heavy);
+        Assert.Equal(before, Haptics.PlayedCount);
+
+        again.SetVibrateButton();
+        Assert.Equal(1, Preferences.GetInt("Vibration"));
+        Assert.True(Haptics.Enabled);
+        Assert.Equal(again.ActiveColor, again.VibrateButtonImage.Color);
+    }
+
+    [Fact]
+    public void Sound_off_silences_only_the_music_and_survives_a_restart()
+    {
+        using var f = new MetaFixture();
+        var popup = OpenFromMenu(f);
+        popup.SetSoundButton();
+        Assert.False(Music.Enabled);
+        Assert.Equal(0, Preferences.GetInt("Sound"));
+        Assert.Equal(popup.DeActiveColor, popup.SoundButtonImage.Color);
+
+        // Sound effects still play: closing the popup clicks.
+        var clicks = new SoundProbe("Click").Attach(f.Host);
+        clicks.Look(f.Runtime);
+        var earlier = clicks.Count;
+        popup.SetOkayButton();
+        f.Host.Step(2);
+        Assert.Equal(earlier + 1, clicks.Count);
+        f.Host.BeforeFrame = null;
+
+        f.Restart();
+        Assert.False(Music.Enabled);
+        var shown = OpenFromMenu(f);
+        Assert.Equal(shown.DeActiveColor, shown.SoundButtonImage.Color);
+        shown.SetSoundButton();
+        Assert.True(Music.Enabled);
+        Assert.Equal(1, Preferences.GetInt("Sound"));
+    }
+
+    [Fact]
+    public void Vibration_stored_off_applies_at_the_next_start_before_the_popup_is_shown()
+    {
+        using var f = new MetaFixture();
+        OpenFromMenu(f).SetVibrateButton();
+        f.Restart();
+        Assert.False(Haptics.Enabled);
+    }
+
+    [Fact]
+    public void Okay_over_the_main_menu_closes_the_popup_hides_the_blocker_and_unpauses()
+    {
+        using var f = new MetaFixture();
+        var menu = f.Screen<UIMainMenu>()!;
+        var popup = OpenFromMenu(f);
+        Assert.True(menu.BlockImage!.SceneObject.ActiveSelf);
+        Assert.True(GameManager.Instance!.isGamePaused);
+
+        popup.SetOkayButton();
+        f.Host.Step();
+        Assert.Null(f.Popup<UIPopupSettings>());
+        Assert.False(menu.BlockImage.SceneObject.ActiveSelf);
+        Assert.False(GameManager.Instance.isGamePaused);
+    }
+
+    [Fact]
+    public void Okay_over_the_run_gives_back_touch_the_animation_speed_and_the_settings_button()
+    {
+        using var f = new MetaFixture();
+        var run = new SceneObject("RunDisplay");
+        var gamePlay = run.AddComponent<UIGamePlay>();
+        gamePlay.SettingButton = run.AddComponent<Button>();
+        gamePlay.SettingButton.Interactable = false;
+        f.Character.canTouch = false;
+        f.Character.animator_character.Speed = 0f;
+        GameManager.Instance!.isGamePaused = true;
+        var popup = f.OpenSettings();
+
+        popup.SetOkayButton();
+        Assert.True(gamePlay.SettingButton.Interactable);
+        Assert.True(f.Character.canTouch);
+        Assert.Equal(1f, f.Character.animator_character.Speed);
+        Assert.False(GameManager.Instance.isGamePaused);
+    }
+
+    [Fact]
+    public void The_three_policy_buttons_open_their_links_and_an_empty_link_opens_nothing()
+    {
+        using var f = new MetaFixture();
+        var popup = f.OpenSettings();
+        f.Player.LicenseAgreementLink = "";
+        var buttons = new[] { "PrivacyButton", "UserAgreementButton", "LicenseAgreementButton" }
+            .Select(n => popup.SceneObject.FindInChildren(n)!.GetComponent<Button>()!).ToList();
+        foreach (var b in buttons) b.Click();
+
+        Assert.Equal([f.Player.PrivacyLink, f.Player.UserAgreementLink], f.OpenedLinks);
+        Assert.Contains("Link not opened: the link is empty", f.Log.Lines);
+    }
+}
