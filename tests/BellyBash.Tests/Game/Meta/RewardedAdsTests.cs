@@ -34,6 +34,7 @@ public sealed class RewardedAdsTests
         f.Player.KeyCount = 2;
         var (screen, coins) = SuccessScreen();
         var level = Preferences.GetInt("CurrentLevel");
+        f.Host.Step(); // the screen credits the run's 40 on its first frame
 
         Ads.ShowAdReward(Ads.reward2X);
         Assert.Equal("Rewarded_Android", f.Video.CurrentShow?.Placement);
@@ -41,7 +42,7 @@ public sealed class RewardedAdsTests
         f.EndVideo(ShowResult.Finished);
         f.Host.Step();
 
-        Assert.Equal(1080, f.Coins);
+        Assert.Equal(1120, f.Coins);
         Assert.False(screen.Get2XButton.Interactable);
         Assert.True(coins.RayBlockImage.ActiveSelf);
         Assert.Equal("", Ads.whichRewardSelect);
