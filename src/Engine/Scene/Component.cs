@@ -50,6 +50,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>The flag alone, for a clone whose lifecycle has not started yet.</summary>
+    internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
+
     /// <summary>Enabled, not destroyed, and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 

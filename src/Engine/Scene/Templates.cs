@@ -71,6 +71,8 @@ public static class Templates
             if (c.IsDestroyed) continue;
             // The constructor runs, so [NotCloned] fields keep their initial values.
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            // A component switched off in the template starts switched off in the clone.
+            copy.SetEnabledSilently(c.Enabled);
             dst.AttachComponent(copy, runLifecycle: false);
             map[c] = copy;
             pairs.Add((c, copy));

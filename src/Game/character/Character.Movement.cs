@@ -7,8 +7,34 @@ public sealed partial class Character
 {
     private static readonly Vector3 WorldRight = Vector3.UnitX;
 
+    // A press or release in a frame that runs no physics step would otherwise never reach steering: the runner
+    // would drift on after the finger is lifted, or jump on the next step after a press.
+    private bool _downSinceStep;
+    private bool _upSinceStep;
+    private bool _stepDown;
+    private bool _stepUp;
+    private int _lastStepFrame = -1;
+
+    protected override void EveryFrame()
+    {
+        if (_lastStepFrame == Time.FrameCount) return;
+        _downSinceStep |= Input.PointerDown;
+        _upSinceStep |= Input.PointerUp;
+    }
+
+    private bool PointerWentDown => _stepDown;
+    private bool PointerWasReleased => _stepUp;
+
     protected override void EveryPhysicsStep()
     {
+        if (_lastStepFrame != Time.FrameCount)
+        {
+            // Every step of a frame sees the frame's events, plus those of the step-less frames before it.
+            _stepDown = Input.PointerDown || _downSinceStep;
+            _stepUp = Input.PointerUp || _upSinceStep;
+            _downSinceStep = _upSinceStep = false;
+            _lastStepFrame = Time.FrameCount;
+        }
         if (isGameOver || !canTouch) return;
         CharacterControl();
         CharacterWallControl();
@@ -22,7 +48,7 @@ public sealed partial class Character
     {
         var pointer = Input.PointerPosition;
         var current = new Vector3(pointer.X, pointer.Y, 0f);
-        if (Input.PointerDown) lastMousePosition = current;
+        if (PointerWentDown) lastMousePosition = current;
         if (Input.PointerHeld)
         {
             firstMousePosition = lastMousePosition;
@@ -31,7 +57,7 @@ public sealed partial class Character
             deltaMousePosition = (lastMousePosition - firstMousePosition) / width * 750f;
             velocityX += (deltaMousePosition.X - velocityX) * 0.2f;
         }
-        if (Input.PointerUp)
+        if (PointerWasReleased)
         {
             firstMousePosition = Vector3.Zero;
             lastMousePosition = Vector3.Zero;
