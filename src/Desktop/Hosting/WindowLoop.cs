@@ -31,7 +31,6 @@ public static class WindowLoop
             if (!GameBoot.TryCreateRuntime(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var runtime)) return 1;
             return GameBoot.Guard(runtime, () =>
             {
-                Raylib.SetTargetFPS(Math.Clamp(runtime.Time.TargetFrameRate, 30, 240));
                 using var session = new WindowSession(runtime, options);
                 GameBoot.BuildGame(runtime, options);
                 return session.Run();

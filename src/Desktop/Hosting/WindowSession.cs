@@ -17,6 +17,7 @@ public sealed class WindowSession : IDisposable
     private readonly AppFocus _focus;
     private readonly VideoOverlay _overlay = new();
     private readonly RewardedVideoService _videos;
+    private bool _wasMinimised;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options)
     {
@@ -42,12 +43,16 @@ public sealed class WindowSession : IDisposable
             var closing = Raylib.WindowShouldClose();
             if (closing && _options.ScreenshotPath is null) break;
             var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
+            FollowTargetFrameRate();
             UpdateScreenSize();
             var minimised = Raylib.IsWindowMinimized();
             _focus.Update(focused: Raylib.IsWindowFocused() && !minimised);
 
-            // A minimised game is in the background: it stands still, as on a phone.
-            if (!closing && !minimised)
+            // A minimised game is in the background: it stands still, as on a phone. The frame it is minimised
+            // in still runs, so the pause reaches the game before the world stops.
+            var frozen = minimised && _wasMinimised;
+            _wasMinimised = minimised;
+            if (!closing && !frozen)
             {
                 var input = ReadInput();
                 var pointer = _pointer.Next(input, dt);
@@ -69,13 +74,7 @@ public sealed class WindowSession : IDisposable
             _audio.Update();
 
             Raylib.BeginDrawing();
-            _scene.CameraOffset = CameraShake.Offset(_runtime);
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            _scene.Draw(_runtime, width, height);
-            _ui.Draw(_runtime);
-            if (_videos.CurrentShow is { } showing)
-                _overlay.Draw(_fonts, new Vector2(width, height), showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
+            if (!frozen) Draw();
             var last = closing || (_options.Frames > 0 && frames >= _options.Frames);
             if (last && _options.ScreenshotPath is { } path)
             {
@@ -89,6 +88,28 @@ public sealed class WindowSession : IDisposable
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
         return 0;
+    }
+
+    private int _targetFps;
+
+    /// <summary>The game sets its target frame rate (60) through the engine; the window paces itself by it.</summary>
+    private void FollowTargetFrameRate()
+    {
+        var fps = Math.Clamp(_runtime.Time.TargetFrameRate <= 0 ? 60 : _runtime.Time.TargetFrameRate, 30, 240);
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void Draw()
+    {
+        _scene.CameraOffset = CameraShake.Offset(_runtime);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        _scene.Draw(_runtime, width, height);
+        _ui.Draw(_runtime);
+        if (_videos.CurrentShow is { } showing)
+            _overlay.Draw(_fonts, new Vector2(width, height), showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
     }
 
     /// <summary>The coin picture as the window's icon, so the game is easy to find among windows.</summary>

@@ -9,8 +9,8 @@ using Mesh = BellyBash.Engine.Mesh;
 namespace BellyBash.Desktop;
 
 /// <summary>
-/// Draws the scene through its main camera: sky gradient, opaque meshes, blob shadows, particles, transparent
-/// meshes back to front, then 3D text. Meshes go through the lit shader; the rest through raylib's batch.
+/// Draws the scene through its main camera: sky gradient, opaque meshes, blob shadows, transparent meshes back
+/// to front, particles, then 3D text. Meshes go through the lit shader; the rest through raylib's batch.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -40,9 +40,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Camera offset added this frame (haptic shake).</summary>
     public Vector3 CameraOffset { get; set; }
     public GpuMeshCache Meshes => _meshes;
-    /// <summary>View and projection of the last drawn frame (row-vector matrices), for picking and tests.</summary>
-    public Matrix4x4 LastView { get; private set; } = Matrix4x4.Identity;
-    public Matrix4x4 LastProjection { get; private set; } = Matrix4x4.Identity;
 
     private static Texture2D RadialTexture(int size, float density, Raylib_cs.Color inner, Raylib_cs.Color outer)
     {
@@ -84,8 +81,6 @@ public sealed class SceneRenderer : IDisposable
         var rotation = camera.Transform.Rotation;
         var view = CameraMath.View(eye, rotation);
         var projection = CameraMath.Projection(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
-        LastView = view;
-        LastProjection = projection;
         Begin3D(view, projection);
         var far = MathF.Max(camera.FarClip, 1f);
         _shader.SetFrame(eye, LightDirection, LightColor, palette.SkyAmbient, palette.GroundAmbient, palette.FogColor, new Vector2(far * 0.18f, far * 0.7f));
@@ -95,23 +90,30 @@ public sealed class SceneRenderer : IDisposable
         // the faces OpenGL calls front (counter-clockwise) are our backs.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        foreach (var r in runtime.FindAll<MeshRenderer>())
+        var meshRenderers = runtime.FindAll<MeshRenderer>();
+        var skinnedRenderers = runtime.FindAll<SkinnedMeshRenderer>();
+        foreach (var r in meshRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
             if (_meshes.Get(r.Mesh) is { } gpu) Submit(gpu, r.Transform.LocalToWorld, r.Material, eye);
         }
-        foreach (var r in runtime.FindAll<SkinnedMeshRenderer>())
+        foreach (var r in skinnedRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
             if (_meshes.Get(r) is { } gpu) Submit(gpu, r.Transform.LocalToWorld, r.Material, eye);
         }
 
+        // Shadows lie on the opaque ground and show through glass, so they come before it; nothing
+        // see-through writes depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling(); // the batch's quads come in either winding
+        DrawBlobShadows(meshRenderers, skinnedRenderers);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         DrawTransparent();
         Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableBackfaceCulling(); // the batch's quads come in either winding
-        DrawBlobShadows(runtime);
+        Rlgl.DisableBackfaceCulling();
         ParticleDrawer.Draw(runtime, _dot, rotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -160,11 +162,11 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
     }
 
-    private void DrawBlobShadows(GameRuntime runtime)
+    private void DrawBlobShadows(List<MeshRenderer> meshRenderers, List<SkinnedMeshRenderer> skinnedRenderers)
     {
-        foreach (var r in runtime.FindAll<MeshRenderer>())
+        foreach (var r in meshRenderers)
             if (r.BlobShadow && r.Enabled && r.Mesh is not null && !r.SceneObject.IsTemplate) Blob(r.Mesh, r.SceneObject);
-        foreach (var r in runtime.FindAll<SkinnedMeshRenderer>())
+        foreach (var r in skinnedRenderers)
             if (r.BlobShadow && r.Enabled && r.Mesh is not null && !r.SceneObject.IsTemplate) Blob(r.Mesh, r.SceneObject);
     }
 

@@ -135,15 +135,26 @@ public class VideoOverlayTests
 public class DisplayCheckTests
 {
     [Theory]
-    [InlineData(true, null, null, false)]
-    [InlineData(true, "", "", false)]
-    [InlineData(true, ":0", null, true)]
-    [InlineData(true, null, "wayland-0", true)]
-    [InlineData(false, null, null, true)] // other systems always have their own window server
-    public void AWindowNeedsADisplay(bool linux, string? display, string? wayland, bool ok)
+    [InlineData(true, null, true, false)]
+    [InlineData(true, "", true, false)]
+    [InlineData(true, ":0", true, true)]
+    [InlineData(true, ":0", false, false)] // set, but no X server behind it
+    [InlineData(true, ":77.0", false, false)]
+    [InlineData(true, "unix:3", false, false)]
+    [InlineData(true, "remotehost:10.0", false, true)] // remote: left to raylib
+    [InlineData(false, null, false, true)] // other systems always have their own window server
+    public void AWindowNeedsAReachableDisplay(bool linux, string? display, bool answers, bool ok)
     {
-        string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
-        Assert.Equal(ok, DisplayCheck.Problem(linux, Env) is null);
+        string? Env(string name) => name == "DISPLAY" ? display : null;
+        Assert.Equal(ok, DisplayCheck.Problem(linux, Env, _ => answers) is null);
+    }
+
+    [Fact]
+    public void TheDisplayNumberIsTheOneAsked()
+    {
+        var asked = -1;
+        DisplayCheck.Problem(true, _ => ":42.1", n => { asked = n; return true; });
+        Assert.Equal(42, asked);
     }
 }
 
