@@ -1,3 +1,5 @@
+using BellyBash.Autoplay;
+
 namespace BellyBash.Desktop;
 
 public static class Program
@@ -19,6 +21,7 @@ public static class Program
             Console.Out.Write(DesktopCommandLine.Help());
             return 0;
         }
+        if (options.Autoplay && options.Headless) return AutoplayRunner.RunHeadless(AutoplayLaunch.From(options));
         return options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
     }
 }

@@ -76,6 +76,7 @@ public static class CharacterTemplate
         character.hatsTransform = hats;
         character.failCharacterHatsTransform = failHats;
         character.fightParticle = kick;
+        FinishContent.Equip(character);
         return root;
     }
 

@@ -17,7 +17,10 @@ public static class DesktopCommandLine
         .Value("--frames", "N", "quit after N frames", (o, v) => o.Frames = OptionParser<DesktopOptions>.ReadInt("--frames", v, 1, int.MaxValue))
         .Value("--screenshot", "PATH", "save the last frame as PNG before quitting", (o, v) => o.ScreenshotPath = OptionParser<DesktopOptions>.ReadPath("--screenshot", v))
         .Flag("--headless", "no window: run the loop at 1/60 s per frame as fast as possible", o => o.Headless = true)
-        .Flag("--no-ads", "rewarded videos are never ready", o => o.NoAds = true);
+        .Flag("--no-ads", "rewarded videos are never ready", o => o.NoAds = true)
+        .Flag("--autoplay", "a bot plays the levels through the pointer and prints each result", o => o.Autoplay = true)
+        .Flag("--autoplay-ads", "the bot presses the reward buttons instead of no thanks", o => o.AutoplayAds = true)
+        .Value("--levels", "N", "autoplay stops after N finished levels (default 25)", (o, v) => o.Levels = OptionParser<DesktopOptions>.ReadInt("--levels", v, 1, 100000));
 
     /// <summary>Parses and checks combinations; throws <see cref="OptionException"/> with the one-line reason.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)

@@ -18,4 +18,8 @@ public sealed class DesktopOptions
     public string? ScreenshotPath;
     public bool Headless;
     public bool NoAds;
+    public bool Autoplay;
+    public bool AutoplayAds;
+    /// <summary>Autoplay stops after this many finished levels.</summary>
+    public int Levels = 25;
 }

@@ -35,6 +35,7 @@ public sealed class RewardedAdsTests
         var (screen, coins) = SuccessScreen();
         var level = Preferences.GetInt("CurrentLevel");
         var runner = BellyBash.Game.Character.Instance;
+        f.Host.Step(); // the screen credits the run's 40 on its first frame
 
         Ads.ShowAdReward(Ads.reward2X);
         Assert.Equal("Rewarded_Android", f.Video.CurrentShow?.Placement);
@@ -42,7 +43,7 @@ public sealed class RewardedAdsTests
         f.EndVideo(ShowResult.Finished);
         f.Host.Step();
 
-        Assert.Equal(1080, f.Coins);
+        Assert.Equal(1120, f.Coins);
         Assert.False(screen.Get2XButton.Interactable);
         Assert.True(coins.RayBlockImage.ActiveSelf);
         Assert.Equal("", Ads.whichRewardSelect);
