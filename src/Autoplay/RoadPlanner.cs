@@ -26,6 +26,7 @@ public sealed class RoadPlanner
     public float DodgeTime = 1.2f;
 
     private const float Fatal = -10000f;
+    private const float FarBlock = -40f;
     private static readonly string[] Tags = ["JunkFood", "HealthyFood", "Coin", "Key", "FailObstacle", "WallGlass"];
 
     private readonly List<Thing> _things = new();
@@ -95,9 +96,13 @@ public sealed class RoadPlanner
             switch (thing.Kind)
             {
                 case "FailObstacle":
-                    // Farther ones can still be dodged later; what counts is not being trapped near.
-                    if (comboThere || tNear > DodgeTime) break;
-                    if (Crashes(thing, at.X, target, radius, tNear, tFar, forecast, dt)) score += Fatal * proximity;
+                    if (comboThere) break;
+                    if (tNear <= DodgeTime)
+                    {
+                        if (Crashes(thing, at.X, target, radius, tNear, tFar, forecast, dt)) score += Fatal * proximity;
+                    }
+                    // Farther ones can still be dodged later, but a lane that already leads past them is better.
+                    else if (tNear <= DodgeTime + 0.8f && Blocks(thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
                     break;
                 case "WallGlass":
                 {
@@ -119,7 +124,8 @@ public sealed class RoadPlanner
                     switch (thing.Kind)
                     {
                         case "JunkFood":
-                            score += (weight < 100f ? 12f : 2f) * proximity;
+                            // A slim runner needs the weight for the next glass wall.
+                            score += (weight < 100f ? 12f + MathF.Max(0f, 20f - weight) * 2f : 2f) * proximity;
                             weight = MathF.Min(100f, weight + 4f);
                             if (comboUntil < tNear)
                             {
@@ -181,6 +187,12 @@ public sealed class RoadPlanner
             if (MathF.Min(quick, slow) < where.Centre + half && MathF.Max(quick, slow) > where.Centre - half) return true;
         }
         return false;
+    }
+
+    private static bool Blocks(Thing thing, float lane, float radius, float t, ObstacleForecast forecast, float dt)
+    {
+        var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+        return Overlaps(lane, where.Centre, where.HalfWidth + radius + 0.35f);
     }
 
     /// <summary>Where a straight steer from <paramref name="fromX"/> to <paramref name="target"/> is after <paramref name="t"/> seconds.</summary>
