@@ -26,6 +26,8 @@ public static class GameSetup
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIMainMenu), () => MainMenuTemplate.Build());
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIGamePlay), () => RunScreens.GamePlay());
         resources.Register(ScreenTable.PathOf(UIPrefabNames.UIFight), () => RunScreens.Fight());
+        resources.Register(ScreenTable.PathOf(UIPrefabNames.UILevelSuccess), () => ResultScreens.LevelSuccess());
+        resources.Register(ScreenTable.PathOf(UIPrefabNames.UILevelFail), () => ResultScreens.LevelFailed());
         StoreChestSettingsContent.Register(resources);
         AudioLibrary.Register(resources);
     }

@@ -1,3 +1,5 @@
+using BellyBash.Autoplay;
+
 namespace BellyBash.Desktop;
 
 public static class Program
@@ -20,7 +22,9 @@ public static class Program
             return 0;
         }
         var probes = DesktopProbes.Install(options);
-        var code = options.Monkey > 0 ? SoakLoop.RunMonkey(options) : options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
+        var code = options.Monkey > 0 ? SoakLoop.RunMonkey(options)
+            : options.Autoplay && options.Headless ? (probes.Active ? SoakLoop.RunAutoplay(options) : AutoplayRunner.RunHeadless(AutoplayLaunch.From(options)))
+            : options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
         return probes.Finish(code);
     }
 }

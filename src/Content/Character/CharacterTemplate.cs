@@ -76,6 +76,7 @@ public static class CharacterTemplate
         character.hatsTransform = hats;
         character.failCharacterHatsTransform = failHats;
         character.fightParticle = kick;
+        FinishContent.Equip(character);
         return root;
     }
 
@@ -88,6 +89,7 @@ public static class CharacterTemplate
         skin.Mesh = RunnerMeshes.Body.Value;
         var hats = spine.AddChild(prefix + "Hats");
         hats.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        HatCatalog.AttachTo(hats, RunnerMeshes.HeadRadius);
 
         var legL = Limb(body, prefix + "LegL", new Vector3(-0.22f, 0.42f, 0f), RunnerMeshes.Leg.Value);
         var legR = Limb(body, prefix + "LegR", new Vector3(0.22f, 0.42f, 0f), RunnerMeshes.Leg.Value);

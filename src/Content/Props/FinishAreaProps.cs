@@ -38,7 +38,7 @@ public static class FinishAreaProps
         solid.Center = new Vector3(0f, PodiumHeight / 2f, 0f);
         solid.Size = new Vector3(4f, PodiumHeight, 4f);
 
-        return EnemyProps.Build(parent, position + new Vector3(0f, PodiumHeight, 0f));
+        return FinishEnemy.Build(parent, position + new Vector3(0f, PodiumHeight, 0f));
     }
 
     public static SceneObject CubeStart(SceneObject parent, Vector3 position)

@@ -18,6 +18,9 @@ public static class DesktopCommandLine
         .Value("--screenshot", "PATH", "save the last frame as PNG before quitting", (o, v) => o.ScreenshotPath = OptionParser<DesktopOptions>.ReadPath("--screenshot", v))
         .Flag("--headless", "no window: run the loop at 1/60 s per frame as fast as possible", o => o.Headless = true)
         .Flag("--no-ads", "rewarded videos are never ready", o => o.NoAds = true)
+        .Flag("--autoplay", "a bot plays the levels through the pointer and prints each result", o => o.Autoplay = true)
+        .Flag("--autoplay-ads", "the bot presses the reward buttons instead of no thanks", o => o.AutoplayAds = true)
+        .Value("--levels", "N", "autoplay stops after N finished levels (default 25)", (o, v) => o.Levels = OptionParser<DesktopOptions>.ReadInt("--levels", v, 1, 100000))
         .Value("--monkey", "N", "no window: N frames of seeded random input, checking the game's rules after every frame", (o, v) => o.Monkey = OptionParser<DesktopOptions>.ReadInt("--monkey", v, 1, int.MaxValue))
         .Flag("--soak", "check at every main menu that no scene objects were left behind and memory stays flat", o => o.Soak = true)
         // Benchmark tooling (BENCHMARKS.md), not for players.

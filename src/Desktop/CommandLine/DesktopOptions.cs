@@ -18,6 +18,10 @@ public sealed class DesktopOptions
     public string? ScreenshotPath;
     public bool Headless;
     public bool NoAds;
+    public bool Autoplay;
+    public bool AutoplayAds;
+    /// <summary>Autoplay stops after this many finished levels.</summary>
+    public int Levels = 25;
     /// <summary>Frames of monkey input (headless); 0 for none.</summary>
     public int Monkey;
     public bool Soak;

@@ -16,10 +16,13 @@ public sealed class DesktopProbes
 
     private DesktopProbes(DesktopOptions options) => _options = options;
 
+    /// <summary>Whether any probe was asked for (the run must then use a runtime made by <see cref="GameBoot"/>).</summary>
+    public bool Active => _options.FrameStatsPath is not null || _options.Soak;
+
     public static DesktopProbes Install(DesktopOptions options)
     {
         var probes = new DesktopProbes(options);
-        if (options.FrameStatsPath is not null || options.Soak) GameBoot.RuntimeCreated = probes.Attach;
+        if (probes.Active) GameBoot.RuntimeCreated = probes.Attach;
         return probes;
     }
 

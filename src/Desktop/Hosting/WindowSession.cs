@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using BellyBash.Autoplay;
 using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
@@ -18,12 +19,14 @@ public sealed class WindowSession : IDisposable
     private readonly VideoOverlay _overlay = new();
     private readonly RewardedVideoService _videos;
     private bool _wasMinimised;
+    /// <summary>With --autoplay the bot's finger replaces mouse and keyboard, so one can watch it play.</summary>
+    private readonly AutoplayPilot? _pilot;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options)
     {
         _runtime = runtime;
         _options = options;
-        Rlgl.DisableBackfaceCulling(); // meshes come in either winding; the shader lights both sides
+        Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
         _fonts = new FontLibrary(runtime.Log.Write);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts);
@@ -32,6 +35,11 @@ public sealed class WindowSession : IDisposable
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
         SetWindowIcon();
+        if (options.Autoplay)
+            _pilot = new AutoplayPilot(AutoplayLaunch.From(options), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            {
+                LevelFinished = result => Console.Out.WriteLine(result.Line),
+            };
     }
 
     public int Run()
@@ -55,7 +63,7 @@ public sealed class WindowSession : IDisposable
             if (!closing && !frozen)
             {
                 var input = ReadInput();
-                var pointer = _pointer.Next(input, dt);
+                var pointer = _pilot?.Next(_runtime) ?? _pointer.Next(input, dt);
                 var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
                 if (_videos.CurrentShow is { } show)
                 {
@@ -75,7 +83,7 @@ public sealed class WindowSession : IDisposable
 
             Raylib.BeginDrawing();
             if (!frozen) Draw();
-            var last = closing || (_options.Frames > 0 && frames >= _options.Frames);
+            var last = closing || (_options.Frames > 0 && frames >= _options.Frames) || _pilot is { Done: true };
             if (last && _options.ScreenshotPath is { } path)
             {
                 if (Screenshot.Save(path, out var error)) _runtime.Log.Write("Desktop: screenshot saved to " + Path.GetFullPath(path));
@@ -84,10 +92,13 @@ public sealed class WindowSession : IDisposable
             Raylib.EndDrawing();
             if (last) break;
         }
+        if (_pilot?.Summary.Stopped is { } why) Console.Out.WriteLine("autoplay stopped: " + why);
+        if (_pilot is not null) Console.Out.WriteLine(_pilot.Summary.Line);
         var seconds = Raylib.GetTime() - started;
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
-        return 0;
+        // Autoplay, like its headless run: 1 when the bot got stuck.
+        return _pilot?.Summary.Stopped is not null ? 1 : 0;
     }
 
     private int _targetFps;
@@ -103,6 +114,7 @@ public sealed class WindowSession : IDisposable
 
     private void Draw()
     {
+        _fonts.PixelDensity = Raylib.GetWindowScaleDPI().X;
         _scene.CameraOffset = CameraShake.Offset(_runtime);
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();

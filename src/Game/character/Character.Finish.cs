@@ -18,12 +18,26 @@ public sealed partial class Character
             if (cam is not null && point.ChildCount > 0) Tween.Move(cam.Transform, point.GetChild(0).Position, 1f);
         }
         isGameOver = true;
-        StartFight();
+        StartSequence(Fight());
         yield return Wait.Seconds(1f);
     }
 
-    /// <summary>The tap fight at the enemy; built with the finish sequence.</summary>
-    partial void StartFight();
+    /// <summary>Two seconds after the landing the success screen takes over.</summary>
+    public IEnumerator<Wait?> ShowLevelCompletedPanel()
+    {
+        yield return Wait.Seconds(2f);
+        OpenScreen(UIPrefabNames.UILevelSuccess);
+    }
+
+    /// <summary>
+    /// Runs at the kick: the level counts as passed and is stored before any result screen opens, so quitting
+    /// while the enemy flies keeps the progress.
+    /// </summary>
+    public void LevelCompleted()
+    {
+        if (AnalyticsManager.Instance.Exists()) AnalyticsManager.Instance!.AnaliticPlayerProgression(ProgressionStatus.Complete, 0);
+        if (LevelManager.Instance.Exists()) LevelManager.Instance!.NextLevel();
+    }
 
     /// <summary>The run failed: the fail body takes the running body's pose and the fail screen follows.</summary>
     public IEnumerator<Wait?> LevelFailed()
@@ -40,6 +54,11 @@ public sealed partial class Character
         isLevelFailed = true;
         if (LevelManager.Instance.Exists()) LevelManager.Instance!.afterFail = true;
         yield return Wait.Seconds(3f);
-        if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UILevelFail);
+        OpenScreen(UIPrefabNames.UILevelFail);
+    }
+
+    private static void OpenScreen(UIPrefabNames screen)
+    {
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs((int)screen);
     }
 }

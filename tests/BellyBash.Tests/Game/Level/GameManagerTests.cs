@@ -125,6 +125,10 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(runner.isGameOver);
         Assert.False(gm.cameraParent!.SceneObject.GetComponent<CameraFollow>()!.Enabled);
         _f.Host.RunSeconds(1.05f);
-        Assert.Equal(runner.charactersFightPointForFinish!.Position, gm.cameraParent.Position);
+        // The swing ends on the fight point; the fight's approach then creeps on from there.
+        var point = runner.charactersFightPointForFinish!;
+        Assert.True(System.Numerics.Vector3.Distance(point.Position, gm.cameraParent.Position) < 2f,
+            $"camera rig at {gm.cameraParent.Position}, fight point at {point.Position}");
+        Assert.True(System.Numerics.Quaternion.Dot(point.Rotation, gm.cameraParent.Rotation) > 0.999f);
     }
 }

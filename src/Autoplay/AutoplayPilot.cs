@@ -1,0 +1,248 @@
+using System.Numerics;
+using BellyBash.Engine;
+using BellyBash.Game;
+
+namespace BellyBash.Autoplay;
+
+/// <summary>
+/// The bot's hands. Each frame it looks at the scene and the screens and decides what one finger does: tap
+/// play, steer on the road, tap through the fight, and on the result screens take no thanks (or the reward
+/// videos). It only ever touches the screen; the game state it reads, it never writes.
+/// </summary>
+public sealed class AutoplayPilot
+{
+    private readonly AutoplayOptions _options;
+    private readonly RoadPlanner _planner = new();
+    private readonly ObstacleForecast _forecast = new();
+    private readonly Finger _finger;
+
+    private Vector2? _tapAt;
+    private int _tapFrames;
+    private int _fightFrame;
+
+    private int _playingNumber;
+    private Component? _resultScreen;
+    private LevelResult? _pending;
+    private int _bonusCoins;
+    private bool _adPressed;
+    private bool _adGranted;
+    private Component? _otherScreen;
+    private int _coinsBeforeOther;
+    private int _keysBeforeOther;
+    private float _idleSeconds;
+
+    public AutoplayPilot(AutoplayOptions options, Vector2 screenSize)
+    {
+        _options = options;
+        _finger = new Finger(screenSize / 2f);
+    }
+
+    public AutoplaySummary Summary { get; } = new();
+    /// <summary>The lane the bot last steered for.</summary>
+    public float LastTarget { get; private set; }
+    /// <summary>Called with each level as its result screen closes.</summary>
+    public Action<LevelResult>? LevelFinished;
+
+    /// <summary>All requested levels are played and the game is back between levels.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Decides the finger for the next frame of <paramref name="runtime"/>.</summary>
+    public PointerState Next(GameRuntime runtime)
+    {
+        _forecast.Observe(runtime);
+        var size = new Vector2(runtime.Device.ScreenWidth, runtime.Device.ScreenHeight);
+        WatchForStalls(runtime);
+        if (_tapAt is { } tap) return ContinueTap(tap);
+
+        if (ScreenReader.Busy(runtime)) return _finger.Next(false, _finger.Position);
+
+        var success = ScreenReader.Front<UILevelSuccess>(runtime);
+        var failed = ScreenReader.Front<UILevelFailed>(runtime);
+        if (success is not null || failed is not null) return OnResultScreen(runtime, (Component?)success ?? failed!);
+        FinishResult();
+
+        var menu = ScreenReader.Front<UIMainMenu>(runtime);
+        if (menu is not null)
+        {
+            FinishOtherScreen();
+            if (Summary.Played >= _options.Levels) Done = true;
+            if (Done || !Character.Instance.Exists()) return _finger.Next(false, _finger.Position);
+            var play = ScreenReader.ButtonFor(menu, nameof(UIMainMenu.SetPlayButton));
+            if (play is not null)
+            {
+                var lm = LevelManager.Instance;
+                _playingNumber = lm.Exists() ? lm!.currentLevelNumber + 1 : 0;
+                return StartTap(ScreenReader.CentreOf(play));
+            }
+            return _finger.Next(false, _finger.Position);
+        }
+
+        var runner = Character.Instance;
+        if (ScreenReader.Front<UIGamePlay>(runtime) is not null && runner.Exists() && runner!.canTouch && !runner.isGameOver)
+            return Steer(runtime, runner, size);
+        if (runner.Exists() && runner!.isGameOver && !runner.isLevelFailed && runner.forFinishWhile)
+            return FightTaps(size);
+
+        var other = OtherScreen(runtime);
+        if (other is not null) return OnOtherScreen(other);
+        return _finger.Next(false, _finger.Position);
+    }
+
+    // ---- Taps ----
+
+    private PointerState StartTap(Vector2 at)
+    {
+        _tapAt = at;
+        _tapFrames = 0;
+        if (_finger.IsDown) return _finger.Next(false, _finger.Position);
+        return ContinueTap(at);
+    }
+
+    /// <summary>Down for one frame, up the next.</summary>
+    private PointerState ContinueTap(Vector2 at)
+    {
+        _tapFrames++;
+        if (_tapFrames == 1) return _finger.Next(true, at);
+        _tapAt = null;
+        return _finger.Next(false, at);
+    }
+
+    // ---- Road ----
+
+    private PointerState Steer(GameRuntime runtime, Character runner, Vector2 size)
+    {
+        var rest = new Vector2(size.X / 2f, size.Y * 0.72f);
+        if (!_finger.IsDown) return _finger.Next(true, rest);
+
+        _planner.Observe(runtime, runner);
+        var target = _planner.ChooseTarget(runtime, runner, _forecast);
+        LastTarget = target;
+        var x = runner.Transform.Position.X;
+        var side = Math.Clamp((target - x) * 6f, -7.5f, 7.5f);
+        var wanted = side / MathF.Max(0.01f, runner.characterRightSpeed);
+        var drag = Math.Clamp(wanted + 1.5f * (wanted - runner.velocityX), -40f, 40f);
+        var step = runtime.Options.FixedDeltaTime;
+        var frame = MathF.Max(runtime.Time.DeltaTime, 1e-4f);
+        var pixels = drag * size.X / 750f * (frame / step);
+        var next = _finger.Position + new Vector2(pixels, 0f);
+        // Out of room on the glass: lift the finger and put it down again in the middle.
+        if (next.X < size.X * 0.08f || next.X > size.X * 0.92f) return _finger.Next(false, _finger.Position);
+        return _finger.Next(true, next);
+    }
+
+    private PointerState FightTaps(Vector2 size)
+    {
+        _fightFrame++;
+        var at = new Vector2(size.X / 2f, size.Y * 0.6f);
+        // About twenty taps a second.
+        return _finger.Next(_fightFrame % 3 == 0, at);
+    }
+
+    // ---- Result screens ----
+
+    private PointerState OnResultScreen(GameRuntime runtime, Component screen)
+    {
+        if (!ReferenceEquals(screen, _resultScreen))
+        {
+            FinishResult();
+            _resultScreen = screen;
+            var player = AppValueController.Instance;
+            var won = screen is UILevelSuccess;
+            var coins = player.Exists() ? player!.CurrentLevelWinCoin : 0;
+            var keys = won && player.Exists() ? player!.CurrentLevelWinKeyCount : 0;
+            var cubes = won && GameManager.Instance.Exists() ? GameManager.Instance!.xCubeIndex : 0;
+            _pending = new LevelResult(_playingNumber, won, coins, keys, cubes);
+            _bonusCoins = 0;
+            _adPressed = false;
+            _adGranted = false;
+        }
+
+        var reward = screen is UILevelSuccess s ? s.Get2XButton : ((UILevelFailed)screen).RewardedButton;
+        if (_adPressed && !_adGranted && reward is not null && !reward.Interactable)
+        {
+            _adGranted = true;
+            var player = AppValueController.Instance;
+            if (player.Exists()) _bonusCoins = screen is UILevelSuccess ? player!.CurrentLevelWinCoin : player!.StabilSpendCoin;
+        }
+        if (_options.WatchAds && !_adPressed)
+        {
+            var button = ScreenReader.ButtonFor(screen, "SetRewardButton");
+            if (button is not null)
+            {
+                _adPressed = true;
+                return StartTap(ScreenReader.CentreOf(button));
+            }
+        }
+        if (_adGranted) return _finger.Next(false, _finger.Position);
+        var noThanks = ScreenReader.ButtonFor(screen, "SetNoThanksButton");
+        if (noThanks is not null) return StartTap(ScreenReader.CentreOf(noThanks));
+        return _finger.Next(false, _finger.Position);
+    }
+
+    private void FinishResult()
+    {
+        if (_pending is null) return;
+        var result = _pending with { Coins = _pending.Coins + _bonusCoins };
+        _pending = null;
+        _resultScreen = null;
+        _idleSeconds = 0f;
+        Summary.Levels.Add(result);
+        LevelFinished?.Invoke(result);
+    }
+
+    // ---- Other screens (the chest room) ----
+
+    /// <summary>A screen the bot has no special knowledge of, such as the chest room.</summary>
+    private static Component? OtherScreen(GameRuntime runtime)
+    {
+        var container = UIManager.Instance.Exists() ? UIManager.Instance!.UIPrefabCreateTransform : null;
+        if (container is null) return null;
+        for (var i = 0; i < container.ChildCount; i++)
+        {
+            var root = container.GetChild(i).SceneObject;
+            if (!root.ActiveInHierarchy) continue;
+            foreach (var c in root.Components)
+                if (c is not RectTransform and not UIAnimation and not UICoinAnimation) return c;
+        }
+        return null;
+    }
+
+    /// <summary>In the chest room: open the boxes when it offers to, then go back.</summary>
+    private PointerState OnOtherScreen(Component screen)
+    {
+        if (!ReferenceEquals(screen, _otherScreen))
+        {
+            FinishOtherScreen();
+            _otherScreen = screen;
+            var player = AppValueController.Instance;
+            _coinsBeforeOther = player.Exists() ? player!.COIN : 0;
+            _keysBeforeOther = player.Exists() ? player!.KEY : 0;
+        }
+        foreach (var method in (string[])["SetUnlockRandomButton", "SetBackButton"])
+        {
+            var button = ScreenReader.ButtonFor(screen, method);
+            if (button is not null) return StartTap(ScreenReader.CentreOf(button));
+        }
+        return _finger.Next(false, _finger.Position);
+    }
+
+    private void FinishOtherScreen()
+    {
+        if (_otherScreen is null) return;
+        _otherScreen = null;
+        var player = AppValueController.Instance;
+        if (!player.Exists()) return;
+        Summary.ChestCoins += player!.COIN - _coinsBeforeOther;
+        Summary.ChestKeysUsed += Math.Max(0, _keysBeforeOther - player.KEY);
+    }
+
+    private void WatchForStalls(GameRuntime runtime)
+    {
+        _idleSeconds += runtime.Time.DeltaTime;
+        if (_idleSeconds > _options.SecondsPerLevelLimit && Summary.Stopped is null)
+        {
+            Summary.Stopped = $"no level finished in {_options.SecondsPerLevelLimit:0} s";
+            Done = true;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using BellyBash.Content;
+using BellyBash.Engine;
+
+namespace BellyBash.Autoplay;
+
+/// <summary>
+/// Plays whole levels with the bot: one line per finished level and a summary line at the end. The headless
+/// entry boots the real game on its own runtime; <see cref="Play"/> drives a runtime someone else booted.
+/// </summary>
+public static class AutoplayRunner
+{
+    public const float FrameDuration = 1f / 60f;
+
+    /// <summary>Boots the game without a window and plays; 0 when every requested level was played.</summary>
+    public static int RunHeadless(AutoplayOptions options, TextWriter? output = null)
+    {
+        output ??= Console.Out;
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Device = new DeviceInfo
+            {
+                ScreenWidth = options.ScreenWidth,
+                ScreenHeight = options.ScreenHeight,
+                UniqueIdentifier = "autoplay",
+                SystemLanguage = "English",
+            },
+            Seed = options.Seed,
+        });
+        try
+        {
+            GameSetup.Boot(runtime);
+            var summary = Play(runtime, options, output);
+            return summary.Stopped is null ? 0 : 1;
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+    }
+
+    /// <summary>Plays on a booted runtime until the requested levels are finished or the bot gets stuck.</summary>
+    public static AutoplaySummary Play(GameRuntime runtime, AutoplayOptions options, TextWriter output)
+    {
+        var pilot = new AutoplayPilot(options, new Vector2(runtime.Device.ScreenWidth, runtime.Device.ScreenHeight))
+        {
+            LevelFinished = result => output.WriteLine(result.Line),
+        };
+        var seen = runtime.Log.Lines.Count;
+        while (!pilot.Done)
+        {
+            runtime.RunFrame(FrameDuration, pilot.Next(runtime));
+            var error = NewError(runtime.Log.Lines, ref seen);
+            if (error is null) continue;
+            pilot.Summary.Stopped = "the game logged " + error;
+            break;
+        }
+        // Let the level built behind the menu settle and the store be written.
+        for (var i = 0; i < 5; i++) runtime.RunFrame(FrameDuration, PointerState.Idle(Vector2.Zero));
+        if (pilot.Summary.Stopped is { } why) output.WriteLine("autoplay stopped: " + why);
+        output.WriteLine(pilot.Summary.Line);
+        return pilot.Summary;
+    }
+
+    /// <summary>The first error line written since the last look.</summary>
+    private static string? NewError(IReadOnlyList<string> lines, ref int seen)
+    {
+        if (seen > lines.Count) seen = 0; // the in-memory log was trimmed
+        string? found = null;
+        for (var i = seen; i < lines.Count && found is null; i++)
+            if (lines[i].StartsWith("ERROR: ", StringComparison.Ordinal)) found = lines[i];
+        seen = lines.Count;
+        return found;
+    }
+}

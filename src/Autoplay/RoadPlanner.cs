@@ -1,0 +1,237 @@
+using System.Numerics;
+using BellyBash.Engine;
+using BellyBash.Game;
+
+namespace BellyBash.Autoplay;
+
+/// <summary>
+/// Picks where across the road to steer, from what lies ahead: each candidate is a straight run to a lane at
+/// the runner's sideways pace, scored by what it would eat, pick up or crash into on the way. Junk food and
+/// pick-ups draw it, healthy food is avoided, fail obstacles always, and glass walls while too slim to break them.
+/// </summary>
+public sealed class RoadPlanner
+{
+    /// <summary>How far ahead the bot looks, in world units.</summary>
+    public float Horizon = 34f;
+    /// <summary>Sideways units per second the bot plans with (a little under what the drag it gives reaches).</summary>
+    public float SidePace = 6f;
+    /// <summary>The quickest the runner may move sideways: what obstacles are judged by.</summary>
+    public float FastPace = 9f;
+    /// <summary>The slowest it may move sideways when heading for a lane.</summary>
+    public float SlowPace = 4f;
+    /// <summary>Seconds before a new steer starts to show.</summary>
+    public float Lag = 0.12f;
+    public float LaneStep = 0.25f;
+    /// <summary>Obstacles nearer than this many seconds must be cleared by the lane chosen now.</summary>
+    public float DodgeTime = 1.2f;
+
+    private const float Fatal = -10000f;
+    private const float FarBlock = -40f;
+    private static readonly string[] Tags = ["JunkFood", "HealthyFood", "Coin", "Key", "FailObstacle", "WallGlass"];
+
+    private readonly List<Thing> _things = new();
+
+    private readonly record struct Thing(string Kind, float ZNear, float ZFar, Collider Collider);
+
+    /// <summary>The x the runner should head for.</summary>
+    public float ChooseTarget(GameRuntime runtime, Character runner, ObstacleForecast forecast)
+    {
+        var at = runner.Transform.Position;
+        var (left, right) = RoadEdges(runtime, at);
+        var radius = runner.controller.Exists() ? runner.controller.Radius : 0.5f;
+        var speed = MathF.Max(1f, runner.characterForwardSpeed);
+        Gather(runtime, at, radius);
+
+        var best = Math.Clamp(at.X, left, right);
+        var bestScore = float.NegativeInfinity;
+        var dt = MathF.Max(runtime.Time.DeltaTime, 1e-4f);
+        for (var x = left; x <= right + 1e-3f; x += LaneStep)
+        {
+            var score = Score(runner, at, x, radius, speed, forecast, dt);
+            score -= MathF.Abs(x - at.X) * 0.4f;
+            if (score > bestScore + 1e-3f || (MathF.Abs(score - bestScore) <= 1e-3f && MathF.Abs(x - at.X) < MathF.Abs(best - at.X)))
+            {
+                bestScore = score;
+                best = x;
+            }
+        }
+        return best;
+    }
+
+    private void Gather(GameRuntime runtime, Vector3 at, float radius)
+    {
+        _things.Clear();
+        foreach (var tag in Tags)
+        foreach (var o in runtime.Scene.FindAllWithTag(tag))
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var collider = o.GetComponent<Collider>();
+            if (collider is null || !collider.Enabled) continue;
+            var b = collider.Bounds;
+            if (b.Max.Z + radius < at.Z || b.Min.Z - radius > at.Z + Horizon) continue;
+            var reach = tag == "FailObstacle" ? radius + 0.4f : radius;
+            _things.Add(new Thing(tag, b.Min.Z - reach, b.Max.Z + reach, collider));
+        }
+        _things.Sort((a, b) => a.ZNear.CompareTo(b.ZNear));
+    }
+
+    /// <summary>
+    /// Everything met on a straight run from here to lane <paramref name="target"/>, in road order, following
+    /// the weight and the combo count as the runner would: the tenth junk food in a row starts a combo that
+    /// smashes what comes in the next five seconds.
+    /// </summary>
+    private float Score(Character runner, Vector3 at, float target, float radius, float speed, ObstacleForecast forecast, float dt)
+    {
+        var weight = runner.FatnessWeight;
+        var counter = runner.counterForCombo;
+        var comboUntil = runner.isComboActive ? ComboLeft : -1f;
+        var bonus = LevelManager.Instance.Exists() && LevelManager.Instance!.isBonusLevel;
+        var score = 0f;
+        foreach (var thing in _things)
+        {
+            var tNear = MathF.Max(0f, (thing.ZNear - at.Z) / speed);
+            var tFar = MathF.Max(0f, (thing.ZFar - at.Z) / speed);
+            var proximity = 1f / (1f + tNear);
+            var comboThere = tFar < comboUntil - 0.2f;
+            switch (thing.Kind)
+            {
+                case "FailObstacle":
+                    if (comboThere) break;
+                    if (tNear <= DodgeTime)
+                    {
+                        if (Crashes(thing, at.X, target, radius, tNear, tFar, forecast, dt)) score += Fatal * proximity;
+                    }
+                    // Farther ones can still be dodged later, but a lane that already leads past them is better.
+                    else if (tNear <= DodgeTime + 0.8f && Blocks(thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
+                    break;
+                case "WallGlass":
+                {
+                    var b = thing.Collider.Bounds;
+                    if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.5f)) break;
+                    if (bonus || comboThere || weight > runner.obstacleScaleLimit + 0.5f)
+                    {
+                        score -= 4f * proximity;
+                        weight = MathF.Max(0f, weight - 4f);
+                        counter = 0;
+                    }
+                    else score += Fatal * proximity;
+                    break;
+                }
+                default:
+                {
+                    var b = thing.Collider.Bounds;
+                    if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.9f)) break;
+                    switch (thing.Kind)
+                    {
+                        case "JunkFood":
+                            // A slim runner needs the weight for the next glass wall.
+                            score += (weight < 100f ? 12f + MathF.Max(0f, 20f - weight) * 2f : 2f) * proximity;
+                            weight = MathF.Min(100f, weight + 4f);
+                            if (comboUntil < tNear)
+                            {
+                                counter++;
+                                if (counter >= runner.itemCountForCombo)
+                                {
+                                    counter = 0;
+                                    comboUntil = tNear + 5f;
+                                    score += 20f * proximity;
+                                }
+                            }
+                            break;
+                        case "HealthyFood":
+                            score -= 15f * proximity;
+                            weight = MathF.Max(0f, weight - 4f);
+                            counter = counter < 3 ? 0 : counter - 2;
+                            break;
+                        case "Coin":
+                            score += 2f * proximity;
+                            break;
+                        case "Key":
+                            score += 5f * proximity;
+                            break;
+                    }
+                    break;
+                }
+            }
+        }
+        return score;
+    }
+
+    /// <summary>Seconds the running combo has left, as the bot has timed it since it began.</summary>
+    public float ComboLeft { get; private set; }
+
+    private bool _comboSeen;
+    private float _comboStartedAt;
+
+    /// <summary>Times the combo from the moment the runner's body shows it.</summary>
+    public void Observe(GameRuntime runtime, Character runner)
+    {
+        var now = (float)runtime.Time.TimeSinceStart;
+        if (runner.isComboActive && !_comboSeen) _comboStartedAt = now;
+        _comboSeen = runner.isComboActive;
+        ComboLeft = _comboSeen ? MathF.Max(0f, 5f - (now - _comboStartedAt)) : 0f;
+    }
+
+    private bool Crashes(Thing thing, float fromX, float target, float radius, float tNear, float tFar, ObstacleForecast forecast, float dt)
+    {
+        const float margin = 0.35f;
+        const int samples = 5;
+        for (var i = 0; i < samples; i++)
+        {
+            var t = tNear + (tFar - tNear) * i / (samples - 1);
+            // The runner may get there sooner or later than planned: both must be clear.
+            var quick = PathX(fromX, target, t, FastPace, 0f);
+            var slow = PathX(fromX, target, t, SlowPace, Lag);
+            var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+            var half = where.HalfWidth + radius + margin;
+            if (MathF.Min(quick, slow) < where.Centre + half && MathF.Max(quick, slow) > where.Centre - half) return true;
+        }
+        return false;
+    }
+
+    private static bool Blocks(Thing thing, float lane, float radius, float t, ObstacleForecast forecast, float dt)
+    {
+        var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+        return Overlaps(lane, where.Centre, where.HalfWidth + radius + 0.35f);
+    }
+
+    /// <summary>Where a straight steer from <paramref name="fromX"/> to <paramref name="target"/> is after <paramref name="t"/> seconds.</summary>
+    private float PathX(float fromX, float target, float t) => PathX(fromX, target, t, SidePace, Lag);
+
+    private static float PathX(float fromX, float target, float t, float pace, float lag)
+    {
+        var reach = pace * MathF.Max(0f, t - lag);
+        var d = target - fromX;
+        return MathF.Abs(d) <= reach ? target : fromX + MathF.Sign(d) * reach;
+    }
+
+    private static bool Overlaps(float x, float centre, float half) => MathF.Abs(x - centre) < half;
+
+    /// <summary>The drivable x range at the runner's z, from the side walls ("Wall" layer) beside it.</summary>
+    public static (float Left, float Right) RoadEdges(GameRuntime runtime, Vector3 at)
+    {
+        var wallLayer = Layers.NameToLayer("Wall");
+        var left = at.X - 6f;
+        var right = at.X + 6f;
+        bool foundLeft = false, foundRight = false;
+        foreach (var collider in runtime.FindAll<Collider>())
+        {
+            if (collider.SceneObject.Layer != wallLayer || collider.IsTrigger) continue;
+            var b = collider.Bounds;
+            if (b.Min.Z > at.Z + 10f || b.Max.Z < at.Z - 1f) continue;
+            if (b.Center.X < at.X)
+            {
+                left = foundLeft ? MathF.Max(left, b.Max.X) : b.Max.X;
+                foundLeft = true;
+            }
+            else
+            {
+                right = foundRight ? MathF.Min(right, b.Min.X) : b.Min.X;
+                foundRight = true;
+            }
+        }
+        const float edge = 0.8f;
+        if (right - left < 2f * edge) return (at.X, at.X);
+        return (left + edge, right - edge);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+public sealed partial class Character
+{
+    // State of the tap fight; public so the fight display and tests can follow it.
+    /// <summary>Per-frame approach factor of the character and the camera; only ever grows.</summary>
+    public float speed = 0.001f;
+    /// <summary>True until the attack has been started.</summary>
+    public bool deneme = true;
+    /// <summary>Seconds since the last tap.</summary>
+    public float timer;
+    /// <summary>The character creeps towards the enemy while true.</summary>
+    public bool canMove = true;
+
+    /// <summary>
+    /// The creep towards the enemy. Every frame the character and the camera close a fraction of the gap;
+    /// each tap raises that fraction, and so does every idle second, so the "FightPoint" is always reached.
+    /// </summary>
+    public IEnumerator<Wait?> Fight()
+    {
+        OpenScreen(UIPrefabNames.UIFight);
+        if (animator_character.Exists()) animator_character.Speed = 0.5f;
+        deneme = true;
+        speed = 0.001f;
+        timer = 0f;
+        canMove = true;
+
+        while (true)
+        {
+            if (!forFinishWhile)
+            {
+                Log.Line("Fight is over...");
+                yield break;
+            }
+            if (enemy.Exists()) Creep(enemy!.Transform.Position);
+            if (fightTime && deneme) StartAttack();
+
+            if (Input.PointerDown)
+            {
+                if (!fightTime && animator_character.Exists()) animator_character.Speed += 0.05f;
+                speed += 0.005f;
+                Haptics.Impact(HapticStrength.Light);
+                timer = 0f;
+            }
+            else
+            {
+                timer += Time.DeltaTime;
+                if (timer > 1f)
+                {
+                    if (animator_character.Exists()) animator_character.Speed += 0.025f;
+                    speed += 0.0025f;
+                    timer = 0f;
+                }
+            }
+            yield return Wait.Frame;
+        }
+    }
+
+    private void Creep(Vector3 target)
+    {
+        var k = Mathf.Clamp01(speed);
+        if (canMove) Transform.Position += (target - Transform.Position) * k;
+        if (!cameraParent.Exists()) return;
+        cameraParent!.Position += (target - cameraParent.Position) * k;
+        var cam = GameManager.MainCamera();
+        if (cam is null) return;
+        // A slow zoom towards the rig.
+        var p = cam.Transform.Position;
+        cam.Transform.Position = p + (cameraParent.Position - p) * 0.25f * k;
+    }
+
+    private void StartAttack()
+    {
+        if (animator_character.Exists())
+        {
+            animator_character.Speed = 0.5f;
+            animator_character.SetBool("Run", false);
+            animator_character.SetTrigger("Fight");
+        }
+        if (animator_enemy.Exists())
+        {
+            animator_enemy!.Speed = 0.5f;
+            animator_enemy.SetTrigger("Fight");
+        }
+        canMove = false;
+        StartSequence(MoveForAttack());
+        deneme = false;
+    }
+
+    /// <summary>A short wind-up, then a straight dash at the enemy that ends in the kick.</summary>
+    public IEnumerator<Wait?> MoveForAttack()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (!enemy.Exists()) yield break;
+        var e = enemy!.Transform.Position;
+        Tween.Move(Transform, new Vector3(e.X, e.Y, e.Z - 0.95f), 0.7f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            forFinishWhile = false;
+            if (fightParticle.Exists()) fightParticle!.SetActive(true);
+            FinishXEffect();
+            LevelCompleted();
+        });
+    }
+
+    /// <summary>
+    /// The kick. The flight length in cube lengths grows with the body's weight, the kick upgrade and how full
+    /// the fight bar was tapped; a bonus level always gives twelve per kick level.
+    /// </summary>
+    public void FinishXEffect()
+    {
+        var bar = 0f;
+        var display = GameRuntime.Current.FindFirst<UIFight>();
+        if (display is not null && display.fightBar is not null)
+        {
+            bar = display.fightBar.FillAmount;
+            display.fightBar.SceneObject.Parent?.SetActive(false);
+        }
+
+        var gm = GameManager.Instance;
+        var kickLevel = gm.Exists() ? gm!.upgradeXLevel : 1;
+        var valueX = FlightLength(IsBonusLevel(), FatnessWeight, kickLevel, bar);
+
+        GenerateXFactorCubes();
+
+        if (enemy.Exists())
+        {
+            var follow = cameraParent.Exists() ? cameraParent!.SceneObject.GetComponent<CameraFollow>() : null;
+            if (follow is not null)
+            {
+                follow.offset = cameraParent!.Position - enemy!.Transform.Position;
+                follow.objectPlayer = enemy.Transform;
+            }
+            animator_enemy?.SetTrigger("EnemyFall");
+            if (enemy!.ChildCount > 1) enemy.GetChild(1).SetActive(true);
+            if (follow is not null) follow.Enabled = true;
+        }
+        Haptics.Impact(HapticStrength.Medium);
+        StartSequence(ThrowEnemy(valueX));
+    }
+
+    /// <summary>
+    /// Flight length in cube lengths: floor(weight ÷ 25 + 2 × kick level + trunc(bar × 10)) in single precision,
+    /// or 12 × kick level on a bonus level whatever the weight and the bar.
+    /// </summary>
+    public static int FlightLength(bool bonusLevel, float weight, int kickLevel, float bar)
+    {
+        if (bonusLevel) return 12 * kickLevel;
+        var sum = weight / 25f + 2f * kickLevel + MathF.Truncate(bar * 10f);
+        return (int)MathF.Floor(sum);
+    }
+}

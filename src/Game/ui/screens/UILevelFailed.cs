@@ -1,0 +1,119 @@
+using System.Globalization;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The failed level: half the run's coins are credited, a video skips the level, and a ten-second heart
+/// countdown (or the no-thanks button shown after three seconds) goes back to the main menu with the level
+/// built again.
+/// </summary>
+public sealed class UILevelFailed : Component
+{
+    public TextLabel? LevelFailedText;
+    public TextLabel? ClaimRewardsText;
+    public TextLabel? NoThanksText;
+    public TextLabel? HeartCounterText;
+    public Button RewardedButton = null!;
+    public Image? HeartFull;
+    /// <summary>The heart countdown of this visit.</summary>
+    [NotCloned] public Sequence? HeardEnum;
+
+    public const float NoThanksDelay = 3f;
+    public const float HeartSeconds = 10f;
+
+    /// <summary>Seconds left on the heart countdown.</summary>
+    [NotCloned] public float HeartTimeLeft;
+
+    private bool _leaving;
+
+    protected override void WhenShown() => UIUpdate();
+
+    protected override void FirstFrame()
+    {
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupDestroyPrefabTransform();
+        StartSequence(ShowNoThanksLater());
+        HeardEnum = StartSequence(HeartCountdown());
+        var player = AppValueController.Instance;
+        if (player.Exists()) player!.GameMoneyEconomy(player.CurrentLevelWinCoin);
+    }
+
+    /// <summary>The no-thanks button: the parent of its label, hidden in the template.</summary>
+    public SceneObject? NoThanksButton => NoThanksText?.SceneObject.Parent;
+
+    private IEnumerator<Wait?> ShowNoThanksLater()
+    {
+        yield return Wait.Seconds(NoThanksDelay);
+        NoThanksButton?.SetActive(true);
+    }
+
+    private IEnumerator<Wait?> HeartCountdown()
+    {
+        HeartTimeLeft = HeartSeconds;
+        if (HeartFull is not null)
+        {
+            var heart = HeartFull;
+            Tween.Float(heart.SceneObject, () => heart.FillAmount, v => heart.FillAmount = v, 0f, HeartSeconds).SetEase(Ease.Linear);
+        }
+        while (true)
+        {
+            if (HeartTimeLeft > 0f)
+            {
+                HeartTimeLeft -= Time.DeltaTime;
+                if (HeartCounterText is not null)
+                    HeartCounterText.Text = MathF.Max(0f, HeartTimeLeft).ToString("F0", CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                HeartTimeLeft = 0f;
+                if (RewardedButton is not null) RewardedButton.SceneObject.SetActive(false);
+                SetNoThanksButton();
+                yield break;
+            }
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>Halves the run's coins (integer division), then the texts.</summary>
+    public void UIUpdate()
+    {
+        var player = AppValueController.Instance;
+        if (player.Exists()) player!.CurrentLevelWinCoin /= 2;
+        SetLanguage();
+    }
+
+    public void SetLanguage()
+    {
+        var texts = LanguageManager.Instance;
+        if (!texts.Exists()) return;
+        SetText(LevelFailedText, texts!.LevelFailedText);
+        SetText(ClaimRewardsText, texts.NextLevel);
+        SetText(NoThanksText, texts.NoThanksText);
+    }
+
+    public void SetRewardButton()
+    {
+        var ads = AdsManager.Instance;
+        if (ads.Exists()) ads!.ShowAdReward(ads.rewardNextLevel);
+    }
+
+    /// <summary>Back to the main menu with the same level built again. Runs once: a press also ends the countdown.</summary>
+    public void SetNoThanksButton()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        if (HeardEnum is not null && HeardEnum.IsRunning) StopSequence(HeardEnum);
+        if (LevelManager.Instance.Exists()) LevelManager.Instance!.LoadLevel();
+        UIChange((int)UIPrefabNames.UIMainMenu);
+    }
+
+    public void UIChange(int index)
+    {
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs(index);
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+}

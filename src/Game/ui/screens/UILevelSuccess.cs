@@ -1,0 +1,96 @@
+using System.Globalization;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The won level: credits the run's coins and keys once, offers to double the coins for a video, and after
+/// three seconds a no-thanks button on to the chest room (three keys) or the main menu.
+/// </summary>
+public sealed class UILevelSuccess : Component
+{
+    public TextLabel? LevelCompletedText;
+    public TextLabel? ClaimRewardsText;
+    public TextLabel? NoThanksText;
+    public TextLabel? ChestKeyCountText;
+    public TextLabel? CoinCountText;
+    public TextLabel? CollectItemText;
+    public TextLabel? RewardedCoinText;
+    public Button Get2XButton = null!;
+
+    public const float NoThanksDelay = 3f;
+
+    private bool _leaving;
+
+    protected override void WhenShown() => UIUpdate();
+
+    protected override void FirstFrame()
+    {
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupDestroyPrefabTransform();
+        StartSequence(ShowNoThanksLater());
+        var player = AppValueController.Instance;
+        if (!player.Exists()) return;
+        player!.GameMoneyEconomy(player.CurrentLevelWinCoin);
+        player.GameKeyEconomy(player.CurrentLevelWinKeyCount);
+    }
+
+    /// <summary>The no-thanks button: the parent of its label, hidden in the template.</summary>
+    public SceneObject? NoThanksButton => NoThanksText?.SceneObject.Parent;
+
+    private IEnumerator<Wait?> ShowNoThanksLater()
+    {
+        yield return Wait.Seconds(NoThanksDelay);
+        NoThanksButton?.SetActive(true);
+    }
+
+    public void UIUpdate()
+    {
+        var player = AppValueController.Instance;
+        var coins = player.Exists() ? player!.CurrentLevelWinCoin : 0;
+        var keys = player.Exists() ? player!.CurrentLevelWinKeyCount : 0;
+        var food = Character.Instance.Exists() ? Character.Instance!.foodCount : 0;
+        SetText(ChestKeyCountText, "+" + Decimal(keys));
+        SetText(CoinCountText, "+" + Decimal(coins));
+        SetText(RewardedCoinText, "+" + Decimal(coins));
+        SetText(CollectItemText, "+" + Decimal(food));
+        SetLanguage();
+    }
+
+    public void SetLanguage()
+    {
+        var texts = LanguageManager.Instance;
+        if (!texts.Exists()) return;
+        SetText(LevelCompletedText, texts!.LevelCompletedText);
+        SetText(ClaimRewardsText, texts.ClaimRewardsText);
+        SetText(NoThanksText, texts.NoThanksText);
+    }
+
+    public void SetRewardButton()
+    {
+        var ads = AdsManager.Instance;
+        if (ads.Exists()) ads!.ShowAdReward(ads.reward2X);
+    }
+
+    /// <summary>On to the chest room with three keys, otherwise the main menu; the next level is built meanwhile. Runs once.</summary>
+    public void SetNoThanksButton()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        var keys = AppValueController.Instance.Exists() ? AppValueController.Instance!.KEY : 0;
+        UIChange(keys < 3 ? (int)UIPrefabNames.UIMainMenu : (int)UIPrefabNames.UIChestReward);
+        var failed = Character.Instance.Exists() && Character.Instance!.isLevelFailed;
+        if (!failed && LevelManager.Instance.Exists()) LevelManager.Instance!.LoadLevel();
+    }
+
+    public void UIChange(int index)
+    {
+        if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs(index);
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
