@@ -117,11 +117,10 @@ public static class RunScreens
 
     private static SceneObject KeyIcon(SceneObject parent, string name)
     {
-        var ring = Circle(parent, name, Left, new Vector2(14, 0), 44, UITheme.Gold).SceneObject;
-        Circle(ring, "Hole", Center, Vector2.Zero, 20, UITheme.Ink);
-        Panel(ring, "Shaft", Center, new Vector2(34, 0), new Vector2(40, 12), UITheme.Gold, 4);
-        Panel(ring, "Tooth", Center, new Vector2(48, 10), new Vector2(10, 16), UITheme.Gold, 2);
-        return ring;
+        var key = Panel(parent, name, Left, new Vector2(10, 0), new Vector2(70, 70), UITheme.White);
+        key.Picture = Pictures.Get("Key");
+        key.PreserveAspect = true;
+        return key.SceneObject;
     }
 
     /// <summary>A flying icon; the display places it at a screen point under the holding container.</summary>
