@@ -61,7 +61,6 @@ public sealed class SceneRenderer : IDisposable
         var camera = MainCamera(runtime);
         var background = camera?.Background ?? new Color(0.55f, 0.8f, 1f);
         var palette = SkyPalette.From(background);
-        Raylib.ClearBackground(ColorConvert.ToRaylib(palette.Horizon));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToRaylib(palette.Zenith), ColorConvert.ToRaylib(palette.Horizon));
         if (camera is null) return;
 
