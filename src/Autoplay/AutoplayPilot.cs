@@ -38,6 +38,8 @@ public sealed class AutoplayPilot
     }
 
     public AutoplaySummary Summary { get; } = new();
+    /// <summary>The lane the bot last steered for.</summary>
+    public float LastTarget { get; private set; }
     /// <summary>Called with each level as its result screen closes.</summary>
     public Action<LevelResult>? LevelFinished;
 
@@ -112,9 +114,11 @@ public sealed class AutoplayPilot
         var rest = new Vector2(size.X / 2f, size.Y * 0.72f);
         if (!_finger.IsDown) return _finger.Next(true, rest);
 
+        _planner.Observe(runtime, runner);
         var target = _planner.ChooseTarget(runtime, runner, _forecast);
+        LastTarget = target;
         var x = runner.Transform.Position.X;
-        var side = Math.Clamp((target - x) * 3.5f, -7f, 7f);
+        var side = Math.Clamp((target - x) * 6f, -7.5f, 7.5f);
         var wanted = side / MathF.Max(0.01f, runner.characterRightSpeed);
         var drag = Math.Clamp(wanted + 1.5f * (wanted - runner.velocityX), -40f, 40f);
         var step = runtime.Options.FixedDeltaTime;

@@ -15,11 +15,18 @@ public sealed class RoadPlanner
     public float Horizon = 34f;
     /// <summary>Sideways units per second the bot plans with (a little under what the drag it gives reaches).</summary>
     public float SidePace = 6f;
+    /// <summary>The quickest the runner may move sideways: what obstacles are judged by.</summary>
+    public float FastPace = 9f;
+    /// <summary>The slowest it may move sideways when heading for a lane.</summary>
+    public float SlowPace = 4f;
     /// <summary>Seconds before a new steer starts to show.</summary>
     public float Lag = 0.12f;
     public float LaneStep = 0.25f;
+    /// <summary>Obstacles nearer than this many seconds must be cleared by the lane chosen now.</summary>
+    public float DodgeTime = 1.2f;
 
     private const float Fatal = -10000f;
+    private const float FarBlock = -40f;
     private static readonly string[] Tags = ["JunkFood", "HealthyFood", "Coin", "Key", "FailObstacle", "WallGlass"];
 
     private readonly List<Thing> _things = new();
@@ -62,16 +69,22 @@ public sealed class RoadPlanner
             if (collider is null || !collider.Enabled) continue;
             var b = collider.Bounds;
             if (b.Max.Z + radius < at.Z || b.Min.Z - radius > at.Z + Horizon) continue;
-            _things.Add(new Thing(tag, b.Min.Z - radius, b.Max.Z + radius, collider));
+            var reach = tag == "FailObstacle" ? radius + 0.4f : radius;
+            _things.Add(new Thing(tag, b.Min.Z - reach, b.Max.Z + reach, collider));
         }
         _things.Sort((a, b) => a.ZNear.CompareTo(b.ZNear));
     }
 
-    /// <summary>Everything met on a straight run from here to lane <paramref name="target"/>, in road order.</summary>
+    /// <summary>
+    /// Everything met on a straight run from here to lane <paramref name="target"/>, in road order, following
+    /// the weight and the combo count as the runner would: the tenth junk food in a row starts a combo that
+    /// smashes what comes in the next five seconds.
+    /// </summary>
     private float Score(Character runner, Vector3 at, float target, float radius, float speed, ObstacleForecast forecast, float dt)
     {
         var weight = runner.FatnessWeight;
-        var combo = runner.isComboActive;
+        var counter = runner.counterForCombo;
+        var comboUntil = runner.isComboActive ? ComboLeft : -1f;
         var bonus = LevelManager.Instance.Exists() && LevelManager.Instance!.isBonusLevel;
         var score = 0f;
         foreach (var thing in _things)
@@ -79,19 +92,28 @@ public sealed class RoadPlanner
             var tNear = MathF.Max(0f, (thing.ZNear - at.Z) / speed);
             var tFar = MathF.Max(0f, (thing.ZFar - at.Z) / speed);
             var proximity = 1f / (1f + tNear);
+            var comboThere = tFar < comboUntil - 0.2f;
             switch (thing.Kind)
             {
                 case "FailObstacle":
-                    // A running combo smashes it, if it is still running by then.
-                    if (combo && tFar < 1.5f) break;
-                    if (Crashes(thing, at.X, target, radius, tNear, tFar, forecast, dt)) score += Fatal * proximity;
+                    if (comboThere) break;
+                    if (tNear <= DodgeTime)
+                    {
+                        if (Crashes(thing, at.X, target, radius, tNear, tFar, forecast, dt)) score += Fatal * proximity;
+                    }
+                    // Farther ones can still be dodged later, but a lane that already leads past them is better.
+                    else if (tNear <= DodgeTime + 0.8f && Blocks(thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
                     break;
                 case "WallGlass":
                 {
                     var b = thing.Collider.Bounds;
                     if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.5f)) break;
-                    var breaks = bonus || (combo && tNear < 1.5f) || weight > runner.obstacleScaleLimit + 0.5f;
-                    if (breaks) { score -= 4f * proximity; weight = MathF.Max(0f, weight - 4f); }
+                    if (bonus || comboThere || weight > runner.obstacleScaleLimit + 0.5f)
+                    {
+                        score -= 4f * proximity;
+                        weight = MathF.Max(0f, weight - 4f);
+                        counter = 0;
+                    }
                     else score += Fatal * proximity;
                     break;
                 }
@@ -102,12 +124,24 @@ public sealed class RoadPlanner
                     switch (thing.Kind)
                     {
                         case "JunkFood":
-                            score += (weight < 100f ? 12f : 2f) * proximity;
+                            // A slim runner needs the weight for the next glass wall.
+                            score += (weight < 100f ? 12f + MathF.Max(0f, 20f - weight) * 2f : 2f) * proximity;
                             weight = MathF.Min(100f, weight + 4f);
+                            if (comboUntil < tNear)
+                            {
+                                counter++;
+                                if (counter >= runner.itemCountForCombo)
+                                {
+                                    counter = 0;
+                                    comboUntil = tNear + 5f;
+                                    score += 20f * proximity;
+                                }
+                            }
                             break;
                         case "HealthyFood":
                             score -= 15f * proximity;
                             weight = MathF.Max(0f, weight - 4f);
+                            counter = counter < 3 ? 0 : counter - 2;
                             break;
                         case "Coin":
                             score += 2f * proximity;
@@ -123,6 +157,21 @@ public sealed class RoadPlanner
         return score;
     }
 
+    /// <summary>Seconds the running combo has left, as the bot has timed it since it began.</summary>
+    public float ComboLeft { get; private set; }
+
+    private bool _comboSeen;
+    private float _comboStartedAt;
+
+    /// <summary>Times the combo from the moment the runner's body shows it.</summary>
+    public void Observe(GameRuntime runtime, Character runner)
+    {
+        var now = (float)runtime.Time.TimeSinceStart;
+        if (runner.isComboActive && !_comboSeen) _comboStartedAt = now;
+        _comboSeen = runner.isComboActive;
+        ComboLeft = _comboSeen ? MathF.Max(0f, 5f - (now - _comboStartedAt)) : 0f;
+    }
+
     private bool Crashes(Thing thing, float fromX, float target, float radius, float tNear, float tFar, ObstacleForecast forecast, float dt)
     {
         const float margin = 0.35f;
@@ -130,17 +179,28 @@ public sealed class RoadPlanner
         for (var i = 0; i < samples; i++)
         {
             var t = tNear + (tFar - tNear) * i / (samples - 1);
-            var x = PathX(fromX, target, t);
+            // The runner may get there sooner or later than planned: both must be clear.
+            var quick = PathX(fromX, target, t, FastPace, 0f);
+            var slow = PathX(fromX, target, t, SlowPace, Lag);
             var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
-            if (Overlaps(x, where.Centre, where.HalfWidth + radius + margin)) return true;
+            var half = where.HalfWidth + radius + margin;
+            if (MathF.Min(quick, slow) < where.Centre + half && MathF.Max(quick, slow) > where.Centre - half) return true;
         }
         return false;
     }
 
-    /// <summary>Where a straight steer from <paramref name="fromX"/> to <paramref name="target"/> is after <paramref name="t"/> seconds.</summary>
-    private float PathX(float fromX, float target, float t)
+    private static bool Blocks(Thing thing, float lane, float radius, float t, ObstacleForecast forecast, float dt)
     {
-        var reach = SidePace * MathF.Max(0f, t - Lag);
+        var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+        return Overlaps(lane, where.Centre, where.HalfWidth + radius + 0.35f);
+    }
+
+    /// <summary>Where a straight steer from <paramref name="fromX"/> to <paramref name="target"/> is after <paramref name="t"/> seconds.</summary>
+    private float PathX(float fromX, float target, float t) => PathX(fromX, target, t, SidePace, Lag);
+
+    private static float PathX(float fromX, float target, float t, float pace, float lag)
+    {
+        var reach = pace * MathF.Max(0f, t - lag);
         var d = target - fromX;
         return MathF.Abs(d) <= reach ? target : fromX + MathF.Sign(d) * reach;
     }

@@ -45,6 +45,7 @@ public static class GameBoot
             runtime.Log.Write("Desktop: rewarded videos are never ready (--no-ads)");
         }
         GameSetup.Boot(runtime);
+        if (runtime.Service<BackButton>() is null) runtime.SetService(new BackButton(() => SettingsKey.Press(runtime)));
     }
 
     /// <summary>

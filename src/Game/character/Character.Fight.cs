@@ -121,7 +121,7 @@ public sealed partial class Character
 
         var gm = GameManager.Instance;
         var kickLevel = gm.Exists() ? gm!.upgradeXLevel : 1;
-        var valueX = IsBonusLevel() ? 12 * kickLevel : ValueX(FatnessWeight, kickLevel, bar);
+        var valueX = FlightLength(IsBonusLevel(), FatnessWeight, kickLevel, bar);
 
         GenerateXFactorCubes();
 
@@ -141,9 +141,13 @@ public sealed partial class Character
         StartSequence(ThrowEnemy(valueX));
     }
 
-    /// <summary>floor(weight ÷ 25 + 2 × kick level + trunc(bar × 10)), all in single precision.</summary>
-    public static int ValueX(float weight, int kickLevel, float bar)
+    /// <summary>
+    /// Flight length in cube lengths: floor(weight ÷ 25 + 2 × kick level + trunc(bar × 10)) in single precision,
+    /// or 12 × kick level on a bonus level whatever the weight and the bar.
+    /// </summary>
+    public static int FlightLength(bool bonusLevel, float weight, int kickLevel, float bar)
     {
+        if (bonusLevel) return 12 * kickLevel;
         var sum = weight / 25f + 2f * kickLevel + MathF.Truncate(bar * 10f);
         return (int)MathF.Floor(sum);
     }
