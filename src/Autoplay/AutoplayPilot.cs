@@ -192,7 +192,9 @@ public sealed class AutoplayPilot
 
     // ---- Other screens (the chest room) ----
 
-    /// <summary>A screen the bot has no special knowledge of, such as the chest room.</summary>
+    private static readonly string[] OtherScreenButtons = ["SetUnlockRandomButton", "SetBackButton"];
+
+    /// <summary>A screen the bot knows only by its buttons, such as the chest room.</summary>
     private static Component? OtherScreen(GameRuntime runtime)
     {
         var container = UIManager.Instance.Exists() ? UIManager.Instance!.UIPrefabCreateTransform : null;
@@ -201,8 +203,8 @@ public sealed class AutoplayPilot
         {
             var root = container.GetChild(i).SceneObject;
             if (!root.ActiveInHierarchy) continue;
-            foreach (var c in root.Components)
-                if (c is not RectTransform and not UIAnimation and not UICoinAnimation) return c;
+            foreach (var binding in root.GetComponentsInChildren<UIClickBinding>(includeInactive: true))
+                if (Array.IndexOf(OtherScreenButtons, binding.Method) >= 0 && binding.Target is not null) return binding.Target;
         }
         return null;
     }
@@ -218,7 +220,7 @@ public sealed class AutoplayPilot
             _coinsBeforeOther = player.Exists() ? player!.COIN : 0;
             _keysBeforeOther = player.Exists() ? player!.KEY : 0;
         }
-        foreach (var method in (string[])["SetUnlockRandomButton", "SetBackButton"])
+        foreach (var method in OtherScreenButtons)
         {
             var button = ScreenReader.ButtonFor(screen, method);
             if (button is not null) return StartTap(ScreenReader.CentreOf(button));

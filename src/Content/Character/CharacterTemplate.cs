@@ -11,7 +11,6 @@ namespace BellyBash.Content;
 /// </summary>
 public static class CharacterTemplate
 {
-    public static readonly string[] BoneNames = ["Spine", "LegL", "LegR", "ArmL", "ArmR"];
     private static readonly Vector3 SpinePosition = new(0f, 0.78f, 0f);
 
     public static SceneObject Create()

@@ -127,7 +127,8 @@ public static class RunScreens
     private static SceneObject Sprite(string name, Func<SceneObject, string, SceneObject> icon)
     {
         var root = SceneObject.CreateTemplate(name);
-        root.AddComponent<RectTransform>().Anchor(TopLeft, Vector2.Zero, new Vector2(80, 80));
+        var rt = root.AddComponent<RectTransform>().Anchor(TopLeft, Vector2.Zero, new Vector2(80, 80));
+        rt.Pivot = Center; // placed by its centre at a screen point
         icon(root, "Icon");
         return root;
     }
@@ -148,7 +149,8 @@ public static class RunScreens
     private static SceneObject CollectPopup()
     {
         var root = SceneObject.CreateTemplate("CollectItemPopup");
-        root.AddComponent<RectTransform>().Anchor(TopLeft, Vector2.Zero, new Vector2(220, 110));
+        var rt = root.AddComponent<RectTransform>().Anchor(TopLeft, Vector2.Zero, new Vector2(220, 110));
+        rt.Pivot = Center; // placed by its centre above the runner
         root.AddComponent<UIAnimation>();
         root.AddComponent<FloatUpAndFade>();
         Label(root, "Text", "+1", Center, Vector2.Zero, new Vector2(220, 110), 90, UITheme.White, outline: 7);

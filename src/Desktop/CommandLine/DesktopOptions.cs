@@ -25,5 +25,6 @@ public sealed class DesktopOptions
     /// <summary>Frames of monkey input (headless); 0 for none.</summary>
     public int Monkey;
     public bool Soak;
+    public bool ValidateLevels;
     public string? FrameStatsPath;
 }

@@ -201,3 +201,30 @@ public class ShadowGroundTests
         Assert.False(ShadowGround.Related(sibling, grandchild));
     }
 }
+
+public class GameViewportTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 540)] // portrait: the whole window
+    [InlineData(600, 960, 0, 600)] // a little wider than 9:16 still fills it
+    [InlineData(900, 600, 262, 375)] // landscape: centred, bars at the sides
+    [InlineData(1920, 1080, 622, 675)] // full screen on a monitor
+    [InlineData(0, 0, 0, 1)] // minimised: never empty
+    public void PortraitGameIsCentredInWideWindows(int w, int h, int x, int width)
+    {
+        var vp = GameViewport.Fit(w, h);
+        Assert.Equal(x, vp.X);
+        Assert.Equal(width, vp.Width);
+        Assert.Equal(Math.Max(1, h), vp.Height);
+        Assert.True(vp.Width / (float)vp.Height <= GameViewport.MaxAspect + 0.01f || vp.X == 0);
+    }
+
+    [Fact]
+    public void WindowPointsBecomeGamePoints()
+    {
+        var vp = GameViewport.Fit(900, 600);
+        Assert.Equal(new System.Numerics.Vector2(36, 40), vp.ToGame(new System.Numerics.Vector2(298, 40)));
+        Assert.True(vp.Contains(new System.Numerics.Vector2(450, 300)));
+        Assert.False(vp.Contains(new System.Numerics.Vector2(100, 300)), "on a bar");
+    }
+}

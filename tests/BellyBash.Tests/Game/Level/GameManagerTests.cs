@@ -97,19 +97,14 @@ public sealed class GameManagerTests : IDisposable
     {
         _f.Runtime.Preferences.SetInt("HasAnyHat", 1);
         _f.Runtime.Preferences.SetInt("CurrentHatIndex", 1);
-        var template = CharacterTemplate.Create();
-        foreach (var holder in new[] { "Hats", "FailHats" })
-        {
-            var hats = template.FindInChildren(holder)!;
-            for (var i = 0; i < 2; i++) hats.AddChild($"Hat{i}").SetActive(false);
-        }
-        RunScene.Build(template);
+        RunScene.Build();
         Levels();
         _f.Host.Step();
         var runner = BellyBash.Game.Character.Instance!;
         Assert.False(runner.hatsTransform!.GetChild(0).SceneObject.ActiveSelf);
         Assert.True(runner.hatsTransform.GetChild(1).SceneObject.ActiveSelf);
         Assert.True(runner.failCharacterHatsTransform!.GetChild(1).SceneObject.ActiveSelf);
+        Assert.Single(Enumerable.Range(0, runner.hatsTransform.ChildCount), i => runner.hatsTransform.GetChild(i).SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,157 @@
+using BellyBash.Engine;
+using BellyBash.Game;
+using BellyBash.Tests.Game.Meta;
+using BellyBash.Tests.Support;
+
+namespace BellyBash.Tests.Game.UI;
+
+/// <summary>The success and failure screens on the real game, opened the way the finish opens them.</summary>
+public sealed class ResultScreenTests : IDisposable
+{
+    private readonly MetaFixture _f = new(coins: 1000, keys: 0);
+    public void Dispose() => _f.Dispose();
+
+    private AppValueController Player => _f.Player;
+    private Transform Container => UIManager.Instance!.UIPrefabCreateTransform!;
+
+    /// <summary>Switches to the screen and runs its first frame.</summary>
+    private T Open<T>(UIPrefabNames id) where T : Component
+    {
+        UIManager.Instance!.UICreatePrefabs((int)id);
+        _f.Game.RunUntilSwitchesEnd();
+        _f.Host.Step();
+        return GameFixture.ScreenIn<T>(Container) ?? throw new InvalidOperationException($"{id} is not in front");
+    }
+
+    private void Press(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()!;
+        _f.Host.Tap(rect.ScreenRect.Center);
+    }
+
+    [Fact]
+    public void The_failure_screen_halves_the_run_coins_and_credits_them_once()
+    {
+        Player.CurrentLevelWinCoin = 9;
+        var screen = Open<UILevelFailed>(UIPrefabNames.UILevelFail);
+        Assert.Equal(4, Player.CurrentLevelWinCoin);
+        Assert.Equal(1004, _f.Coins);
+        _f.Host.RunSeconds(2f);
+        Assert.Equal(1004, _f.Coins);
+        Assert.Equal("LEVEL FAILED", screen.LevelFailedText!.Text);
+        Assert.Equal("SKIP LVL", screen.ClaimRewardsText!.Text);
+        Assert.Equal("NO THANKS!", screen.NoThanksText!.Text);
+    }
+
+    [Fact]
+    public void The_success_screen_credits_the_run_coins_and_keys_once_and_shows_them()
+    {
+        Player.CurrentLevelWinCoin = 30;
+        Player.CurrentLevelWinKeyCount = 2;
+        BellyBash.Game.Character.Instance!.foodCount = 7;
+        var screen = Open<UILevelSuccess>(UIPrefabNames.UILevelSuccess);
+        _f.Host.RunSeconds(1f);
+        Assert.Equal(1030, _f.Coins);
+        Assert.Equal(2, _f.Keys);
+        Assert.Equal("+30", screen.CoinCountText!.Text);
+        Assert.Equal("+30", screen.RewardedCoinText!.Text);
+        Assert.Equal("+2", screen.ChestKeyCountText!.Text);
+        Assert.Equal("+7", screen.CollectItemText!.Text);
+        Assert.Equal("LEVEL COMPLETED", screen.LevelCompletedText!.Text);
+    }
+
+    [Theory]
+    [InlineData(UIPrefabNames.UILevelSuccess)]
+    [InlineData(UIPrefabNames.UILevelFail)]
+    public void No_thanks_shows_three_seconds_after_the_first_frame_and_not_before(UIPrefabNames id)
+    {
+        var noThanks = id == UIPrefabNames.UILevelSuccess
+            ? Open<UILevelSuccess>(id).NoThanksButton!
+            : Open<UILevelFailed>(id).NoThanksButton!;
+        for (var t = 0f; t < 2.9f; t += _f.Host.FrameDuration)
+        {
+            Assert.False(noThanks.ActiveSelf);
+            _f.Host.Step();
+        }
+        _f.Host.RunSeconds(0.15f);
+        Assert.True(noThanks.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Left_alone_the_heart_runs_out_and_the_game_goes_back_to_the_menu_with_the_level_rebuilt()
+    {
+        var level = LevelManager.Instance!.currentLevel;
+        var runner = BellyBash.Game.Character.Instance;
+        var screen = Open<UILevelFailed>(UIPrefabNames.UILevelFail);
+        _f.Host.RunSeconds(5f);
+        Assert.Equal("5", screen.HeartCounterText!.Text);
+        Assert.InRange(screen.HeartFull!.FillAmount, 0.45f, 0.55f);
+
+        _f.Host.RunUntil(() => !screen.RewardedButton.SceneObject.ActiveSelf, 60 * 6, "heart empty");
+        Assert.Equal(0f, screen.HeartFull.FillAmount);
+        Assert.Equal("0", screen.HeartCounterText.Text);
+        Assert.NotSame(level, LevelManager.Instance.currentLevel);
+        Assert.Equal(level!.Name, LevelManager.Instance.currentLevel!.Name);
+        Assert.NotSame(runner, BellyBash.Game.Character.Instance);
+
+        _f.Game.RunUntilMainMenu();
+        Assert.Null(GameFixture.ScreenIn<UILevelFailed>(Container));
+    }
+
+    [Fact]
+    public void The_heart_takes_ten_seconds()
+    {
+        var screen = Open<UILevelFailed>(UIPrefabNames.UILevelFail);
+        _f.Host.RunSeconds(9.8f);
+        Assert.True(screen.RewardedButton.SceneObject.ActiveSelf);
+        _f.Host.RunSeconds(0.4f);
+        Assert.False(screen.RewardedButton.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2, 1, typeof(UIChestReward))]
+    [InlineData(1, 1, typeof(UIMainMenu))]
+    [InlineData(3, 0, typeof(UIChestReward))]
+    public void No_thanks_goes_to_the_chest_room_with_three_keys_and_to_the_menu_otherwise(int stored, int found, Type next)
+    {
+        Preferences.SetInt("KEY", stored);
+        Player.KEY = stored;
+        Player.CurrentLevelWinKeyCount = found;
+        var level = LevelManager.Instance!.currentLevel;
+        var screen = Open<UILevelSuccess>(UIPrefabNames.UILevelSuccess);
+        _f.Host.RunSeconds(3.1f);
+
+        Press(screen.NoThanksButton!.GetComponent<Button>()!);
+        Assert.NotSame(level, LevelManager.Instance.currentLevel);
+        _f.Game.RunUntilSwitchesEnd();
+        _f.Host.Step();
+        var front = Container.GetChild(0).SceneObject;
+        Assert.Contains(front.Components, c => c.GetType() == next);
+    }
+
+    [Fact]
+    public void After_a_failed_run_no_thanks_on_the_success_screen_leaves_the_level_alone()
+    {
+        BellyBash.Game.Character.Instance!.isLevelFailed = true;
+        var level = LevelManager.Instance!.currentLevel;
+        var screen = Open<UILevelSuccess>(UIPrefabNames.UILevelSuccess);
+        _f.Host.RunSeconds(3.1f);
+        Press(screen.NoThanksButton!.GetComponent<Button>()!);
+        _f.Game.RunUntilSwitchesEnd();
+        Assert.Same(level, LevelManager.Instance.currentLevel);
+    }
+
+    [Fact]
+    public void The_reward_buttons_ask_for_their_videos()
+    {
+        var success = Open<UILevelSuccess>(UIPrefabNames.UILevelSuccess);
+        Press(success.Get2XButton);
+        Assert.Equal("Get2x", AdsManager.Instance!.whichRewardSelect);
+        _f.EndVideo(ShowResult.Skipped);
+        _f.Host.Step(2);
+
+        var failed = Open<UILevelFailed>(UIPrefabNames.UILevelFail);
+        Press(failed.RewardedButton);
+        Assert.Equal("NextLevel", AdsManager.Instance.whichRewardSelect);
+    }
+}
