@@ -68,12 +68,14 @@ public sealed class UIGamePlay : Component
     {
         if (Instance != this) return;
         SetComboBar();
+        AdvanceFill();
         SetRoadBar();
     }
 
     public void UIUpdate()
     {
         if (comboBarImage is not null) comboBarImage.FillAmount = 0f;
+        _fill.Stop();
         SetLevelNumber();
         forComboBar = true;
         if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = AppValueController.Instance!.COIN.ToString();
@@ -111,8 +113,16 @@ public sealed class UIGamePlay : Component
         }
     }
 
-    private static void TweenFill(Image bar, float to, float duration) =>
-        Tween.Float(bar.SceneObject, () => bar.FillAmount, v => bar.FillAmount = Mathf.Clamp01(v), to, duration);
+    // A refill starts every frame without a combo; as the newest tween always wins, one slot restarted in place
+    // shows the same bar as a new tween per frame, without allocating one.
+    [NotCloned] private TweenSlot _fill;
+
+    private void TweenFill(Image bar, float to, float duration) => _fill.Start(bar.FillAmount, to, duration);
+
+    private void AdvanceFill()
+    {
+        if (comboBarImage is not null && _fill.Advance(Time.DeltaTime, out var v)) comboBarImage.FillAmount = Mathf.Clamp01(v);
+    }
 
     public void SetRoadBar()
     {
