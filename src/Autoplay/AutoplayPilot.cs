@@ -38,6 +38,8 @@ public sealed class AutoplayPilot
     }
 
     public AutoplaySummary Summary { get; } = new();
+    /// <summary>What the bot makes of the moving obstacles.</summary>
+    public ObstacleForecast Forecast => _forecast;
     /// <summary>The lane the bot last steered for.</summary>
     public float LastTarget { get; private set; }
     /// <summary>Called with each level as its result screen closes.</summary>

@@ -97,8 +97,12 @@ public sealed class ObstacleForecast
         return (motion.Slide ? b.Center.X : pivot.X, reach + OwnHalfWidth(obstacle));
     }
 
-    private static float OwnHalfWidth(Collider obstacle) =>
-        obstacle is BoxCollider box ? box.Size.X * MathF.Abs(obstacle.Transform.LossyScaleX()) / 2f : obstacle.Bounds.Extents.X;
+    /// <summary>Half its width across the road, turned as it may be (a swinging head leans).</summary>
+    private static float OwnHalfWidth(Collider obstacle)
+    {
+        var own = obstacle is BoxCollider box ? box.Size.X * MathF.Abs(obstacle.Transform.LossyScaleX()) / 2f : 0f;
+        return MathF.Max(own, obstacle.Bounds.Extents.X);
+    }
 
     /// <summary>Slide: the rail's x. Swing: the pivot's angle about z, in radians.</summary>
     private static float Reading(ObstacleMotion motion)

@@ -99,7 +99,8 @@ public sealed class RoadPlanner
                     if (comboThere) break;
                     if (tNear <= DodgeTime)
                     {
-                        if (Crashes(thing, at.X, target, radius, tNear, tFar, forecast, dt)) score += Fatal * proximity;
+                        var cut = Crashes(thing, at.X, target, radius, tNear, tFar, forecast, dt);
+                        if (cut > 0f) score += Fatal * proximity * (0.5f + cut);
                     }
                     // Farther ones can still be dodged later, but a lane that already leads past them is better.
                     else if (tNear <= DodgeTime + 0.8f && Blocks(thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
@@ -172,21 +173,30 @@ public sealed class RoadPlanner
         ComboLeft = _comboSeen ? MathF.Max(0f, 5f - (now - _comboStartedAt)) : 0f;
     }
 
-    private bool Crashes(Thing thing, float fromX, float target, float radius, float tNear, float tFar, ObstacleForecast forecast, float dt)
+    /// <summary>
+    /// How deep the run to <paramref name="target"/> may cut into the obstacle while passing it (0 when it stays
+    /// clear, safety margin included). When every lane looks unsafe the shallowest cut is the best chance.
+    /// </summary>
+    private float Crashes(Thing thing, float fromX, float target, float radius, float tNear, float tFar, ObstacleForecast forecast, float dt)
     {
         const float margin = 0.35f;
-        const int samples = 5;
+        const int samples = 7;
+        var depth = 0f;
         for (var i = 0; i < samples; i++)
         {
             var t = tNear + (tFar - tNear) * i / (samples - 1);
-            // The runner may get there sooner or later than planned: both must be clear.
+            // The runner may get there sooner or later than planned: the whole span between must be clear.
             var quick = PathX(fromX, target, t, FastPace, 0f);
             var slow = PathX(fromX, target, t, SlowPace, Lag);
             var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
             var half = where.HalfWidth + radius + margin;
-            if (MathF.Min(quick, slow) < where.Centre + half && MathF.Max(quick, slow) > where.Centre - half) return true;
+            var lo = MathF.Min(quick, slow);
+            var hi = MathF.Max(quick, slow);
+            var cut = MathF.Min(where.Centre + half - lo, hi - (where.Centre - half));
+            cut = MathF.Min(cut, 2f * half);
+            depth = MathF.Max(depth, cut);
         }
-        return false;
+        return depth;
     }
 
     private static bool Blocks(Thing thing, float lane, float radius, float t, ObstacleForecast forecast, float dt)
