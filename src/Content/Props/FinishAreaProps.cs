@@ -19,7 +19,8 @@ public static class FinishAreaProps
         var marker = MarkerProps.Build(parent, "FightPoint", position, width);
         marker.Transform.LocalRotation = FightYaw;
         var cameraPoint = marker.AddChild("FightCameraPoint");
-        cameraPoint.Transform.LocalPosition = new Vector3(0f, 4.5f, -8.5f);
+        // Far up and back: the fight zooms in from a wide shot, and what is left of the distance frames the flight.
+        cameraPoint.Transform.LocalPosition = new Vector3(0f, 14f, -28f);
         return marker;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using BellyBash.Autoplay;
 using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
@@ -15,6 +16,8 @@ public sealed class WindowSession : IDisposable
     private readonly RaylibAudioOutput _audio;
     private readonly PointerComposer _pointer = new();
     private readonly AppFocus _focus;
+    /// <summary>With --autoplay the bot's finger replaces mouse and keys.</summary>
+    private readonly AutoplayPilot? _autoplay;
     private readonly VideoOverlay _overlay = new();
     private readonly RewardedVideoService _videos;
 
@@ -30,6 +33,7 @@ public sealed class WindowSession : IDisposable
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
+        if (options.Autoplay) _autoplay = AutoplayLaunch.Pilot(options, runtime);
         SetWindowIcon();
     }
 
@@ -51,6 +55,7 @@ public sealed class WindowSession : IDisposable
             {
                 var input = ReadInput();
                 var pointer = _pointer.Next(input, dt);
+                if (_autoplay is not null) pointer = _autoplay.Next(_runtime);
                 var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
                 if (_videos.CurrentShow is { } show)
                 {

@@ -18,7 +18,8 @@ public sealed class AutoplayTests
         var summary = AutoplayRunner.Play(game.Runtime, new AutoplayOptions { Levels = 5 }, output);
 
         Assert.Null(summary.Stopped);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith("chest room: ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(6, lines.Length);
         var pattern = new Regex(@"^level (\d+): (won|failed) coins=(\d+) keys=(\d+) cubes=(\d+)$");
         var levels = lines[..5].Select(l => pattern.Match(l)).ToList();
