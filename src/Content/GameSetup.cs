@@ -39,13 +39,13 @@ public static class GameSetup
         foreach (var entry in ui.UIPrefab)
         {
             var path = ui.UIResourcesFolderName + "/" + entry.UIResourcesName;
-            if (!runtime.Resources.Exists(path)) runtime.Log.Write($"Screen template missing: {path}");
+            if (!runtime.Resources.Exists(path)) runtime.Resources.ReportMissing(path, $"Screen template missing: {path}");
         }
         var sound = services.SoundManager.GetComponent<SoundManager>()!;
         foreach (var entry in sound.soundLists)
         {
             var path = sound.SoundResourceName + "/" + entry.audioClipName;
-            if (!runtime.Resources.Exists(path)) runtime.Log.Write($"Sound clip missing: {path}");
+            if (!runtime.Resources.Exists(path)) runtime.Resources.ReportMissing(path, $"Sound clip missing: {path}");
         }
     }
 }

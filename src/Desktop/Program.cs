@@ -21,7 +21,11 @@ public static class Program
             Console.Out.Write(DesktopCommandLine.Help());
             return 0;
         }
-        if (options.Autoplay && options.Headless) return AutoplayRunner.RunHeadless(AutoplayLaunch.From(options));
-        return options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
+        if (options.ValidateLevels) return BellyBash.Content.LevelValidator.Run(Console.Out);
+        var probes = DesktopProbes.Install(options);
+        var code = options.Monkey > 0 ? SoakLoop.RunMonkey(options)
+            : options.Autoplay && options.Headless ? (probes.Active ? SoakLoop.RunAutoplay(options) : AutoplayRunner.RunHeadless(AutoplayLaunch.From(options)))
+            : options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
+        return probes.Finish(code);
     }
 }

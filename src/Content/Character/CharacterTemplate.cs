@@ -11,7 +11,6 @@ namespace BellyBash.Content;
 /// </summary>
 public static class CharacterTemplate
 {
-    public static readonly string[] BoneNames = ["Spine", "LegL", "LegR", "ArmL", "ArmR"];
     private static readonly Vector3 SpinePosition = new(0f, 0.78f, 0f);
 
     public static SceneObject Create()
@@ -89,6 +88,7 @@ public static class CharacterTemplate
         skin.Mesh = RunnerMeshes.Body.Value;
         var hats = spine.AddChild(prefix + "Hats");
         hats.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        HatCatalog.AttachTo(hats, RunnerMeshes.HeadRadius);
 
         var legL = Limb(body, prefix + "LegL", new Vector3(-0.22f, 0.42f, 0f), RunnerMeshes.Leg.Value);
         var legR = Limb(body, prefix + "LegR", new Vector3(0.22f, 0.42f, 0f), RunnerMeshes.Leg.Value);

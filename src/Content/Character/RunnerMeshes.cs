@@ -18,7 +18,7 @@ public static class RunnerMeshes
     private static readonly Vector3 TorsoCentre = new(0f, 0.3f, 0f);
     private static readonly Vector3 TorsoRadii = new(0.52f, 0.62f, 0.46f);
     private static readonly Vector3 HeadCentre = new(0f, 1.12f, 0.02f);
-    private const float HeadRadius = 0.42f;
+    public const float HeadRadius = 0.42f;
 
     public static readonly Lazy<Mesh> Body = new(BuildBody);
     public static readonly Lazy<Mesh> Leg = new(() =>

@@ -70,12 +70,20 @@ public static class HatCatalog
         return stores;
     }
 
-    /// <summary>Gives a hat holder one inactive child per hat, in catalogue order, each drawing its model.</summary>
-    public static void AttachTo(SceneObject holder)
+    /// <summary>Radius of the head the models are made for; a bigger head scales them up.</summary>
+    public const float ModelHeadRadius = 0.36f;
+
+    /// <summary>
+    /// Gives a hat holder one inactive child per hat, in catalogue order and named by item name, each drawing
+    /// its model scaled to a head of <paramref name="headRadius"/>.
+    /// </summary>
+    public static void AttachTo(SceneObject holder, float headRadius = ModelHeadRadius)
     {
+        var scale = headRadius / ModelHeadRadius;
         foreach (var hat in All)
         {
             var child = holder.AddChild(hat.ItemName);
+            child.Transform.LocalScale = new System.Numerics.Vector3(scale);
             child.AddComponent<MeshRenderer>().Mesh = MeshOf(hat.ItemName);
             child.SetActive(false);
         }

@@ -27,18 +27,39 @@ public static class LevelLibrary
 
     public static List<LevelFile> ParseAll(string directory) => FilesIn(directory).Select(LevelParser.ParseFile).ToList();
 
+    // Templates never run and nothing writes to them, so one build serves every launch in this process
+    // until a file changes.
+    private static readonly Dictionary<string, (string Stamp, SceneObject[] Normal, SceneObject[] Bonus, List<string> Errors)> Cache = new();
+
     /// <summary>Level templates for the level manager; unreadable lines are logged and skipped.</summary>
     public static (SceneObject[] Normal, SceneObject[] Bonus) LoadTemplates(string? directory = null)
     {
-        var files = ParseAll(directory ?? DefaultDirectory());
-        if (files.Count == 0) Log.Line($"No level files found in {directory ?? DefaultDirectory()}");
+        directory ??= DefaultDirectory();
+        var stamp = string.Join("|", FilesIn(directory).Select(f => f + "@" + File.GetLastWriteTimeUtc(f).Ticks));
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(directory, out var built) || built.Stamp != stamp)
+            {
+                var (normal, bonus, errors) = Build(directory);
+                Cache[directory] = built = (stamp, normal, bonus, errors);
+            }
+            foreach (var e in built.Errors) Log.Line(e);
+            return (built.Normal, built.Bonus);
+        }
+    }
+
+    private static (SceneObject[] Normal, SceneObject[] Bonus, List<string> Errors) Build(string directory)
+    {
+        var files = ParseAll(directory);
+        var errors = new List<string>();
+        if (files.Count == 0) errors.Add($"No level files found in {directory}");
         var normal = new List<SceneObject>();
         var bonus = new List<SceneObject>();
         foreach (var f in files)
         {
-            foreach (var e in f.Errors) Log.Line($"Level file {e}");
+            errors.AddRange(f.Errors.Select(e => $"Level file {e}"));
             (f.IsBonus ? bonus : normal).Add(LevelBuilder.BuildTemplate(f));
         }
-        return (normal.ToArray(), bonus.ToArray());
+        return (normal.ToArray(), bonus.ToArray(), errors);
     }
 }

@@ -29,6 +29,21 @@ public static class LevelValidator
         return reports;
     }
 
+    /// <summary>
+    /// The "--validate-levels" command: prints every report, then a summary line; 0 when every level passes.
+    /// </summary>
+    public static int Run(TextWriter output, string? directory = null)
+    {
+        directory ??= LevelLibrary.DefaultDirectory();
+        var files = LevelLibrary.FilesIn(directory);
+        var reports = ValidateAll(directory);
+        foreach (var r in reports) output.WriteLine(r);
+        output.WriteLine(reports.Count == 0
+            ? $"levels: {files.Count} files in {directory}, all pass"
+            : $"levels: {files.Count} files in {directory}, {reports.Count} problems");
+        return reports.Count == 0 ? 0 : 1;
+    }
+
     /// <summary>The level order needs a bonus level, six normal ones, and four normal levels per bonus level.</summary>
     public static List<LevelReport> CheckCounts(IReadOnlyList<LevelFile> files, string directory)
     {

@@ -12,15 +12,17 @@ public static class FinishAreaProps
 {
     public const float RunwayLength = 220f;
     public const float PodiumHeight = 0.6f;
-    private static readonly Quaternion FightYaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -35f * EulerMath.Deg2Rad);
+    // From the left of the road, behind the runner, the camera (pitched down by the rig's camera) frames the
+    // stretch between this point and the enemy.
+    private static readonly Quaternion FightYaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 28.6f * EulerMath.Deg2Rad);
+    private static readonly Vector3 FightCameraOffset = new(-2.4f, 6.4f, -8.1f);
 
     public static SceneObject FightPoint(SceneObject parent, Vector3 position, float width)
     {
         var marker = MarkerProps.Build(parent, "FightPoint", position, width);
         marker.Transform.LocalRotation = FightYaw;
         var cameraPoint = marker.AddChild("FightCameraPoint");
-        // Far up and back: the fight zooms in from a wide shot, and what is left of the distance frames the flight.
-        cameraPoint.Transform.LocalPosition = new Vector3(0f, 14f, -28f);
+        cameraPoint.Transform.LocalPosition = FightCameraOffset;
         return marker;
     }
 

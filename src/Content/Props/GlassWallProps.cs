@@ -14,7 +14,8 @@ public static class GlassWallProps
     public const float Thickness = 0.3f;
     private const int Rows = 3;
 
-    private static readonly Color Glass = new(0.55f, 0.85f, 1f, 0.45f);
+    private static readonly Color Glass = new(0.5f, 0.85f, 1f, 0.62f);
+    private static readonly Color Shine = new(1f, 1f, 1f, 0.85f);
     private static readonly Color Frame = Color.FromHex("#2F6FD6");
 
     public static SceneObject Build(SceneObject parent, Vector3 position, float width)
@@ -23,7 +24,7 @@ public static class GlassWallProps
         wall.Transform.LocalPosition = position;
         var columns = Math.Max(2, (int)MathF.Round(width / 1.6f));
         var pane = new Vector3(width / columns, Height / Rows, Thickness);
-        var paneMesh = PropMeshes.Box(pane * new Vector3(0.96f, 0.96f, 1f), Glass, "GlassPane");
+        var paneMesh = PaneMesh(pane);
         for (var r = 0; r < Rows; r++)
             for (var c = 0; c < columns; c++)
             {
@@ -54,6 +55,17 @@ public static class GlassWallProps
         b.Size = new Vector3(width, Height, Thickness);
         b.Enabled = false;
         return wall;
+    }
+
+    /// <summary>A tinted pane with two white streaks, so the glass reads as glass from far away.</summary>
+    private static Mesh PaneMesh(Vector3 pane)
+    {
+        var b = new PropMeshes.Builder("GlassPane");
+        b.AddBox(Vector3.Zero, pane * new Vector3(0.96f, 0.96f, 1f), Glass);
+        var streak = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+        b.AddBox(new Vector3(-pane.X * 0.15f, pane.Y * 0.05f, -pane.Z / 2f - 0.01f), new Vector3(pane.X * 0.08f, pane.Y * 0.7f, 0.02f), Shine, streak);
+        b.AddBox(new Vector3(pane.X * 0.05f, -pane.Y * 0.05f, -pane.Z / 2f - 0.01f), new Vector3(pane.X * 0.04f, pane.Y * 0.5f, 0.02f), Shine, streak);
+        return b.Mesh();
     }
 
     private static Mesh FrameMesh(float width)

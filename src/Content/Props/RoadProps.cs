@@ -31,12 +31,12 @@ public static class RoadProps
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(width + 2f * WallThickness + 8f, 1f, length);
 
-        var mesh = SectionMesh(width);
+        var index = 0;
         for (var z = startZ; z < endZ - 0.01f; z += SectionLength)
         {
             var section = road.AddChild("Section");
             section.Transform.LocalPosition = new Vector3(0f, 0f, z + SectionLength / 2f);
-            section.AddComponent<MeshRenderer>().Mesh = mesh;
+            section.AddComponent<MeshRenderer>().Mesh = SectionMesh(width, index++ % RoadScenery.Variants);
         }
         SideWall(road, "LeftWall", -(width / 2f + WallThickness / 2f), startZ, endZ);
         SideWall(road, "RightWall", width / 2f + WallThickness / 2f, startZ, endZ);
@@ -56,8 +56,19 @@ public static class RoadProps
         wall.AddComponent<MeshRenderer>().Mesh = b.Mesh();
     }
 
-    /// <summary>One road section centred on its origin: asphalt, dashed lanes, kerbs and verges.</summary>
-    private static Mesh SectionMesh(float width)
+    private static readonly Dictionary<(float, int), Mesh> Sections = new();
+
+    /// <summary>One road section centred on its origin: asphalt, dashed lanes, kerbs, verges and scenery.</summary>
+    private static Mesh SectionMesh(float width, int variant)
+    {
+        lock (Sections)
+        {
+            if (!Sections.TryGetValue((width, variant), out var mesh)) Sections[(width, variant)] = mesh = BuildSection(width, variant);
+            return mesh;
+        }
+    }
+
+    private static Mesh BuildSection(float width, int variant)
     {
         var b = new PropMeshes.Builder("RoadSection");
         var half = width / 2f;
@@ -77,6 +88,7 @@ public static class RoadProps
         }
         b.AddBox(new(-half - WallThickness - 6f, -0.1f, 0f), new(12f, 0.1f, SectionLength), Grass);
         b.AddBox(new(half + WallThickness + 6f, -0.1f, 0f), new(12f, 0.1f, SectionLength), Grass);
+        RoadScenery.Add(b, half + WallThickness, SectionLength, variant);
         return b.Mesh();
     }
 }

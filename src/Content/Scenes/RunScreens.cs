@@ -117,18 +117,18 @@ public static class RunScreens
 
     private static SceneObject KeyIcon(SceneObject parent, string name)
     {
-        var ring = Circle(parent, name, Left, new Vector2(14, 0), 44, UITheme.Gold).SceneObject;
-        Circle(ring, "Hole", Center, Vector2.Zero, 20, UITheme.Ink);
-        Panel(ring, "Shaft", Center, new Vector2(34, 0), new Vector2(40, 12), UITheme.Gold, 4);
-        Panel(ring, "Tooth", Center, new Vector2(48, 10), new Vector2(10, 16), UITheme.Gold, 2);
-        return ring;
+        var key = Panel(parent, name, Left, new Vector2(10, 0), new Vector2(70, 70), UITheme.White);
+        key.Picture = Pictures.Get("Key");
+        key.PreserveAspect = true;
+        return key.SceneObject;
     }
 
     /// <summary>A flying icon; the display places it at a screen point under the holding container.</summary>
     private static SceneObject Sprite(string name, Func<SceneObject, string, SceneObject> icon)
     {
         var root = SceneObject.CreateTemplate(name);
-        root.AddComponent<RectTransform>().Anchor(TopLeft, Vector2.Zero, new Vector2(80, 80));
+        var rt = root.AddComponent<RectTransform>().Anchor(TopLeft, Vector2.Zero, new Vector2(80, 80));
+        rt.Pivot = Center; // placed by its centre at a screen point
         icon(root, "Icon");
         return root;
     }
@@ -149,7 +149,8 @@ public static class RunScreens
     private static SceneObject CollectPopup()
     {
         var root = SceneObject.CreateTemplate("CollectItemPopup");
-        root.AddComponent<RectTransform>().Anchor(TopLeft, Vector2.Zero, new Vector2(220, 110));
+        var rt = root.AddComponent<RectTransform>().Anchor(TopLeft, Vector2.Zero, new Vector2(220, 110));
+        rt.Pivot = Center; // placed by its centre above the runner
         root.AddComponent<UIAnimation>();
         root.AddComponent<FloatUpAndFade>();
         Label(root, "Text", "+1", Center, Vector2.Zero, new Vector2(220, 110), 90, UITheme.White, outline: 7);

@@ -68,11 +68,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
 
     private bool OpenStream(ClipData data, Voice voice)
     {
-        if (data.Wav is null)
-        {
-            data.WavSize = 0;
-            return false;
-        }
         Music music;
         fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavSize);
         if (!Raylib.IsMusicValid(music)) return false;

@@ -20,12 +20,18 @@ public static class DesktopCommandLine
         .Flag("--no-ads", "rewarded videos are never ready", o => o.NoAds = true)
         .Flag("--autoplay", "a bot plays the levels through the pointer and prints each result", o => o.Autoplay = true)
         .Flag("--autoplay-ads", "the bot presses the reward buttons instead of no thanks", o => o.AutoplayAds = true)
-        .Value("--levels", "N", "autoplay stops after N finished levels (default 25)", (o, v) => o.Levels = OptionParser<DesktopOptions>.ReadInt("--levels", v, 1, 100000));
+        .Value("--levels", "N", "autoplay stops after N finished levels (default 25)", (o, v) => o.Levels = OptionParser<DesktopOptions>.ReadInt("--levels", v, 1, 100000))
+        .Value("--monkey", "N", "no window: N frames of seeded random input, checking the game's rules after every frame", (o, v) => o.Monkey = OptionParser<DesktopOptions>.ReadInt("--monkey", v, 1, int.MaxValue))
+        .Flag("--validate-levels", "check every level file and print file:line for each problem; exit 0 only when all pass", o => o.ValidateLevels = true)
+        .Flag("--soak", "check at every main menu that no scene objects were left behind and memory stays flat", o => o.Soak = true)
+        // Benchmark tooling (BENCHMARKS.md), not for players.
+        .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true);
 
     /// <summary>Parses and checks combinations; throws <see cref="OptionException"/> with the one-line reason.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = Parser.Parse(args, new DesktopOptions());
+        if (o.Monkey > 0 && o.ScreenshotPath is not null) throw new OptionException("--monkey runs without a window: drop --screenshot");
         if (o.Headless && o.ScreenshotPath is not null) throw new OptionException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionException("--screenshot writes PNG: the path must end in .png");

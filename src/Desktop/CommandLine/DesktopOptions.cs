@@ -22,4 +22,9 @@ public sealed class DesktopOptions
     public bool AutoplayAds;
     /// <summary>Autoplay stops after this many finished levels.</summary>
     public int Levels = 25;
+    /// <summary>Frames of monkey input (headless); 0 for none.</summary>
+    public int Monkey;
+    public bool Soak;
+    public bool ValidateLevels;
+    public string? FrameStatsPath;
 }

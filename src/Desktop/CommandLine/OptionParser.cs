@@ -12,19 +12,20 @@ public sealed class OptionException(string message) : Exception(message);
 /// </summary>
 public sealed class OptionParser<T>
 {
-    private sealed record Spec(string Name, string? ValueName, string Help, Action<T, string?> Apply);
+    private sealed record Spec(string Name, string? ValueName, string Help, Action<T, string?> Apply, bool Hidden);
 
     private readonly List<Spec> _specs = new();
 
-    public OptionParser<T> Flag(string name, string help, Action<T> apply)
+    /// <param name="hidden">Left out of --help: tooling options documented elsewhere.</param>
+    public OptionParser<T> Flag(string name, string help, Action<T> apply, bool hidden = false)
     {
-        Add(new Spec(name, null, help, (o, _) => apply(o)));
+        Add(new Spec(name, null, help, (o, _) => apply(o), hidden));
         return this;
     }
 
-    public OptionParser<T> Value(string name, string valueName, string help, Action<T, string> apply)
+    public OptionParser<T> Value(string name, string valueName, string help, Action<T, string> apply, bool hidden = false)
     {
-        Add(new Spec(name, valueName, help, (o, v) => apply(o, v!)));
+        Add(new Spec(name, valueName, help, (o, v) => apply(o, v!), hidden));
         return this;
     }
 
@@ -71,8 +72,8 @@ public sealed class OptionParser<T>
     public string Help(string usage)
     {
         var sb = new StringBuilder(usage).Append('\n').Append('\n').Append("Options:").Append('\n');
-        var width = _specs.Max(s => Left(s).Length);
-        foreach (var s in _specs) sb.Append("  ").Append(Left(s).PadRight(width + 2)).Append(s.Help).Append('\n');
+        var width = _specs.Where(s => !s.Hidden).Max(s => Left(s).Length);
+        foreach (var s in _specs.Where(s => !s.Hidden)) sb.Append("  ").Append(Left(s).PadRight(width + 2)).Append(s.Help).Append('\n');
         return sb.ToString();
     }
 

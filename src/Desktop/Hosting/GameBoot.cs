@@ -6,7 +6,13 @@ namespace BellyBash.Desktop;
 /// <summary>Creates the runtime from the command line and hands it to the content project to build the game.</summary>
 public static class GameBoot
 {
-    /// <summary>Creates the runtime; a data folder that cannot be used is one line on stderr and false.</summary>
+    /// <summary>Called with every runtime this process creates (benchmark and soak probes attach here).</summary>
+    public static Action<GameRuntime>? RuntimeCreated;
+
+    /// <summary>
+    /// Creates the runtime. A data folder that cannot be created is one line on stderr and a game that plays
+    /// without saving: nothing stored elsewhere is touched. False only if even that fails.
+    /// </summary>
     public static bool TryCreateRuntime(DesktopOptions options, int screenWidth, int screenHeight, out GameRuntime runtime)
     {
         try
@@ -16,7 +22,16 @@ public static class GameBoot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("BellyBash: cannot use the data folder: " + e.Message);
+            Console.Error.WriteLine($"BellyBash: cannot use the data folder {DataFolder.Resolve(options.DataDirectory)} ({e.Message}); playing without saving");
+        }
+        try
+        {
+            runtime = CreateRuntime(options, screenWidth, screenHeight, dataDir: null);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("BellyBash: cannot start: " + e.Message);
             runtime = null!;
             return false;
         }
@@ -26,6 +41,11 @@ public static class GameBoot
     {
         var dataDir = DataFolder.Resolve(options.DataDirectory);
         Directory.CreateDirectory(dataDir);
+        return CreateRuntime(options, screenWidth, screenHeight, dataDir);
+    }
+
+    private static GameRuntime CreateRuntime(DesktopOptions options, int screenWidth, int screenHeight, string? dataDir)
+    {
         var runtime = new GameRuntime(new RuntimeOptions
         {
             DataDirectory = dataDir,
@@ -33,6 +53,7 @@ public static class GameBoot
             Seed = options.Seed,
             EchoLogToStdout = true,
         });
+        RuntimeCreated?.Invoke(runtime);
         return runtime;
     }
 
@@ -45,6 +66,7 @@ public static class GameBoot
             runtime.Log.Write("Desktop: rewarded videos are never ready (--no-ads)");
         }
         GameSetup.Boot(runtime);
+        if (runtime.Service<BackButton>() is null) runtime.SetService(new BackButton(() => SettingsKey.Press(runtime)));
     }
 
     /// <summary>

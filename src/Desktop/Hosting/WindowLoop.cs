@@ -28,10 +28,10 @@ public static class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetWindowMinSize(180, 320);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            if (!GameBoot.TryCreateRuntime(options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var runtime)) return 1;
+            var screen = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!GameBoot.TryCreateRuntime(options, screen.Width, screen.Height, out var runtime)) return 1;
             return GameBoot.Guard(runtime, () =>
             {
-                Raylib.SetTargetFPS(Math.Clamp(runtime.Time.TargetFrameRate, 30, 240));
                 using var session = new WindowSession(runtime, options);
                 GameBoot.BuildGame(runtime, options);
                 return session.Run();

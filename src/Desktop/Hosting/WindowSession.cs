@@ -16,16 +16,19 @@ public sealed class WindowSession : IDisposable
     private readonly RaylibAudioOutput _audio;
     private readonly PointerComposer _pointer = new();
     private readonly AppFocus _focus;
-    /// <summary>With --autoplay the bot's finger replaces mouse and keys.</summary>
-    private readonly AutoplayPilot? _autoplay;
     private readonly VideoOverlay _overlay = new();
     private readonly RewardedVideoService _videos;
+    private bool _wasMinimised;
+    private GameViewport _viewport;
+    private static readonly Raylib_cs.Color BarColor = new(20, 16, 36, 255);
+    /// <summary>With --autoplay the bot's finger replaces mouse and keyboard, so one can watch it play.</summary>
+    private readonly AutoplayPilot? _pilot;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options)
     {
         _runtime = runtime;
         _options = options;
-        Rlgl.DisableBackfaceCulling(); // meshes come in either winding; the shader lights both sides
+        Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
         _fonts = new FontLibrary(runtime.Log.Write);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts);
@@ -33,8 +36,12 @@ public sealed class WindowSession : IDisposable
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
-        if (options.Autoplay) _autoplay = AutoplayLaunch.Pilot(options, runtime);
         SetWindowIcon();
+        if (options.Autoplay)
+            _pilot = new AutoplayPilot(AutoplayLaunch.From(options), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            {
+                LevelFinished = result => Console.Out.WriteLine(result.Line),
+            };
     }
 
     public int Run()
@@ -46,16 +53,19 @@ public sealed class WindowSession : IDisposable
             var closing = Raylib.WindowShouldClose();
             if (closing && _options.ScreenshotPath is null) break;
             var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
+            FollowTargetFrameRate();
             UpdateScreenSize();
             var minimised = Raylib.IsWindowMinimized();
             _focus.Update(focused: Raylib.IsWindowFocused() && !minimised);
 
-            // A minimised game is in the background: it stands still, as on a phone.
-            if (!closing && !minimised)
+            // A minimised game is in the background: it stands still, as on a phone. The frame it is minimised
+            // in still runs, so the pause reaches the game before the world stops.
+            var frozen = minimised && _wasMinimised;
+            _wasMinimised = minimised;
+            if (!closing && !frozen)
             {
                 var input = ReadInput();
-                var pointer = _pointer.Next(input, dt);
-                if (_autoplay is not null) pointer = _autoplay.Next(_runtime);
+                var pointer = _pilot?.Next(_runtime) ?? _pointer.Next(input, dt);
                 var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
                 if (_videos.CurrentShow is { } show)
                 {
@@ -74,14 +84,8 @@ public sealed class WindowSession : IDisposable
             _audio.Update();
 
             Raylib.BeginDrawing();
-            _scene.CameraOffset = CameraShake.Offset(_runtime);
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            _scene.Draw(_runtime, width, height);
-            _ui.Draw(_runtime);
-            if (_videos.CurrentShow is { } showing)
-                _overlay.Draw(_fonts, new Vector2(width, height), showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
-            var last = closing || (_options.Frames > 0 && frames >= _options.Frames);
+            if (!frozen) Draw();
+            var last = closing || (_options.Frames > 0 && frames >= _options.Frames) || _pilot is { Done: true };
             if (last && _options.ScreenshotPath is { } path)
             {
                 if (Screenshot.Save(path, out var error)) _runtime.Log.Write("Desktop: screenshot saved to " + Path.GetFullPath(path));
@@ -90,10 +94,73 @@ public sealed class WindowSession : IDisposable
             Raylib.EndDrawing();
             if (last) break;
         }
+        if (_pilot?.Summary.Stopped is { } why) Console.Out.WriteLine("autoplay stopped: " + why);
+        if (_pilot is not null) Console.Out.WriteLine(_pilot.Summary.Line);
         var seconds = Raylib.GetTime() - started;
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
-        return 0;
+        // Autoplay, like its headless run: 1 when the bot got stuck.
+        return _pilot?.Summary.Stopped is not null ? 1 : 0;
+    }
+
+    private int _targetFps;
+
+    /// <summary>The game sets its target frame rate (60) through the engine; the window paces itself by it.</summary>
+    private void FollowTargetFrameRate()
+    {
+        var fps = Math.Clamp(_runtime.Time.TargetFrameRate <= 0 ? 60 : _runtime.Time.TargetFrameRate, 30, 240);
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void Draw()
+    {
+        _fonts.PixelDensity = Raylib.GetWindowScaleDPI().X;
+        _scene.CameraOffset = CameraShake.Offset(_runtime);
+        Raylib.ClearBackground(BarColor);
+        var vp = _viewport;
+        BeginViewport(vp);
+        _scene.Draw(_runtime, vp.Width, vp.Height);
+        _ui.Draw(_runtime);
+        if (_videos.CurrentShow is { } showing)
+            _overlay.Draw(_fonts, vp.Size, showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
+        EndViewport();
+    }
+
+    /// <summary>Draws into the game's part of the window with its own pixel coordinates (origin at its top left).</summary>
+    private static void BeginViewport(GameViewport vp)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var scale = RenderScale();
+        var renderHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport((int)(vp.X * scale.X), renderHeight - (int)((vp.Y + vp.Height) * scale.Y), (int)(vp.Width * scale.X), (int)(vp.Height * scale.Y));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, vp.Width, vp.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        UIShapes.ClipOrigin = vp.Origin;
+    }
+
+    private static void EndViewport()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        UIShapes.ClipOrigin = Vector2.Zero;
+    }
+
+    /// <summary>Framebuffer pixels per window pixel (above 1 on high-DPI screens).</summary>
+    private static Vector2 RenderScale()
+    {
+        var w = Math.Max(1, Raylib.GetScreenWidth());
+        var h = Math.Max(1, Raylib.GetScreenHeight());
+        return new Vector2(Raylib.GetRenderWidth() / (float)w, Raylib.GetRenderHeight() / (float)h);
     }
 
     /// <summary>The coin picture as the window's icon, so the game is easy to find among windows.</summary>
@@ -113,20 +180,20 @@ public sealed class WindowSession : IDisposable
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        if (w <= 0 || h <= 0) return;
-        _runtime.Device.ScreenWidth = w;
-        _runtime.Device.ScreenHeight = h;
+        if (w <= 0 || h <= 0) return; // minimised
+        _viewport = GameViewport.Fit(w, h);
+        _runtime.Device.ScreenWidth = _viewport.Width;
+        _runtime.Device.ScreenHeight = _viewport.Height;
     }
 
-    private static RawInput ReadInput()
+    private RawInput ReadInput()
     {
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var touching = Raylib.GetTouchPointCount() > 0;
-        var mouse = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         return new RawInput(
-            size,
-            mouse,
-            Raylib.IsCursorOnScreen() || touching,
+            _viewport.Size,
+            _viewport.ToGame(window),
+            (Raylib.IsCursorOnScreen() || touching) && _viewport.Contains(window),
             touching || Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
             Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),

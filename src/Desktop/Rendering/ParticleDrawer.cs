@@ -18,7 +18,7 @@ public static class ParticleDrawer
             {
                 if (p.Size <= 0f || p.Color.A <= 0.004f) continue;
                 var half = p.Size * 0.5f;
-                SceneRenderer.Quad(dot.Id, p.Position, right * half, up * half, ColorConvert.ToRaylib(p.Color));
+                RenderQuads.Quad(dot.Id, p.Position, right * half, up * half, ColorConvert.ToRaylib(p.Color));
             }
         }
     }

@@ -45,8 +45,11 @@ public sealed class FontLibrary : IDisposable
     public bool IsSystemFont { get; }
     public string? FontPath { get; }
 
-    /// <summary>The atlas to draw text of this pixel size with: never magnified much, never minified much.</summary>
-    public Font For(float pixelSize, bool bold) => pixelSize <= SmallSize * 1.2f
+    /// <summary>Physical pixels per window pixel (2 on a high-DPI screen); the atlas is chosen by physical size.</summary>
+    public float PixelDensity { get; set; } = 1f;
+
+    /// <summary>The atlas to draw text of this (window) pixel size with: never magnified much, never minified much.</summary>
+    public Font For(float pixelSize, bool bold) => pixelSize * MathF.Max(1f, PixelDensity) <= SmallSize * 1.2f
         ? (bold ? _boldSmall : _regularSmall)
         : (bold ? _boldLarge : _regularLarge);
 

@@ -60,8 +60,12 @@ public static class UIShapes
     public static void Outline(UIRect r, float radius, float width, Raylib_cs.Color color) =>
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), Roundness(r, radius), Segments(radius), MathF.Max(1f, width), color);
 
+    /// <summary>Where the game's screen starts in the window; scissor rectangles are in window pixels.</summary>
+    public static Vector2 ClipOrigin { get; set; }
+
     public static void BeginClip(UIRect r) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X + ClipOrigin.X), (int)MathF.Floor(r.Y + ClipOrigin.Y),
+            (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     public static void EndClip() => Raylib.EndScissorMode();
 }

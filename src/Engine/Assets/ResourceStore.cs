@@ -75,6 +75,15 @@ public sealed class ResourceStore
         if (_reportedMissing.Add(path)) _log.Write($"Resource not found: {path}");
     }
 
+    /// <summary>
+    /// Writes <paramref name="line"/> for a path that is not registered, once; a later load of it adds no
+    /// second line (a start-up check says it in its own words).
+    /// </summary>
+    public void ReportMissing(string path, string line)
+    {
+        if (_reportedMissing.Add(path)) _log.Write(line);
+    }
+
     /// <summary>Starts a load that completes on a later frame.</summary>
     public ResourceRequest LoadAsync(string path, int currentFrame)
     {

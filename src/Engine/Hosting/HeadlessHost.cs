@@ -14,10 +14,14 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 _position;
 
     public HeadlessHost(RuntimeOptions options, float frameDuration = 1f / 60f)
+        : this(new GameRuntime(options), frameDuration) { }
+
+    /// <summary>Drives a runtime someone else created (the desktop's --headless modes).</summary>
+    public HeadlessHost(GameRuntime runtime, float frameDuration = 1f / 60f)
     {
-        Runtime = new GameRuntime(options);
+        Runtime = runtime;
         FrameDuration = frameDuration;
-        _position = new Vector2(options.Device.ScreenWidth / 2f, options.Device.ScreenHeight / 2f);
+        _position = new Vector2(runtime.Device.ScreenWidth / 2f, runtime.Device.ScreenHeight / 2f);
     }
 
     public GameRuntime Runtime { get; }

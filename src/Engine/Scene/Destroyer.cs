@@ -14,6 +14,7 @@ internal sealed class Destroyer
     public void Queue(SceneObject obj, float delay)
     {
         if (delay <= 0f) obj.DestroyQueued = true;
+        obj.DestroyScheduled = true;
         _queue.Add((obj, null, MathF.Max(0f, delay)));
     }
 

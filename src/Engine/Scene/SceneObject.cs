@@ -32,6 +32,8 @@ public sealed class SceneObject
     public bool SurvivesSceneChanges { get; private set; }
     internal GameRuntime? Runtime { get; }
     internal bool DestroyQueued { get; set; }
+    /// <summary>A destroy was requested for this object, now or after a delay (soak checks leave such objects out).</summary>
+    public bool DestroyScheduled { get; internal set; }
 
     public IReadOnlyList<Component> Components => _components;
     public bool ActiveSelf => _activeSelf;

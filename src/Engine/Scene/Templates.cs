@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -112,41 +113,66 @@ public static class Templates
             case Delegate: return value;
         }
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum) return value;
-        if (type.GetCustomAttribute<SharedAssetAttribute>(inherit: true) is not null) return value;
+        var info = CopyInfoOf(type);
+        if (info.Kind == CopyKind.Keep) return value;
         if (map.TryGetValue(value, out var seen)) return seen;
 
-        if (value is Array arr)
+        switch (info.Kind)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
-            map[value] = copy;
-            for (var i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
-            return copy;
+            case CopyKind.Array:
+            {
+                var arr = (Array)value;
+                var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+                map[value] = copy;
+                for (var i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+                return copy;
+            }
+            case CopyKind.List:
+            {
+                var list = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                map[value] = copy;
+                foreach (var item in list) copy.Add(CopyValue(item, map));
+                return copy;
+            }
+            case CopyKind.StructWithReferences:
+            {
+                // Structs holding references (rare) get their reference fields remapped too.
+                var boxed = RuntimeHelpers.GetUninitializedObject(type);
+                foreach (var f in info.Fields) f.SetValue(boxed, CopyValue(f.GetValue(value), map));
+                return boxed;
+            }
+            default:
+            {
+                var copy = RuntimeHelpers.GetUninitializedObject(type);
+                map[value] = copy;
+                foreach (var f in info.Fields) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+                return copy;
+            }
         }
-        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            map[value] = copy;
-            foreach (var item in list) copy.Add(CopyValue(item, map));
-            return copy;
-        }
-        if (type.IsValueType)
-        {
-            // Structs holding references (rare) get their reference fields remapped too.
-            if (!HasReferenceFields(type)) return value;
-            var boxed = RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var f in AllFields(type)) f.SetValue(boxed, CopyValue(f.GetValue(value), map));
-            return boxed;
-        }
-        if (type.GetCustomAttribute<SerializableAttribute>() is not null)
-        {
-            var copy = RuntimeHelpers.GetUninitializedObject(type);
-            map[value] = copy;
-            foreach (var f in AllFields(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
-            return copy;
-        }
-        return value;
     }
+
+    private enum CopyKind { Keep, Array, List, StructWithReferences, Record }
+
+    private sealed record CopyInfo(CopyKind Kind, FieldInfo[] Fields);
+
+    /// <summary>
+    /// How values of a type are copied, worked out once per type: attribute and field lookups allocate, and a
+    /// clone copies thousands of values (every vector and colour of every component).
+    /// </summary>
+    private static readonly ConcurrentDictionary<Type, CopyInfo> CopyInfos = new();
+
+    private static CopyInfo CopyInfoOf(Type type) => CopyInfos.GetOrAdd(type, static type =>
+    {
+        if (type.IsPrimitive || type.IsEnum) return new CopyInfo(CopyKind.Keep, []);
+        if (type.GetCustomAttribute<SharedAssetAttribute>(inherit: true) is not null) return new CopyInfo(CopyKind.Keep, []);
+        if (type.IsArray) return new CopyInfo(CopyKind.Array, []);
+        if (typeof(IList).IsAssignableFrom(type) && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return new CopyInfo(CopyKind.List, []);
+        if (type.IsValueType)
+            return HasReferenceFields(type) ? new CopyInfo(CopyKind.StructWithReferences, AllFields(type).ToArray()) : new CopyInfo(CopyKind.Keep, []);
+        if (type.GetCustomAttribute<SerializableAttribute>() is not null) return new CopyInfo(CopyKind.Record, AllFields(type).ToArray());
+        return new CopyInfo(CopyKind.Keep, []);
+    });
 
     private static IEnumerable<FieldInfo> AllFields(Type t)
     {

@@ -36,9 +36,19 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) switch
     {
         true when v is int i => i,
-        true when v is float f => (int)f,
+        true when v is float f => ToInt(key, f, defaultValue),
         _ => defaultValue,
     };
+
+    /// <summary>A float past the int range saturates instead of wrapping (a huge balance must not read as a debt).</summary>
+    private int ToInt(string key, float f, int defaultValue)
+    {
+        if (float.IsNaN(f)) return defaultValue;
+        if (f is >= int.MinValue and < int.MaxValue) return (int)f;
+        var saturated = f < 0 ? int.MinValue : int.MaxValue;
+        _log?.Once($"Preference {key} holds {f.ToString("R", CultureInfo.InvariantCulture)}, beyond a whole number; reading {saturated}");
+        return saturated;
+    }
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) switch
     {
@@ -125,7 +135,7 @@ public sealed class PreferenceStore
     {
         System.IO.Directory.CreateDirectory(Directory!);
         var target = FilePath!;
-        var temp = Path.Combine(Directory!, $".{FileName}.{Environment.ProcessId}.tmp");
+        var temp = Path.Combine(Directory!, TemporaryFileName(Environment.ProcessId));
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var fs = new FileStream(temp, options))
@@ -139,6 +149,7 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
+        RemoveStaleTemporaryFiles();
         if (!File.Exists(path)) return;
         byte[] bytes;
         try
@@ -159,6 +170,23 @@ public sealed class PreferenceStore
         if (TryParse(bytes, _values, out var error)) return;
         SetAside(path, error);
     }
+
+    /// <summary>
+    /// A process killed between writing its temporary file and renaming it leaves the file behind; it never
+    /// holds the store's state (the rename did not happen), so it goes, else every crash would add one.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            var own = TemporaryFileName(Environment.ProcessId);
+            foreach (var file in System.IO.Directory.EnumerateFiles(Directory!, $".{FileName}.*.tmp"))
+                if (Path.GetFileName(file) != own) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static string TemporaryFileName(int processId) => $".{FileName}.{processId}.tmp";
 
     private void SetAside(string path, string error)
     {

@@ -56,8 +56,8 @@ public sealed class AppStartActivityManager : Component
         {
             var v = values!;
             if (string.IsNullOrEmpty(Preferences.GetString(v.FirstRunApp))) WriteFirstLaunchDefaults(v);
-            v.COIN = Preferences.GetInt(v.COINName);
-            v.KEY = Preferences.GetInt(v.KEYName);
+            v.COIN = v.StoredCoins();
+            v.KEY = v.StoredKeys();
             v.ScreenWidth = Preferences.GetInt(v.ScreenWidthText);
             v.ScreenHeight = Preferences.GetInt(v.ScreenHeightText);
             if (Preferences.HasKey(ItemPriceName)) v.StabilSpendCoin = Preferences.GetInt(ItemPriceName);

@@ -48,7 +48,7 @@ public sealed partial class AppValueController : Component
     /// <summary>Adds <paramref name="fee"/> (negative to spend) to the stored coin balance; a spend it cannot cover is refused.</summary>
     public bool GameMoneyEconomy(int fee)
     {
-        COIN = Preferences.GetInt(COINName, 0);
+        COIN = StoredCoins();
         var sum = (long)COIN + fee;
         if (sum < 0) return false;
         // A grant past the largest balance stops there instead of wrapping round to a debt.
@@ -61,7 +61,7 @@ public sealed partial class AppValueController : Component
     public bool GameKeyEconomy(int fee)
     {
         if ((long)KEY + fee < 0) return false;
-        var sum = (long)Preferences.GetInt(KEYName, 0) + fee;
+        var sum = (long)StoredKeys() + fee;
         KEY = (int)Math.Clamp(sum, 0, KeyCap);
         Preferences.SetInt(KEYName, KEY);
         return true;
@@ -70,13 +70,35 @@ public sealed partial class AppValueController : Component
     /// <summary>Whether the stored balance can take <paramref name="fee"/>; callers pass the negated price.</summary>
     public bool GameMoneyEconomyIsEnoughMoneyForBuy(int fee)
     {
-        COIN = Preferences.GetInt(COINName, 0);
+        COIN = StoredCoins();
         return (long)COIN + fee >= 0;
     }
 
     public bool GameKeyEconomyIsEnoughKeyForBuy(int fee)
     {
-        KEY = Preferences.GetInt(KEYName, 0);
+        KEY = StoredKeys();
         return (long)KEY + fee >= 0;
+    }
+
+    /// <summary>
+    /// The stored coin balance; a negative one (a damaged or edited save) reads as 0, else no grant could
+    /// ever bring it back above zero. The stored value is left for the next economy write to replace.
+    /// </summary>
+    public int StoredCoins()
+    {
+        var stored = Preferences.GetInt(COINName, 0);
+        if (stored >= 0) return stored;
+        Log.Once($"Stored {COINName} {stored} is negative; playing with 0");
+        return 0;
+    }
+
+    /// <summary>The stored key balance within 0..3.</summary>
+    public int StoredKeys()
+    {
+        var stored = Preferences.GetInt(KEYName, 0);
+        if (stored is >= 0 and <= KeyCap) return stored;
+        var safe = Math.Clamp(stored, 0, KeyCap);
+        Log.Once($"Stored {KEYName} {stored} is outside 0..{KeyCap}; playing with {safe}");
+        return safe;
     }
 }

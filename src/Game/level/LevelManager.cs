@@ -33,9 +33,9 @@ public sealed class LevelManager : Component
     protected override void FirstFrame()
     {
         if (Instance != this) return;
-        currentLevelNumber = Preferences.GetInt(CurrentLevelName, 0);
-        currentLevelIndex = Preferences.GetInt(CurrentLevelIndexName, 0);
-        currentBonusLevelIndex = Preferences.GetInt(CurrentBonusLevelIndexName, 0);
+        currentLevelNumber = ReadCounter(CurrentLevelName);
+        currentLevelIndex = ReadCounter(CurrentLevelIndexName);
+        currentBonusLevelIndex = ReadCounter(CurrentBonusLevelIndexName);
         levelCount = levels.Length + bonusLevels.Length;
         isBonusLevel = currentLevelNumber % 5 == 4;
         LoadLevel();
@@ -63,7 +63,7 @@ public sealed class LevelManager : Component
             return;
         }
         levelToBeLoaded = ChooseNormalIndex();
-        var template = isBonusLevel ? bonusLevels[currentBonusLevelIndex % bonusLevels.Length] : levels[levelToBeLoaded];
+        var template = isBonusLevel ? bonusLevels[Wrap(currentBonusLevelIndex, bonusLevels.Length)] : levels[Designed(levelToBeLoaded)];
 
         currentLevel = Clone(template);
         Log.Line(currentLevel.Name);
@@ -88,6 +88,26 @@ public sealed class LevelManager : Component
             follow.objectPlayer = currentCharacter.Transform;
         }
     }
+
+    /// <summary>A stored counter; a negative one (a damaged save) plays from 0 and is replaced by the next pass.</summary>
+    private static int ReadCounter(string key)
+    {
+        var stored = Preferences.GetInt(key, 0);
+        if (stored >= 0) return stored;
+        Log.Once($"LevelManager: stored {key} {stored} is negative; playing from 0");
+        return 0;
+    }
+
+    /// <summary>The normal index to build; one past the designed set (only a damaged save gets there) wraps round.</summary>
+    private int Designed(int index)
+    {
+        if ((uint)index < (uint)levels.Length) return index;
+        var safe = Wrap(index, levels.Length);
+        Log.Once($"LevelManager: level index {index} is outside the {levels.Length} designed levels; building level {safe}");
+        return safe;
+    }
+
+    private static int Wrap(int index, int count) => (index % count + count) % count;
 
     private int ChooseNormalIndex()
     {

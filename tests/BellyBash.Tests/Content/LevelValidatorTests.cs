@@ -90,6 +90,23 @@ public sealed class LevelValidatorTests
     }
 
     [Fact]
+    public void The_command_prints_reports_and_fails_only_when_a_level_has_a_problem()
+    {
+        using var dir = new BellyBash.Tests.Support.TempDir();
+        var shipped = LevelLibrary.DefaultDirectory();
+        foreach (var f in LevelLibrary.FilesIn(shipped)) File.Copy(f, Path.Combine(dir.Path, Path.GetFileName(f)));
+        var ok = new StringWriter();
+        Assert.Equal(0, LevelValidator.Run(ok, dir.Path));
+        Assert.Contains("all pass", ok.ToString());
+
+        File.AppendAllText(Path.Combine(dir.Path, "normal-02.level"), "enemy 700\n");
+        var bad = new StringWriter();
+        Assert.Equal(1, LevelValidator.Run(bad, dir.Path));
+        var lines = File.ReadAllLines(Path.Combine(dir.Path, "normal-02.level")).Length;
+        Assert.Contains($"normal-02.level:{lines}: repeated \"Enemy\"", bad.ToString());
+    }
+
+    [Fact]
     public void Reports_read_as_file_colon_line()
     {
         Assert.Equal("normal-03.level:12: bad", new LevelReport("normal-03.level", 12, "bad").ToString());

@@ -135,15 +135,26 @@ public class VideoOverlayTests
 public class DisplayCheckTests
 {
     [Theory]
-    [InlineData(true, null, null, false)]
-    [InlineData(true, "", "", false)]
-    [InlineData(true, ":0", null, true)]
-    [InlineData(true, null, "wayland-0", true)]
-    [InlineData(false, null, null, true)] // other systems always have their own window server
-    public void AWindowNeedsADisplay(bool linux, string? display, string? wayland, bool ok)
+    [InlineData(true, null, true, false)]
+    [InlineData(true, "", true, false)]
+    [InlineData(true, ":0", true, true)]
+    [InlineData(true, ":0", false, false)] // set, but no X server behind it
+    [InlineData(true, ":77.0", false, false)]
+    [InlineData(true, "unix:3", false, false)]
+    [InlineData(true, "remotehost:10.0", false, true)] // remote: left to raylib
+    [InlineData(false, null, false, true)] // other systems always have their own window server
+    public void AWindowNeedsAReachableDisplay(bool linux, string? display, bool answers, bool ok)
     {
-        string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
-        Assert.Equal(ok, DisplayCheck.Problem(linux, Env) is null);
+        string? Env(string name) => name == "DISPLAY" ? display : null;
+        Assert.Equal(ok, DisplayCheck.Problem(linux, Env, _ => answers) is null);
+    }
+
+    [Fact]
+    public void TheDisplayNumberIsTheOneAsked()
+    {
+        var asked = -1;
+        DisplayCheck.Problem(true, _ => ":42.1", n => { asked = n; return true; });
+        Assert.Equal(42, asked);
     }
 }
 
@@ -188,5 +199,32 @@ public class ShadowGroundTests
         Assert.True(ShadowGround.Related(root, grandchild));
         Assert.True(ShadowGround.Related(child, child));
         Assert.False(ShadowGround.Related(sibling, grandchild));
+    }
+}
+
+public class GameViewportTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 540)] // portrait: the whole window
+    [InlineData(600, 960, 0, 600)] // a little wider than 9:16 still fills it
+    [InlineData(900, 600, 262, 375)] // landscape: centred, bars at the sides
+    [InlineData(1920, 1080, 622, 675)] // full screen on a monitor
+    [InlineData(0, 0, 0, 1)] // minimised: never empty
+    public void PortraitGameIsCentredInWideWindows(int w, int h, int x, int width)
+    {
+        var vp = GameViewport.Fit(w, h);
+        Assert.Equal(x, vp.X);
+        Assert.Equal(width, vp.Width);
+        Assert.Equal(Math.Max(1, h), vp.Height);
+        Assert.True(vp.Width / (float)vp.Height <= GameViewport.MaxAspect + 0.01f || vp.X == 0);
+    }
+
+    [Fact]
+    public void WindowPointsBecomeGamePoints()
+    {
+        var vp = GameViewport.Fit(900, 600);
+        Assert.Equal(new System.Numerics.Vector2(36, 40), vp.ToGame(new System.Numerics.Vector2(298, 40)));
+        Assert.True(vp.Contains(new System.Numerics.Vector2(450, 300)));
+        Assert.False(vp.Contains(new System.Numerics.Vector2(100, 300)), "on a bar");
     }
 }

@@ -68,12 +68,14 @@ public sealed class UIGamePlay : Component
     {
         if (Instance != this) return;
         SetComboBar();
+        AdvanceFill();
         SetRoadBar();
     }
 
     public void UIUpdate()
     {
         if (comboBarImage is not null) comboBarImage.FillAmount = 0f;
+        _fillRunning = false;
         SetLevelNumber();
         forComboBar = true;
         if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = AppValueController.Instance!.COIN.ToString();
@@ -111,8 +113,32 @@ public sealed class UIGamePlay : Component
         }
     }
 
-    private static void TweenFill(Image bar, float to, float duration) =>
-        Tween.Float(bar.SceneObject, () => bar.FillAmount, v => bar.FillAmount = Mathf.Clamp01(v), to, duration);
+    // The bar's fill tween, kept in fields: a refill starts every frame without a combo, and as the newest tween
+    // always wins, one reused slot shows the same bar as a new tween per frame without allocating one.
+    [NotCloned] private float _fillFrom;
+    [NotCloned] private float _fillTo;
+    [NotCloned] private float _fillDuration;
+    [NotCloned] private float _fillElapsed;
+    [NotCloned] private bool _fillRunning;
+
+    private void TweenFill(Image bar, float to, float duration)
+    {
+        _fillFrom = bar.FillAmount;
+        _fillTo = to;
+        _fillDuration = duration;
+        _fillElapsed = 0f;
+        _fillRunning = true;
+    }
+
+    /// <summary>Advances the fill like a tween of the default ease would, after this frame's start.</summary>
+    private void AdvanceFill()
+    {
+        if (!_fillRunning || comboBarImage is null) return;
+        _fillElapsed = MathF.Min(_fillDuration, _fillElapsed + Time.DeltaTime);
+        var t = _fillDuration <= 0f ? 1f : _fillElapsed / _fillDuration;
+        comboBarImage.FillAmount = Mathf.Clamp01(_fillFrom + (_fillTo - _fillFrom) * Easing.Evaluate(Ease.OutQuad, t));
+        if (_fillElapsed >= _fillDuration) _fillRunning = false;
+    }
 
     public void SetRoadBar()
     {

@@ -57,17 +57,17 @@ public sealed class EconomyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(50, -50, true)]
-    [InlineData(49, -50, false)]
-    [InlineData(0, 0, true)]
-    public void Affordability_reads_the_store_and_refreshes_the_field(int stored, int fee, bool enough)
+    [InlineData(50, -50, 3, -3, true)]
+    [InlineData(49, -50, 2, -3, false)]
+    [InlineData(0, 0, 0, 0, true)]
+    public void Affordability_reads_the_store_and_refreshes_the_field(int coins, int coinFee, int keys, int keyFee, bool enough)
     {
-        _game.Prefs.SetInt("COIN", stored);
-        _game.Prefs.SetInt("KEY", stored);
-        Assert.Equal(enough, V.GameMoneyEconomyIsEnoughMoneyForBuy(fee));
-        Assert.Equal(stored, V.COIN);
-        Assert.Equal(enough, V.GameKeyEconomyIsEnoughKeyForBuy(fee));
-        Assert.Equal(stored, V.KEY);
+        _game.Prefs.SetInt("COIN", coins);
+        _game.Prefs.SetInt("KEY", keys);
+        Assert.Equal(enough, V.GameMoneyEconomyIsEnoughMoneyForBuy(coinFee));
+        Assert.Equal(coins, V.COIN);
+        Assert.Equal(enough, V.GameKeyEconomyIsEnoughKeyForBuy(keyFee));
+        Assert.Equal(keys, V.KEY);
     }
 
     [Fact]

@@ -66,3 +66,37 @@ public sealed class CameraAndZoneTests : IDisposable
         Assert.Equal(0f, EulerMath.Wrap180(gm.cameraParent.EulerAngles.Y), 1);
     }
 }
+
+public sealed class CameraRotateTests : IDisposable
+{
+    private readonly EngineFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Without_a_target_it_orbits_a_point_ahead_and_turns_by_itself_when_idle()
+    {
+        var cam = new SceneObject("Orbit");
+        cam.Transform.Position = new Vector3(0f, 2f, -5f);
+        var orbit = cam.AddComponent<CameraRotate>();
+        _f.Host.Step();
+        var target = _f.Runtime.Scene.FindByName("Cam Target");
+        Assert.NotNull(target);
+        Assert.Equal(new Vector3(0f, 2f, 0f), target!.Transform.Position);
+        Assert.Same(target.Transform, orbit.targetObject);
+
+        _f.Host.Step(30);
+        var yawBefore = cam.Transform.EulerAngles.Y;
+        _f.Host.Step(300);
+        Assert.NotEqual(yawBefore, cam.Transform.EulerAngles.Y);
+        Assert.Equal(5f, Vector3.Distance(cam.Transform.Position, target.Transform.Position), 2);
+    }
+
+    [Theory]
+    [InlineData(-400f, -80f, 80f, -40f)]
+    [InlineData(100f, -80f, 80f, 80f)]
+    [InlineData(370f, -80f, 80f, 10f)]
+    public void Angles_are_brought_into_range_then_clamped(float angle, float min, float max, float expected)
+    {
+        Assert.Equal(expected, CameraRotate.ClampAngle(angle, min, max));
+    }
+}

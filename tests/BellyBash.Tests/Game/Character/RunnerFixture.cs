@@ -20,6 +20,7 @@ public sealed class RunnerFixture : IDisposable
         GameTags.DefineLayers();
         Values = Component.Clone(PlayerStateTemplate.Build()).GetComponent<AppValueController>()!;
         Component.Clone(ScreenManagerTemplate.Build());
+        Component.Clone(SmallServiceTemplates.LanguageManager());
         foreach (var (id, resource) in ScreenTable.Entries)
             Runtime.Resources.Register(ScreenTable.Folder + "/" + resource, () => SceneObject.CreateTemplate($"Screen{(int)id}"));
         Manager = RunScene.Build();

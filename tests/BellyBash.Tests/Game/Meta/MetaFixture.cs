@@ -6,8 +6,8 @@ using BellyBash.Tests.Support;
 namespace BellyBash.Tests.Game.Meta;
 
 /// <summary>
-/// The real game booted headless and run to its main menu, with balances and the hat price set for the test,
-/// and a character with both hat holders (the levels do not build one yet).
+/// The real game booted headless and run to its main menu, with balances and the hat price set for the test;
+/// <see cref="Character"/> is the runner the first level built.
 /// </summary>
 public sealed class MetaFixture : IDisposable
 {
@@ -66,8 +66,6 @@ public sealed class MetaFixture : IDisposable
         if (price is { } p) Player.StabilSpendCoin = p;
 
         Character = BellyBash.Game.Character.Instance ?? throw new InvalidOperationException("the level built no character");
-        foreach (var holder in new[] { Character.hatsTransform, Character.failCharacterHatsTransform })
-            if (holder is not null && holder.ChildCount == 0) HatCatalog.AttachTo(holder.SceneObject);
         Video.FinishesByItself = false;
         BellyBash.Engine.LinkOpener.Current.Launcher = info =>
         {

@@ -34,6 +34,7 @@ public sealed class RewardedAdsTests
         f.Player.KeyCount = 2;
         var (screen, coins) = SuccessScreen();
         var level = Preferences.GetInt("CurrentLevel");
+        var runner = BellyBash.Game.Character.Instance;
         f.Host.Step(); // the screen credits the run's 40 on its first frame
 
         Ads.ShowAdReward(Ads.reward2X);
@@ -47,6 +48,8 @@ public sealed class RewardedAdsTests
         Assert.True(coins.RayBlockImage.ActiveSelf);
         Assert.Equal("", Ads.whichRewardSelect);
         Assert.Equal(level, Preferences.GetInt("CurrentLevel"));
+        f.Host.Step();
+        Assert.NotSame(runner, BellyBash.Game.Character.Instance);
         f.RunUntilMainMenu();
         var shown = Assert.Single(AdEvents(f));
         Assert.Equal("Show", shown.GetProperty("action").GetString());
@@ -56,16 +59,19 @@ public sealed class RewardedAdsTests
     }
 
     [Fact]
-    public void Double_coins_with_three_keys_left_in_the_chest_room_open_the_chest_room()
+    public void Double_coins_with_three_keys_left_open_the_chest_room_and_a_failed_run_is_not_rebuilt()
     {
         using var f = new MetaFixture();
         f.Player.KeyCount = 3;
+        f.Character.isLevelFailed = true;
         Ads.ShowAdReward(Ads.reward2X);
         f.EndVideo(ShowResult.Finished);
         f.Host.Step();
         f.Game.RunUntilSwitchesEnd();
         f.Host.Step();
         Assert.NotNull(f.Screen<UIChestReward>());
+        // After a failed run the level is rebuilt by the failure flow, not by the reward.
+        Assert.Same(f.Character, BellyBash.Game.Character.Instance);
     }
 
     [Fact]
@@ -161,6 +167,29 @@ public sealed class RewardedAdsTests
         f.Host.Step();
         Assert.Equal(1, f.Keys);
         Assert.Equal("Show", Assert.Single(AdEvents(f)).GetProperty("action").GetString());
+    }
+
+    [Fact]
+    public void A_video_left_to_play_to_its_end_grants_its_reward_with_the_watch_time()
+    {
+        using var f = new MetaFixture(coins: 100, price: 300);
+        f.Video.FinishesByItself = true;
+        Ads.ShowAdReward(Ads.reward300);
+        f.Host.RunUntil(() => Ads.whichRewardSelect == "", 600);
+        Assert.Equal(400, f.Coins);
+        Assert.InRange(AdEvents(f).Single().GetProperty("duration").GetInt64(), 4990, 5100);
+    }
+
+    [Fact]
+    public void A_video_closed_early_grants_nothing()
+    {
+        using var f = new MetaFixture(coins: 100, price: 300);
+        Ads.ShowAdReward(Ads.reward300);
+        f.Host.RunSeconds(2f);
+        f.Video.CurrentShow!.Close();
+        f.Host.Step();
+        Assert.Equal(100, f.Coins);
+        Assert.Equal("FailedShow", AdEvents(f).Single().GetProperty("action").GetString());
     }
 
     [Fact]

@@ -112,14 +112,16 @@ public sealed class SettingsPopupTests
     public void Okay_over_the_run_gives_back_touch_the_animation_speed_and_the_settings_button()
     {
         using var f = new MetaFixture();
-        var run = new SceneObject("RunDisplay");
-        var gamePlay = run.AddComponent<UIGamePlay>();
-        gamePlay.SettingButton = run.AddComponent<Button>();
-        gamePlay.SettingButton.Interactable = false;
-        f.Character.canTouch = false;
-        f.Character.animator_character.Speed = 0f;
-        GameManager.Instance!.isGamePaused = true;
-        var popup = f.OpenSettings();
+        var gamePlay = f.Open<UIGamePlay>(UIPrefabNames.UIGamePlay);
+        Assert.True(f.Character.canTouch);
+        gamePlay.SettingButton!.Click();
+        f.Game.RunUntilSwitchesEnd();
+        f.Host.Step();
+        var popup = f.Popup<UIPopupSettings>()!;
+        Assert.False(gamePlay.SettingButton.Interactable);
+        Assert.False(f.Character.canTouch);
+        Assert.Equal(0f, f.Character.animator_character.Speed);
+        Assert.True(GameManager.Instance!.isGamePaused);
 
         popup.SetOkayButton();
         Assert.True(gamePlay.SettingButton.Interactable);

@@ -257,9 +257,9 @@ public sealed class StoreTests
         var busyFrames = f.Host.Frame - start;
         // 5 seconds at 60 frames per second, plus the first frame's check.
         Assert.InRange(busyFrames, 300, 302);
-        Assert.InRange(waits.Count, 18, 26);
+        Assert.InRange(waits.Count, 21, 23);
         Assert.True(waits.Zip(waits.Skip(1)).All(p => p.Second >= p.First));
-        Assert.InRange(waits[^1], 0.4f, 0.8f);
+        Assert.InRange(waits[^1], 0.55f, 0.65f);
         Assert.True(store.BlockImage.SceneObject.ActiveSelf);
 
         f.Host.RunUntil(() => !store.BlockImage.SceneObject.ActiveSelf, 200);
@@ -303,5 +303,32 @@ public sealed class StoreTests
         store.CreateItems(7);
         Assert.Equal(1, store.CurrentCategoryIndex);
         Assert.Equal("Crown", Cells(store)[0].ItemProperties!.ItemName);
+    }
+}
+
+public sealed class StoreHatOnRunnerTests
+{
+    [Fact]
+    public void A_hat_bought_and_worn_in_the_store_is_on_the_next_runner_the_level_builds()
+    {
+        using var f = new MetaFixture(coins: 1000, price: 300);
+        var runner = BellyBash.Game.Character.Instance!;
+        Assert.Equal(HatCatalog.All.Count, runner.hatsTransform!.ChildCount);
+        Assert.Equal(HatCatalog.All.Count, runner.failCharacterHatsTransform!.ChildCount);
+
+        var store = f.OpenStore();
+        store.SetUnlockRandomButton();
+        f.Host.RunUntil(() => !store.BlockImage.SceneObject.ActiveSelf, 1200);
+        var worn = store.storesCurrent.categories[0].items.Single(i => i.isSelected).ItemName;
+        store.SetBackButton();
+        f.RunUntilMainMenu();
+
+        LevelManager.Instance!.LoadLevel();
+        f.Host.Step(2);
+        var next = BellyBash.Game.Character.Instance!;
+        Assert.NotSame(runner, next);
+        var shown = Assert.Single(next.hatsTransform!.Children, h => h.SceneObject.ActiveSelf);
+        Assert.Equal(worn, shown.SceneObject.Name);
+        Assert.Equal(worn, Assert.Single(next.failCharacterHatsTransform!.Children, h => h.SceneObject.ActiveSelf).SceneObject.Name);
     }
 }

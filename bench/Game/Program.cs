@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Numerics;
+using BellyBash.Engine;
+using BellyBash.Game;
+
+namespace BellyBash.Bench.Game;
+
+/// <summary>
+/// The game's figures as "name: value" lines: managed allocation per frame and per physics step after warm-up,
+/// start-up time, and frame times in the window under a virtual display. Commands and today's figures are in
+/// BENCHMARKS.md.
+/// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--why] [--only-alloc]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var window = !args.Contains("--no-window");
+        var windowFrames = 7200;
+        var at = Array.IndexOf(args, "--window-frames");
+        if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) && n > 0) windowFrames = n;
+
+        using var why = args.Contains("--why") ? new AllocationTypes() : null;
+        MainMenuAllocations(why);
+        RunAllocations(why);
+        if (args.Contains("--only-alloc")) return 0;
+        var root = DesktopRun.RepoRoot();
+        var dll = DesktopRun.Build(root);
+        Startup(dll);
+        if (window) WindowFrames(dll, windowFrames);
+        return 0;
+    }
+
+    private static void MainMenuAllocations(AllocationTypes? why)
+    {
+        using var game = new InProcessGame();
+        game.RunUntilMainMenu();
+        game.MeasureAllocations(600);
+        why?.Start();
+        var (perFrame, perStep, steps) = game.MeasureAllocations(why is null ? 3600 : 100_000);
+        why?.Stop();
+        why?.Print("main_menu");
+        Figures.Print("alloc_main_menu_bytes_per_frame", perFrame);
+        Figures.Print("alloc_main_menu_bytes_per_physics_step", perStep);
+        Figures.Print("alloc_main_menu_physics_steps", steps, "0");
+    }
+
+    /// <summary>A run steered by a finger swinging left and right across the road, measured after its first five seconds.</summary>
+    private static void RunAllocations(AllocationTypes? why)
+    {
+        using var game = new InProcessGame();
+        game.RunUntilMainMenu();
+        var host = game.Host;
+        host.Tap(new Vector2(270, 600));
+        host.PointerPress(new Vector2(270, 700));
+        var frame = 0;
+        void Steer() => host.MovePointer(new Vector2(270 + 200 * MathF.Sin(frame++ * 0.05f), 700));
+        game.MeasureAllocations(300, Steer);
+        why?.Start();
+        var (perFrame, perStep, steps) = game.MeasureAllocations(1200, Steer);
+        why?.Stop();
+        why?.Print("run");
+        var running = Character.Instance.Exists() && !Character.Instance!.isGameOver;
+        Figures.Print("alloc_run_bytes_per_frame", perFrame);
+        Figures.Print("alloc_run_bytes_per_physics_step", perStep);
+        Figures.Print("alloc_run_physics_steps", steps, "0");
+        Figures.Print("alloc_run_still_running_at_end", running ? "yes" : "no");
+    }
+
+    private static void Startup(string dll)
+    {
+        var figures = DesktopRun.Run(dll, ["--headless", "--frames", "120"], virtualDisplay: false, out var log);
+        if (figures is null)
+        {
+            Figures.Print("startup_headless", "failed: " + Tail(log));
+            return;
+        }
+        Figures.Print("startup_headless_main_menu_shown_ms", figures["startup_main_menu_shown_ms"]);
+        Figures.Print("startup_headless_main_menu_interactive_ms", figures["startup_main_menu_interactive_ms"]);
+    }
+
+    private static void WindowFrames(string dll, int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        var figures = DesktopRun.Run(dll, ["--size", "540x960", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], virtualDisplay: true, out var log);
+        if (figures is null)
+        {
+            Figures.Print("window", "failed: " + Tail(log));
+            return;
+        }
+        foreach (var (name, value) in figures) Figures.Print("window_" + name, value);
+        Figures.Print("window_wall_seconds", watch.Elapsed.TotalSeconds);
+    }
+
+    private static string Tail(string log)
+    {
+        var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return string.Join(" | ", lines.Skip(Math.Max(0, lines.Length - 3)));
+    }
+}

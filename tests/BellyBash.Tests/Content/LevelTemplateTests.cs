@@ -1,0 +1,79 @@
+using BellyBash.Content;
+using BellyBash.Engine;
+using BellyBash.Tests.Support;
+
+namespace BellyBash.Tests.Content;
+
+public sealed class LevelTemplateTests : IDisposable
+{
+    private readonly EngineFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private static IEnumerable<SceneObject> Walk(SceneObject o)
+    {
+        yield return o;
+        for (var i = 0; i < o.ChildCount; i++)
+            foreach (var c in Walk(o.GetChild(i))) yield return c;
+    }
+
+    [Fact]
+    public void Every_shipped_level_builds_with_the_layout_the_run_expects()
+    {
+        var (normal, bonus) = LevelLibrary.LoadTemplates();
+        Assert.Equal(20, normal.Length);
+        Assert.Equal(5, bonus.Length);
+        foreach (var template in normal.Concat(bonus))
+        {
+            var level = Templates.Clone(template);
+            var objects = Walk(level).ToList();
+            foreach (var tag in new[] { "Enemy", "XFactorCube", "FightPoint", "Finish" })
+                Assert.True(objects.Count(o => o.Tag == tag) == 1, $"{template.Name}: {tag}");
+            Assert.All(objects, o => Assert.Contains(o.Tag, GameTags.All));
+            Assert.Contains(objects, o => o.Layer == Layers.NameToLayer("Wall") && o.GetComponent<BoxCollider>() is { IsTrigger: false });
+
+            foreach (var glass in objects.Where(o => o.Tag == "WallGlass"))
+            {
+                var wall = glass.Parent!;
+                Assert.Same(glass, wall.GetChild(wall.ChildCount - 2));
+                Assert.False(wall.GetChild(wall.ChildCount - 1).GetComponent<BoxCollider>()!.Enabled);
+                for (var k = 0; k < wall.ChildCount - 2; k++)
+                    Assert.True(wall.GetChild(k).GetComponent<RigidBody>()!.IsKinematic);
+            }
+            foreach (var obstacle in objects.Where(o => o.Tag == "FailObstacle"))
+            {
+                Assert.NotNull(obstacle.GetComponent<MeshRenderer>());
+                Assert.True(obstacle.GetComponent<Collider>()!.IsTrigger);
+                var debris = obstacle.GetChild(0);
+                Assert.True(debris.ChildCount > 0);
+                Assert.All(Enumerable.Range(0, debris.ChildCount), i => Assert.False(debris.GetChild(i).ActiveSelf));
+            }
+            var enemy = objects.Single(o => o.Tag == "Enemy");
+            Assert.NotNull(enemy.GetChild(0).GetComponent<AnimationController>());
+            Assert.False(enemy.GetChild(1).ActiveSelf);
+            Assert.True(objects.Single(o => o.Tag == "FightPoint").ChildCount > 0);
+            Component.Destroy(level);
+            _f.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void Bonus_roads_are_wide_coin_runs_and_normal_roads_get_harder()
+    {
+        var files = LevelLibrary.ParseAll(LevelLibrary.DefaultDirectory());
+        foreach (var bonus in files.Where(f => f.IsBonus))
+        {
+            Assert.True(bonus.Width >= 10f, bonus.FileName);
+            Assert.True(bonus.OfKind("coins").Sum(c => int.Parse(c.Option("count")!)) >= 100, bonus.FileName);
+            Assert.Empty(bonus.OfKind("obstacle"));
+            Assert.NotEmpty(bonus.OfKind("glass"));
+        }
+        var normal = files.Where(f => !f.IsBonus).ToList();
+        int Hazards(LevelFile f) => f.OfKind("obstacle").Count() + f.OfKind("healthy").Count() + f.OfKind("glass").Count();
+        var firstFive = normal.Take(5).Average(Hazards);
+        var lastFive = normal.TakeLast(5).Average(Hazards);
+        Assert.True(lastFive > 2 * firstFive, $"{firstFive} hazards early, {lastFive} late");
+        Assert.Empty(normal.Take(2).SelectMany(f => f.OfKind("obstacle")));
+        Assert.Contains(normal.Skip(10), f => f.OfKind("bend").Any());
+        Assert.Contains(normal.Skip(10), f => f.OfKind("obstacle").Any(o => o.Variant is "swing" or "slide"));
+    }
+}
