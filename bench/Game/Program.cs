@@ -1,13 +1,11 @@
 using System.Diagnostics;
-using System.Numerics;
-using BellyBash.Engine;
-using BellyBash.Game;
 
 namespace BellyBash.Bench.Game;
 
 /// <summary>
-/// The game's figures as "name: value" lines: managed allocation per frame and per physics step after warm-up,
-/// start-up time, and frame times in the window under a virtual display. Commands and today's figures are in
+/// The game's figures as "name: value" lines: managed allocation per frame and per physics step after warm-up
+/// (main menu, run, finish), headless speed of the autoplay bot over 25 levels, resident memory after 1 and 100
+/// levels, start-up time, and frame times in the window under a virtual display during two minutes of autoplay. Commands and today's figures are in
 /// BENCHMARKS.md.
 /// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--why] [--only-alloc]
 /// </summary>
@@ -22,8 +20,10 @@ public static class Program
 
         using var why = args.Contains("--why") ? new AllocationTypes() : null;
         MainMenuAllocations(why);
-        RunAllocations(why);
+        AutoplayBench.Allocations(6, why);
         if (args.Contains("--only-alloc")) return 0;
+        AutoplayBench.Speed(25);
+        AutoplayBench.Memory();
         var root = DesktopRun.RepoRoot();
         var dll = DesktopRun.Build(root);
         Startup(dll);
@@ -45,28 +45,6 @@ public static class Program
         Figures.Print("alloc_main_menu_physics_steps", steps, "0");
     }
 
-    /// <summary>A run steered by a finger swinging left and right across the road, measured after its first five seconds.</summary>
-    private static void RunAllocations(AllocationTypes? why)
-    {
-        using var game = new InProcessGame();
-        game.RunUntilMainMenu();
-        var host = game.Host;
-        host.Tap(new Vector2(270, 600));
-        host.PointerPress(new Vector2(270, 700));
-        var frame = 0;
-        void Steer() => host.MovePointer(new Vector2(270 + 200 * MathF.Sin(frame++ * 0.05f), 700));
-        game.MeasureAllocations(300, Steer);
-        why?.Start();
-        var (perFrame, perStep, steps) = game.MeasureAllocations(1200, Steer);
-        why?.Stop();
-        why?.Print("run");
-        var running = Character.Instance.Exists() && !Character.Instance!.isGameOver;
-        Figures.Print("alloc_run_bytes_per_frame", perFrame);
-        Figures.Print("alloc_run_bytes_per_physics_step", perStep);
-        Figures.Print("alloc_run_physics_steps", steps, "0");
-        Figures.Print("alloc_run_still_running_at_end", running ? "yes" : "no");
-    }
-
     private static void Startup(string dll)
     {
         var figures = DesktopRun.Run(dll, ["--headless", "--frames", "120"], virtualDisplay: false, out var log);
@@ -82,7 +60,7 @@ public static class Program
     private static void WindowFrames(string dll, int frames)
     {
         var watch = Stopwatch.StartNew();
-        var figures = DesktopRun.Run(dll, ["--size", "540x960", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], virtualDisplay: true, out var log);
+        var figures = DesktopRun.Run(dll, ["--size", "540x960", "--autoplay", "--levels", "1000", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], virtualDisplay: true, out var log);
         if (figures is null)
         {
             Figures.Print("window", "failed: " + Tail(log));

@@ -12,28 +12,28 @@ public sealed class OptionException(string message) : Exception(message);
 /// </summary>
 public sealed class OptionParser<T>
 {
-    private sealed record Spec(string Name, string? ValueName, string Help, Action<T, string?> Apply, bool Hidden);
+    private sealed record Definition(string Name, string? ValueName, string Help, Action<T, string?> Apply, bool Hidden);
 
-    private readonly List<Spec> _specs = new();
+    private readonly List<Definition> _definitions = new();
 
     /// <param name="hidden">Left out of --help: tooling options documented elsewhere.</param>
     public OptionParser<T> Flag(string name, string help, Action<T> apply, bool hidden = false)
     {
-        Add(new Spec(name, null, help, (o, _) => apply(o), hidden));
+        Add(new Definition(name, null, help, (o, _) => apply(o), hidden));
         return this;
     }
 
     public OptionParser<T> Value(string name, string valueName, string help, Action<T, string> apply, bool hidden = false)
     {
-        Add(new Spec(name, valueName, help, (o, v) => apply(o, v!), hidden));
+        Add(new Definition(name, valueName, help, (o, v) => apply(o, v!), hidden));
         return this;
     }
 
-    private void Add(Spec spec)
+    private void Add(Definition definition)
     {
-        if (!spec.Name.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"Option {spec.Name} must start with --");
-        if (_specs.Any(s => s.Name == spec.Name)) throw new ArgumentException($"Option {spec.Name} is defined twice");
-        _specs.Add(spec);
+        if (!definition.Name.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"Option {definition.Name} must start with --");
+        if (_definitions.Any(s => s.Name == definition.Name)) throw new ArgumentException($"Option {definition.Name} is defined twice");
+        _definitions.Add(definition);
     }
 
     /// <summary>Applies the arguments to <paramref name="target"/>; both "--opt value" and "--opt=value" work.</summary>
@@ -50,41 +50,48 @@ public sealed class OptionParser<T>
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
-            var spec = _specs.FirstOrDefault(s => s.Name == name)
-                ?? throw new OptionException($"unknown option '{arg}' (see --help)");
-            if (spec.ValueName is null)
+            var definition = _definitions.FirstOrDefault(s => s.Name == name)
+                ?? throw new OptionException($"unknown option '{Shown(arg)}' (see --help)");
+            if (definition.ValueName is null)
             {
                 if (inline is not null) throw new OptionException($"{name} takes no value");
-                spec.Apply(target, null);
+                definition.Apply(target, null);
                 continue;
             }
             var value = inline;
             if (value is null)
             {
-                if (i + 1 >= args.Count) throw new OptionException($"{name} needs a value ({spec.ValueName})");
+                if (i + 1 >= args.Count) throw new OptionException($"{name} needs a value ({definition.ValueName})");
                 value = args[++i];
             }
-            spec.Apply(target, value);
+            definition.Apply(target, value);
         }
         return target;
+    }
+
+    /// <summary>An argument as it may appear in a one-line message: control characters dropped, long ones cut.</summary>
+    public static string Shown(string value)
+    {
+        var clean = new string(value.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return clean.Length <= 60 ? clean : clean[..57] + "...";
     }
 
     public string Help(string usage)
     {
         var sb = new StringBuilder(usage).Append('\n').Append('\n').Append("Options:").Append('\n');
-        var width = _specs.Where(s => !s.Hidden).Max(s => Left(s).Length);
-        foreach (var s in _specs.Where(s => !s.Hidden)) sb.Append("  ").Append(Left(s).PadRight(width + 2)).Append(s.Help).Append('\n');
+        var width = _definitions.Where(s => !s.Hidden).Max(s => Left(s).Length);
+        foreach (var s in _definitions.Where(s => !s.Hidden)) sb.Append("  ").Append(Left(s).PadRight(width + 2)).Append(s.Help).Append('\n');
         return sb.ToString();
     }
 
-    private static string Left(Spec s) => s.ValueName is null ? s.Name : $"{s.Name} {s.ValueName}";
+    private static string Left(Definition s) => s.ValueName is null ? s.Name : $"{s.Name} {s.ValueName}";
 
     // Value readers shared by the option tables.
 
     public static int ReadInt(string name, string value, int min, int max)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-            throw new OptionException($"{name} wants a whole number from {min} to {max}, not '{value}'");
+            throw new OptionException($"{name} wants a whole number from {min} to {max}, not '{Shown(value)}'");
         return n;
     }
 
@@ -96,7 +103,7 @@ public sealed class OptionParser<T>
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             || w < min || h < min || w > max || h > max)
-            throw new OptionException($"{name} wants WIDTHxHEIGHT with sides from {min} to {max}, not '{value}'");
+            throw new OptionException($"{name} wants WIDTHxHEIGHT with sides from {min} to {max}, not '{Shown(value)}'");
         return (w, h);
     }
 

@@ -47,10 +47,13 @@ public class CommandLineTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--data-dir", "")]
+    [InlineData("--bad\nline")]
+    [InlineData("--frames", "1\n2")]
     public void BadInputIsOneLineError(params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(args));
         Assert.DoesNotContain('\n', e.Message);
+        Assert.True(e.Message.Length < 200);
         Assert.NotEmpty(e.Message);
     }
 

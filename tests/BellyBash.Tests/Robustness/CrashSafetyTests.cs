@@ -7,12 +7,17 @@ namespace BellyBash.Tests.Robustness;
 /// <summary>
 /// The built game, killed with SIGKILL at random moments while it plays headless, again and again on the same
 /// data folder: the store always loads, nothing stored vanishes, and progress never goes backwards. Every
-/// upgrade the game logged is stored, except at most the one of the frame the kill interrupted.
+/// passed level the game reported to analytics and every upgrade it logged is stored, except at most the one
+/// of the frame the kill interrupted. Most chains run the autoplay bot, the others monkey input.
 /// </summary>
 public sealed class CrashSafetyTests
 {
-    private const int Chains = 5;
-    private const int KillsPerChain = 10;
+    /// <summary>Chains run side by side, each on its own data folder: the first ones autoplay, the rest are monkeys.</summary>
+    private const int AutoplayChains = 6;
+    private const int AutoplayKills = 5;
+    private const int MonkeyChains = 2;
+    private const int MonkeyKills = 10;
+    private const int Chains = AutoplayChains + MonkeyChains;
 
     /// <summary>Stored values that only ever grow.</summary>
     private static readonly (string Key, int Default)[] Progress =
@@ -21,38 +26,54 @@ public sealed class CrashSafetyTests
         ("UpgradeXLevel", 1), ("UpgradeXWallLevel", 1), ("KickCost", 50), ("XWallCost", 100),
     ];
 
-    /// <summary>Log lines written in the same frame as the stored upgrade they announce.</summary>
-    private static readonly (string Line, string Key)[] Announced = [("upgrade kick", "UpgradeXLevel"), ("upgrade x wall", "UpgradeXWallLevel")];
+    /// <summary>Lines written (file, text) in the same frame as the stored step they announce; the store's default.</summary>
+    private static readonly (string File, string Text, string Key, int Default)[] Announced =
+    [
+        ("belly-bash.log", "upgrade kick", "UpgradeXLevel", 1),
+        ("belly-bash.log", "upgrade x wall", "UpgradeXWallLevel", 1),
+        ("analytics.jsonl", "\"event\":\"progression\",\"user\":\"\",\"status\":\"Complete\"", "CurrentLevel", 0),
+    ];
 
     [Fact]
     public void Killing_the_game_at_random_moments_loses_at_most_the_last_frame()
     {
         var failures = new string?[Chains];
         var kills = new int[Chains];
-        Parallel.For(0, Chains, chain => failures[chain] = RunChain(chain, ref kills[chain]));
+        var progress = new int[Chains][];
+        Parallel.For(0, Chains, chain =>
+        {
+            progress[chain] = new int[Announced.Length];
+            failures[chain] = RunChain(chain, ref kills[chain], progress[chain]);
+        });
         Assert.All(failures, f => Assert.True(f is null, f));
-        Assert.Equal(Chains * KillsPerChain, kills.Sum());
+        Assert.Equal(AutoplayChains * AutoplayKills + MonkeyChains * MonkeyKills, kills.Sum());
+        // The kills landed while the game was making progress, not only before it got going.
+        Assert.True(progress.Take(AutoplayChains).Sum(p => p[2]) >= AutoplayChains, "the autoplay chains passed levels");
+        Assert.True(progress.Skip(AutoplayChains).Sum(p => p[0] + p[1]) > 0, "the monkey chains bought upgrades");
     }
 
-    private static string? RunChain(int chain, ref int kills)
+    private static string? RunChain(int chain, ref int kills, int[] progress)
     {
         using var dir = new TempDir();
         var rng = new Random(1000 + chain);
         var game = Path.Combine(AppContext.BaseDirectory, "BellyBash.dll");
-        var logPath = Path.Combine(dir.Path, "belly-bash.log");
-        for (var round = 0; round < KillsPerChain; round++)
+        var autoplay = chain < AutoplayChains;
+        for (var round = 0; round < (autoplay ? AutoplayKills : MonkeyKills); round++)
         {
             var before = Snapshot(dir.Path);
-            var announcedBefore = CountAnnounced(logPath);
+            var announcedBefore = CountAnnounced(dir.Path);
 
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-            foreach (var a in new[] { game, "--monkey", "100000000", "--seed", (chain * 100 + round).ToString(), "--data-dir", dir.Path })
+            var seed = (chain * 100 + round).ToString();
+            string[] mode = autoplay ? ["--headless", "--autoplay", "--levels", "100000"] : ["--monkey", "100000000"];
+            foreach (var a in new[] { game, "--seed", seed, "--data-dir", dir.Path }.Concat(mode))
                 psi.ArgumentList.Add(a);
             using (var p = Process.Start(psi)!)
             {
                 p.OutputDataReceived += (_, _) => { };
                 p.BeginOutputReadLine();
-                Thread.Sleep(rng.Next(250, 1500));
+                // Start-up and a first level take the bot a few seconds: its kills spread over both and beyond.
+                Thread.Sleep(autoplay ? rng.Next(2500, 10000) : rng.Next(250, 1500));
                 p.Kill(); // SIGKILL: no handler, no flush, no exit code of its own
                 p.WaitForExit();
             }
@@ -67,13 +88,16 @@ public sealed class CrashSafetyTests
             foreach (var (key, def) in Progress)
                 if (after.GetInt(key, def) < before.GetInt(key, def))
                     return $"{where}: {key} went back from {before.GetInt(key, def)} to {after.GetInt(key, def)}";
-            var announcedNow = CountAnnounced(logPath);
+            var announcedNow = CountAnnounced(dir.Path);
             for (var i = 0; i < Announced.Length; i++)
             {
-                var (line, key) = Announced[i];
+                var (_, text, key, def) = Announced[i];
+                // A monkey also skips levels through the "NextLevel" reward, which passes a level without the event.
+                if (!autoplay && key == "CurrentLevel") continue;
                 var logged = announcedNow[i] - announcedBefore[i];
-                var stored = after.GetInt(key, 1) - before.GetInt(key, 1);
-                if (stored > logged || stored < logged - 1) return $"{where}: {logged} \"{line}\" logged but {key} rose by {stored}";
+                var stored = after.GetInt(key, def) - before.GetInt(key, def);
+                if (stored > logged || stored < logged - 1) return $"{where}: {logged} \"{text}\" written but {key} rose by {stored}";
+                progress[i] += stored;
             }
         }
         return null;
@@ -81,14 +105,18 @@ public sealed class CrashSafetyTests
 
     private static PreferenceStore Snapshot(string dir) => new(dir, null);
 
-    private static int[] CountAnnounced(string logPath)
+    private static int[] CountAnnounced(string dir)
     {
         var counts = new int[Announced.Length];
-        if (!File.Exists(logPath)) return counts;
-        using var reader = new StreamReader(new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        while (reader.ReadLine() is { } l)
-            for (var i = 0; i < Announced.Length; i++)
-                if (l == Announced[i].Line) counts[i]++;
+        for (var i = 0; i < Announced.Length; i++)
+        {
+            var path = Path.Combine(dir, Announced[i].File);
+            if (!File.Exists(path)) continue;
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            while (reader.ReadLine() is { } l)
+                if (l == Announced[i].Text || Announced[i].File.EndsWith(".jsonl", StringComparison.Ordinal) && l.Contains(Announced[i].Text, StringComparison.Ordinal))
+                    counts[i]++;
+        }
         return counts;
     }
 }

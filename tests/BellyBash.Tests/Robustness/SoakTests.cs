@@ -1,3 +1,4 @@
+using BellyBash.Autoplay;
 using BellyBash.Engine;
 using BellyBash.Game;
 using BellyBash.Soak;
@@ -73,6 +74,51 @@ public sealed class SoakTests
         {
             Retained.Clear();
         }
+    }
+
+    /// <summary>Runs the soak monitor and the rule checker on every frame of whatever drives the runtime.</summary>
+    private sealed class Watch(SoakMonitor monitor, InvariantChecker checker) : IFrameSystem
+    {
+        public string? Failure;
+
+        public void BeforeComponents(GameRuntime runtime) => Failure ??= checker.Check() ?? monitor.Observe();
+    }
+
+    [Fact]
+    public void Autoplayed_levels_with_rewards_keep_every_rule_and_leave_nothing_behind()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var monitor = new SoakMonitor(game.Runtime, SoakScope.LeaveOutOfCount);
+        var watch = new Watch(monitor, new InvariantChecker(game.Runtime));
+        game.Runtime.AddFrameSystem(watch);
+        var summary = AutoplayRunner.Play(game.Runtime, new AutoplayOptions { Levels = 4, Seed = 3, WatchAds = true }, TextWriter.Null);
+
+        Assert.Null(summary.Stopped);
+        Assert.Null(watch.Failure);
+        Assert.Equal(4, summary.Played);
+        Assert.True(monitor.Visits.Count >= 4, $"{monitor.Visits.Count} main menu visits");
+        Assert.True(game.Prefs.GetInt("CurrentLevel") >= 4, "rewards skip failed levels, so every level counts");
+    }
+
+    [Fact]
+    public void The_desktop_soak_option_reports_a_passed_soak_after_autoplay()
+    {
+        using var dir = new TempDir();
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = BellyBash.Desktop.Program.Main(["--headless", "--autoplay", "--levels", "2", "--soak", "--data-dir", dir.Path]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        Assert.Equal(0, code);
+        Assert.Contains("autoplay: 2 played", output.ToString());
+        Assert.Matches(@"soak: 3 main menu visits, \d+ scene objects at each, .*: passed", output.ToString());
     }
 
     [Fact]

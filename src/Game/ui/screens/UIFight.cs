@@ -28,7 +28,10 @@ public sealed class UIFight : Component
         if (Input.PointerDown) barFillAmount += 0.2f;
         else barFillAmount -= 0.003f;
         if (fightBar is null) return;
-        var bar = fightBar;
-        Tween.Float(bar.SceneObject, () => bar.FillAmount, v => bar.FillAmount = Mathf.Clamp01(v), barFillAmount, 0.3f);
+        // A new 0.3 s tween every frame, the newest winning: one slot restarted in place, without allocating.
+        _fill.Start(fightBar.FillAmount, barFillAmount, 0.3f);
+        if (_fill.Advance(Time.DeltaTime, out var v)) fightBar.FillAmount = Mathf.Clamp01(v);
     }
+
+    [NotCloned] private TweenSlot _fill;
 }

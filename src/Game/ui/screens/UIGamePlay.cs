@@ -75,7 +75,7 @@ public sealed class UIGamePlay : Component
     public void UIUpdate()
     {
         if (comboBarImage is not null) comboBarImage.FillAmount = 0f;
-        _fillRunning = false;
+        _fill.Stop();
         SetLevelNumber();
         forComboBar = true;
         if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = AppValueController.Instance!.COIN.ToString();
@@ -113,31 +113,15 @@ public sealed class UIGamePlay : Component
         }
     }
 
-    // The bar's fill tween, kept in fields: a refill starts every frame without a combo, and as the newest tween
-    // always wins, one reused slot shows the same bar as a new tween per frame without allocating one.
-    [NotCloned] private float _fillFrom;
-    [NotCloned] private float _fillTo;
-    [NotCloned] private float _fillDuration;
-    [NotCloned] private float _fillElapsed;
-    [NotCloned] private bool _fillRunning;
+    // A refill starts every frame without a combo; as the newest tween always wins, one slot restarted in place
+    // shows the same bar as a new tween per frame, without allocating one.
+    [NotCloned] private TweenSlot _fill;
 
-    private void TweenFill(Image bar, float to, float duration)
-    {
-        _fillFrom = bar.FillAmount;
-        _fillTo = to;
-        _fillDuration = duration;
-        _fillElapsed = 0f;
-        _fillRunning = true;
-    }
+    private void TweenFill(Image bar, float to, float duration) => _fill.Start(bar.FillAmount, to, duration);
 
-    /// <summary>Advances the fill like a tween of the default ease would, after this frame's start.</summary>
     private void AdvanceFill()
     {
-        if (!_fillRunning || comboBarImage is null) return;
-        _fillElapsed = MathF.Min(_fillDuration, _fillElapsed + Time.DeltaTime);
-        var t = _fillDuration <= 0f ? 1f : _fillElapsed / _fillDuration;
-        comboBarImage.FillAmount = Mathf.Clamp01(_fillFrom + (_fillTo - _fillFrom) * Easing.Evaluate(Ease.OutQuad, t));
-        if (_fillElapsed >= _fillDuration) _fillRunning = false;
+        if (comboBarImage is not null && _fill.Advance(Time.DeltaTime, out var v)) comboBarImage.FillAmount = Mathf.Clamp01(v);
     }
 
     public void SetRoadBar()

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Numerics;
+using BellyBash.Autoplay;
+using BellyBash.Engine;
+using BellyBash.Soak;
+
+namespace BellyBash.Bench.Game;
+
+/// <summary>
+/// The autoplay bot over real levels, in this process: simulated game seconds per wall-clock second, managed
+/// bytes per frame and per physics step by phase (the run, the finish), and resident memory by level count.
+/// The bot's own work between frames is left out of the allocation figures: only the game's frame is counted.
+/// </summary>
+public static class AutoplayBench
+{
+    private enum Phase { Menu, Run, Finish, Other }
+
+    public static void Speed(int levels)
+    {
+        using var game = new InProcessGame();
+        var runtime = game.Host.Runtime;
+        var watch = Stopwatch.StartNew();
+        var summary = AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = levels, Seed = 1 }, TextWriter.Null);
+        watch.Stop();
+        Figures.Print("headless_levels_played", summary.Played, "0");
+        Figures.Print("headless_levels_won", summary.Won, "0");
+        Figures.Print("headless_game_seconds", runtime.Time.TimeSinceStart);
+        Figures.Print("headless_wall_seconds", watch.Elapsed.TotalSeconds, "0.00");
+        Figures.Print("headless_game_seconds_per_wall_second", runtime.Time.TimeSinceStart / watch.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Plays <paramref name="levels"/> levels frame by frame, counting what each game frame allocates.</summary>
+    public static void Allocations(int levels, AllocationTypes? why)
+    {
+        using var game = new InProcessGame();
+        var runtime = game.Host.Runtime;
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = levels, Seed = 1 }, new Vector2(540, 960));
+        var bytes = new long[4];
+        var frames = new int[4];
+        var stepBytes = new long[4];
+        var steps = new int[4];
+        var warm = false;
+        while (!pilot.Done)
+        {
+            var pointer = pilot.Next(runtime);
+            // The first level warms caches, pools and the JIT; from the second on every frame counts.
+            if (!warm && pilot.Summary.Played >= 1)
+            {
+                warm = true;
+                why?.Start();
+            }
+            var phase = PhaseNow();
+            game.Probe.Reset();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            runtime.RunFrame(AutoplayRunner.FrameDuration, pointer);
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            if (!warm) continue;
+            bytes[(int)phase] += after - before;
+            frames[(int)phase]++;
+            stepBytes[(int)phase] += game.Probe.StepBytes;
+            steps[(int)phase] += game.Probe.Steps;
+        }
+        why?.Stop();
+        why?.Print("autoplay");
+        foreach (var phase in new[] { Phase.Run, Phase.Finish })
+        {
+            var name = phase.ToString().ToLowerInvariant();
+            var i = (int)phase;
+            Figures.Print($"alloc_{name}_bytes_per_frame", frames[i] == 0 ? double.NaN : bytes[i] / (double)frames[i]);
+            Figures.Print($"alloc_{name}_bytes_per_physics_step", steps[i] == 0 ? double.NaN : stepBytes[i] / (double)steps[i]);
+            Figures.Print($"alloc_{name}_frames", frames[i], "0");
+        }
+    }
+
+    /// <summary>The run is the in-run display in front; the finish is the fight, the flight and the result screens.</summary>
+    private static Phase PhaseNow() => GameProbe.FrontScreenName switch
+    {
+        "UIMainMenu" => Phase.Menu,
+        "UIGamePlay" => Phase.Run,
+        "UIFight" or "UILevelSuccess" or "UILevelFail" => Phase.Finish,
+        _ => Phase.Other,
+    };
+
+    public static void Memory()
+    {
+        using var game = new InProcessGame();
+        var runtime = game.Host.Runtime;
+        AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = 1, Seed = 1 }, TextWriter.Null);
+        Figures.Print("resident_mb_after_1_level", ResidentMb());
+        Figures.Print("managed_mb_after_1_level", GC.GetTotalMemory(true) / 1048576.0);
+        AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = 99, Seed = 2 }, TextWriter.Null);
+        Figures.Print("resident_mb_after_100_levels", ResidentMb());
+        Figures.Print("managed_mb_after_100_levels", GC.GetTotalMemory(true) / 1048576.0);
+    }
+
+    private static double ResidentMb()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64 / 1048576.0;
+    }
+}
