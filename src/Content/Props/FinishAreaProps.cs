@@ -15,7 +15,9 @@ public static class FinishAreaProps
     // From the left of the road, behind the runner, the camera (pitched down by the rig's camera) frames the
     // stretch between this point and the enemy.
     private static readonly Quaternion FightYaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 28.6f * EulerMath.Deg2Rad);
-    private static readonly Vector3 FightCameraOffset = new(-2.4f, 6.4f, -8.1f);
+    // Far enough out that the fight's zoom towards the rig (a quarter of the approach each frame) still leaves
+    // the camera well back from the enemy when it follows the flight: the fight opens wide and closes in.
+    private static readonly Vector3 FightCameraOffset = new Vector3(-2.4f, 6.4f, -8.1f) * 2.6f;
 
     public static SceneObject FightPoint(SceneObject parent, Vector3 position, float width)
     {
