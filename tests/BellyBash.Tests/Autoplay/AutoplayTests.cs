@@ -27,6 +27,16 @@ public sealed class AutoplayTests
         Assert.Equal($"autoplay: 5 played, {summary.Won} won, {summary.Failed} failed", lines[5]);
         Assert.Equal("1", levels[0].Groups[1].Value);
 
+        // Each win was reported to analytics at its kick, always as level "0".
+        var progressions = AnalyticsService.Current.Lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "progression").ToList();
+        Assert.Equal(summary.Won, progressions.Count);
+        Assert.All(progressions, e =>
+        {
+            Assert.Equal("Complete", e.GetProperty("status").GetString());
+            Assert.Equal("0", e.GetProperty("level").GetString());
+        });
+
         // Quit and read the store as the next launch would.
         var won = summary.Won;
         var coins = summary.Levels.Sum(l => l.Coins) + summary.ChestCoins;
