@@ -36,12 +36,12 @@ public static class FinishAreaProps
         var podium = parent.AddChild("EnemyPodium");
         podium.Transform.LocalPosition = position;
         var b = new PropMeshes.Builder("Podium");
-        b.AddCylinder(new(0f, PodiumHeight / 2f, 0f), 2.2f, 2f, PodiumHeight, Color.FromHex("#FFC107"), 28);
-        b.AddCylinder(new(0f, PodiumHeight + 0.02f, 0f), 1.7f, 1.7f, 0.04f, Color.FromHex("#FF7043"), 28);
+        b.AddCylinder(new(0f, PodiumHeight / 2f, 0f), 2.7f, 2.5f, PodiumHeight, Color.FromHex("#FFC107"), 32);
+        b.AddCylinder(new(0f, PodiumHeight + 0.02f, 0f), 2.15f, 2.15f, 0.04f, Color.FromHex("#FF7043"), 32);
         podium.AddComponent<MeshRenderer>().Mesh = b.Mesh();
         var solid = podium.AddComponent<BoxCollider>();
         solid.Center = new Vector3(0f, PodiumHeight / 2f, 0f);
-        solid.Size = new Vector3(4f, PodiumHeight, 4f);
+        solid.Size = new Vector3(5f, PodiumHeight, 5f);
 
         return FinishEnemy.Build(parent, position + new Vector3(0f, PodiumHeight, 0f));
     }
