@@ -32,6 +32,7 @@ public static class DesktopCommandLine
     {
         var o = Parser.Parse(args, new DesktopOptions());
         if (o.Monkey > 0 && o.ScreenshotPath is not null) throw new OptionException("--monkey runs without a window: drop --screenshot");
+        if (o.Monkey > 0 && o.Autoplay) throw new OptionException("--monkey and --autoplay both play the game: pick one");
         if (o.Headless && o.ScreenshotPath is not null) throw new OptionException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionException("--screenshot writes PNG: the path must end in .png");

@@ -6,6 +6,9 @@ namespace BellyBash.Desktop;
 /// <summary>Creates the runtime from the command line and hands it to the content project to build the game.</summary>
 public static class GameBoot
 {
+    /// <summary>Log and analytics lines a desktop runtime keeps in memory (the game scans recent ones for errors).</summary>
+    public const int InMemoryLines = 1000;
+
     /// <summary>Called with every runtime this process creates (benchmark and soak probes attach here).</summary>
     public static Action<GameRuntime>? RuntimeCreated;
 
@@ -53,6 +56,9 @@ public static class GameBoot
             Seed = options.Seed,
             EchoLogToStdout = true,
         });
+        // The files keep every line; memory keeps only the recent ones, so a long session does not grow by its log.
+        runtime.Log.MemoryLimit = InMemoryLines;
+        AnalyticsService.Of(runtime).MemoryLimit = InMemoryLines;
         RuntimeCreated?.Invoke(runtime);
         return runtime;
     }

@@ -49,12 +49,26 @@ public class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--bad\nline")]
     [InlineData("--frames", "1\n2")]
+    [InlineData("--monkey", "0")]
+    [InlineData("--monkey", "100", "--autoplay")]
+    [InlineData("--monkey", "100", "--screenshot", "shot.png")]
     public void BadInputIsOneLineError(params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(args));
         Assert.DoesNotContain('\n', e.Message);
         Assert.True(e.Message.Length < 200);
         Assert.NotEmpty(e.Message);
+    }
+
+    [Fact]
+    public void SoakAndBenchmarkOptionsAreReadAndTheBenchmarkOneStaysOutOfHelp()
+    {
+        var o = DesktopCommandLine.Parse(["--monkey", "5000", "--soak", "--frame-stats", "frames.txt"]);
+        Assert.Equal((5000, true, "frames.txt"), (o.Monkey, o.Soak, o.FrameStatsPath));
+        var help = DesktopCommandLine.Help();
+        Assert.Contains("--monkey", help);
+        Assert.Contains("--soak", help);
+        Assert.DoesNotContain("--frame-stats", help);
     }
 
     [Fact]

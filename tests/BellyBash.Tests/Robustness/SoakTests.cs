@@ -122,6 +122,26 @@ public sealed class SoakTests
     }
 
     [Fact]
+    public void A_desktop_session_keeps_only_recent_log_lines_in_memory_and_all_of_them_in_the_file()
+    {
+        using var dir = new TempDir();
+        var runtime = BellyBash.Desktop.GameBoot.CreateRuntime(new BellyBash.Desktop.DesktopOptions { DataDirectory = dir.Path }, 540, 960);
+        try
+        {
+            runtime.Log.EchoToStdout = false;
+            for (var i = 0; i < 5 * BellyBash.Desktop.GameBoot.InMemoryLines; i++) runtime.Log.Write($"line {i}");
+            Assert.True(runtime.Log.Lines.Count <= BellyBash.Desktop.GameBoot.InMemoryLines);
+            Assert.Equal($"line {5 * BellyBash.Desktop.GameBoot.InMemoryLines - 1}", runtime.Log.Lines[^1]);
+            Assert.True(AnalyticsService.Of(runtime).MemoryLimit <= BellyBash.Desktop.GameBoot.InMemoryLines);
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+        Assert.Equal(5 * BellyBash.Desktop.GameBoot.InMemoryLines, File.ReadAllLines(Path.Combine(dir.Path, "belly-bash.log")).Length);
+    }
+
+    [Fact]
     public void A_temporary_file_left_by_a_killed_save_is_removed_and_the_store_loads()
     {
         using var dir = new TempDir();
