@@ -12,12 +12,15 @@ public static class FinishAreaProps
 {
     public const float RunwayLength = 220f;
     public const float PodiumHeight = 0.6f;
-    // From the left of the road, behind the runner, the camera (pitched down by the rig's camera) frames the
-    // stretch between this point and the enemy.
-    private static readonly Quaternion FightYaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 28.6f * EulerMath.Deg2Rad);
-    // Far enough out that the fight's zoom towards the rig (a quarter of the approach each frame) still leaves
-    // the camera well back from the enemy when it follows the flight: the fight opens wide and closes in.
-    private static readonly Vector3 FightCameraOffset = new Vector3(-2.4f, 6.4f, -8.1f) * 2.6f;
+    /// <summary>The rig turns a little to the right so the fight is seen from behind the runner's left shoulder.</summary>
+    public const float FightYawDegrees = 12f;
+    /// <summary>
+    /// The camera's fight position, straight back along the rig's view and up. It starts far: the fight's zoom
+    /// pulls it most of the way to the rig (to a fifth of this distance when tapped flat out), so this wide
+    /// establishing shot ends as a close view of the kick that the flight camera then keeps.
+    /// </summary>
+    public static readonly Vector3 FightCameraOffset = new(0f, 19.5f, -48.2f);
+    private static readonly Quaternion FightYaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, FightYawDegrees * EulerMath.Deg2Rad);
 
     public static SceneObject FightPoint(SceneObject parent, Vector3 position, float width)
     {
