@@ -11,7 +11,10 @@ public enum AudioEventKind
 /// <summary>One call a source made to the backend, with the frame it happened on.</summary>
 public readonly record struct AudioEvent(AudioEventKind Kind, string Source, string Clip, float Volume, bool Loop, int Frame);
 
-/// <summary>Audio for headless runs: plays nothing, remembers every call and what is sounding now.</summary>
+/// <summary>
+/// Audio for headless runs: plays nothing, remembers the calls (the most recent <see cref="MemoryLimit"/>) and
+/// what is sounding now. The limit keeps a headless soak of a thousand levels from growing by its sound log.
+/// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly GameRuntime? _runtime;
@@ -24,6 +27,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public sealed record Voice(AudioSource Source, AudioClip Clip, float Volume, bool Loop);
 
     public IReadOnlyList<AudioEvent> Events => _events;
+
+    /// <summary>Calls kept; past it the older half is dropped.</summary>
+    public int MemoryLimit { get; set; } = 10000;
     public IEnumerable<Voice> Playing => _voices.Values;
     public IEnumerable<AudioEvent> Plays => _events.Where(e => e.Kind == AudioEventKind.Play);
 
@@ -58,6 +64,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
         Record(AudioEventKind.Loop, source, v.Clip, v.Volume, loop);
     }
 
-    private void Record(AudioEventKind kind, AudioSource source, AudioClip clip, float volume, bool loop) =>
+    private void Record(AudioEventKind kind, AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        if (_events.Count >= MemoryLimit) _events.RemoveRange(0, Math.Max(1, MemoryLimit / 2));
         _events.Add(new AudioEvent(kind, source.SceneObject.Name, clip.Name, volume, loop, _runtime?.Time.FrameCount ?? 0));
+    }
 }

@@ -122,7 +122,7 @@ public sealed class SoakTests
     }
 
     [Fact]
-    public void A_desktop_session_keeps_only_recent_log_lines_in_memory_and_all_of_them_in_the_file()
+    public void A_desktop_session_keeps_only_recent_log_analytics_and_sound_lines_in_memory()
     {
         using var dir = new TempDir();
         var runtime = BellyBash.Desktop.GameBoot.CreateRuntime(new BellyBash.Desktop.DesktopOptions { DataDirectory = dir.Path }, 540, 960);
@@ -133,6 +133,13 @@ public sealed class SoakTests
             Assert.True(runtime.Log.Lines.Count <= BellyBash.Desktop.GameBoot.InMemoryLines);
             Assert.Equal($"line {5 * BellyBash.Desktop.GameBoot.InMemoryLines - 1}", runtime.Log.Lines[^1]);
             Assert.True(AnalyticsService.Of(runtime).MemoryLimit <= BellyBash.Desktop.GameBoot.InMemoryLines);
+            BellyBash.Desktop.GameBoot.BuildGame(runtime, new BellyBash.Desktop.DesktopOptions());
+            var recording = AudioOutput.Recording(runtime)!;
+            Assert.Equal(BellyBash.Desktop.GameBoot.InMemoryLines, recording.MemoryLimit);
+            var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+            var clip = new AudioClip("Beep", 22050, new float[64]);
+            for (var i = 0; i < 3 * recording.MemoryLimit; i++) recording.Play(source, clip, 1f, false);
+            Assert.True(recording.Events.Count <= recording.MemoryLimit);
         }
         finally
         {
