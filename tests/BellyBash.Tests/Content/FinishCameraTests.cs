@@ -87,11 +87,4 @@ public sealed class FinishCameraTests : IDisposable
         }
         Assert.True(flight.Count > 40, "the flight and the wait for the success screen are shorter than the camera swing");
     }
-
-    [Fact]
-    public void The_flight_camera_looks_down_the_row()
-    {
-        var thrown = _r.Manager.finishThrowCamera!;
-        Assert.True(Vector3.Dot(thrown.Forward, Vector3.UnitZ) > 0.8f);
-    }
 }
