@@ -26,6 +26,7 @@ public sealed class AutoplayPilot
     private int _bonusCoins;
     private bool _adPressed;
     private bool _adGranted;
+    private Button? _rewardButton;
     private Component? _otherScreen;
     private int _coinsBeforeOther;
     private int _keysBeforeOther;
@@ -45,6 +46,9 @@ public sealed class AutoplayPilot
     /// <summary>Called with each level as its result screen closes.</summary>
     public Action<LevelResult>? LevelFinished;
 
+    /// <summary>Called with the coins won and the keys used each time the bot leaves the chest room.</summary>
+    public Action<int, int>? ChestLeft;
+
     /// <summary>All requested levels are played and the game is back between levels.</summary>
     public bool Done { get; private set; }
 
@@ -54,6 +58,7 @@ public sealed class AutoplayPilot
         _forecast.Observe(runtime);
         var size = new Vector2(runtime.Device.ScreenWidth, runtime.Device.ScreenHeight);
         WatchForStalls(runtime);
+        NoticeReward();
         if (_tapAt is { } tap) return ContinueTap(tap);
 
         if (ScreenReader.Busy(runtime)) return _finger.Next(false, _finger.Position);
@@ -136,8 +141,8 @@ public sealed class AutoplayPilot
     {
         _fightFrame++;
         var at = new Vector2(size.X / 2f, size.Y * 0.6f);
-        // About twenty taps a second.
-        return _finger.Next(_fightFrame % 3 == 0, at);
+        // Ten taps a second, as quick as a keen player.
+        return _finger.Next(_fightFrame % 6 == 0, at);
     }
 
     // ---- Result screens ----
@@ -157,15 +162,9 @@ public sealed class AutoplayPilot
             _bonusCoins = 0;
             _adPressed = false;
             _adGranted = false;
+            _rewardButton = screen is UILevelSuccess s ? s.Get2XButton : ((UILevelFailed)screen).RewardedButton;
         }
 
-        var reward = screen is UILevelSuccess s ? s.Get2XButton : ((UILevelFailed)screen).RewardedButton;
-        if (_adPressed && !_adGranted && reward is not null && !reward.Interactable)
-        {
-            _adGranted = true;
-            var player = AppValueController.Instance;
-            if (player.Exists()) _bonusCoins = screen is UILevelSuccess ? player!.CurrentLevelWinCoin : player!.StabilSpendCoin;
-        }
         if (_options.WatchAds && !_adPressed)
         {
             var button = ScreenReader.ButtonFor(screen, "SetRewardButton");
@@ -179,6 +178,19 @@ public sealed class AutoplayPilot
         var noThanks = ScreenReader.ButtonFor(screen, "SetNoThanksButton");
         if (noThanks is not null) return StartTap(ScreenReader.CentreOf(noThanks));
         return _finger.Next(false, _finger.Position);
+    }
+
+    /// <summary>
+    /// A watched video disables its button; the coins it gave count for this level. Looked at every frame, since
+    /// the reward also switches the screen away.
+    /// </summary>
+    private void NoticeReward()
+    {
+        if (_pending is null || !_adPressed || _adGranted || _rewardButton is null || _rewardButton.Interactable) return;
+        _adGranted = true;
+        var player = AppValueController.Instance;
+        // Doubling pays the run's coins once more; the skip pays the store's fixed amount.
+        _bonusCoins = _pending.Won ? _pending.Coins : player.Exists() ? player!.StabilSpendCoin : 0;
     }
 
     private void FinishResult()
@@ -236,8 +248,11 @@ public sealed class AutoplayPilot
         _otherScreen = null;
         var player = AppValueController.Instance;
         if (!player.Exists()) return;
-        Summary.ChestCoins += player!.COIN - _coinsBeforeOther;
-        Summary.ChestKeysUsed += Math.Max(0, _keysBeforeOther - player.KEY);
+        var coins = player!.COIN - _coinsBeforeOther;
+        var keys = Math.Max(0, _keysBeforeOther - player.KEY);
+        Summary.ChestCoins += coins;
+        Summary.ChestKeysUsed += keys;
+        ChestLeft?.Invoke(coins, keys);
     }
 
     private void WatchForStalls(GameRuntime runtime)

@@ -46,6 +46,7 @@ public static class AutoplayRunner
         var pilot = new AutoplayPilot(options, new Vector2(runtime.Device.ScreenWidth, runtime.Device.ScreenHeight))
         {
             LevelFinished = result => output.WriteLine(result.Line),
+            ChestLeft = (coins, keys) => output.WriteLine($"chest room: coins={coins} keys={keys}"),
         };
         var seen = runtime.Log.Lines.Count;
         while (!pilot.Done)

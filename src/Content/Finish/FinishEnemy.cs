@@ -11,6 +11,7 @@ namespace BellyBash.Content;
 /// </summary>
 public static class FinishEnemy
 {
+    public const float BodyScale = 1.25f;
     private static readonly Color Shirt = Color.FromHex("#8E24AA");
     private static readonly Color Skin = Color.FromHex("#F2B38A");
     private static readonly Color Trousers = Color.FromHex("#263238");
@@ -52,6 +53,8 @@ public static class FinishEnemy
         enemy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
         var body = enemy.AddChild("EnemyBody");
+        // A head taller than the runner, so it reads as the boss in the wide fight shot on a phone.
+        body.Transform.LocalScale = new Vector3(BodyScale);
         body.AddComponent<AnimationController>().States = EnemyAnimations.Table.Value;
         var pivot = body.AddChild(EnemyAnimations.Pivot);
         pivot.Transform.LocalPosition = EnemyAnimations.PivotRest;
@@ -65,7 +68,7 @@ public static class FinishEnemy
 
         var effect = enemy.AddChild("FlightEffect");
         effect.SetActive(false);
-        effect.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        effect.Transform.LocalPosition = new Vector3(0f, 1.5f * BodyScale, 0f);
         var trail = effect.AddComponent<ParticleSystem>();
         trail.Burst = 12;
         trail.RatePerSecond = 60f;

@@ -14,6 +14,8 @@ public static class MultiplierRow
     public const float RowWidth = 7.4f;
     /// <summary>The trigger reaches well above the slab so an enemy flying over it still counts it.</summary>
     public const float TriggerHeight = 5f;
+    /// <summary>Height of the X wall's sign and label.</summary>
+    public const float SignHeight = 4.6f;
 
     private static readonly Color SlabColour = Color.FromHex("#E8EAF6");
     private static readonly Color EdgeColour = Color.FromHex("#9FA8DA");
@@ -41,7 +43,7 @@ public static class MultiplierRow
         label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var text = label.AddComponent<TextLabel3D>();
         text.Text = "X1.0";
-        text.Size = 0.7f;
+        text.Size = 0.9f;
         text.Color = Color.FromHex("#1A237E");
         return cube;
     }
@@ -64,10 +66,12 @@ public static class MultiplierRow
         wall.AddComponent<MeshRenderer>().Mesh = WallMesh.Value;
 
         var label = wall.AddChild("Label");
-        label.Transform.LocalPosition = new Vector3(0f, 6.9f, -0.2f);
+        // On the sign board across the wall's face, low enough to stay in the frame when the enemy lands below it,
+        // and well in front: turned to the high flight camera, the label tips back towards it.
+        label.Transform.LocalPosition = new Vector3(0f, SignHeight, -1.1f);
         var text = label.AddComponent<TextLabel3D>();
         text.Text = "X3.0";
-        text.Size = 1.3f;
+        text.Size = 1.6f;
         text.Color = Color.FromHex("#FFEB3B");
         text.Outline = 0.12f;
         text.FaceCamera = true;
@@ -94,7 +98,7 @@ public static class MultiplierRow
         }
         b.AddBox(new(-RowWidth / 2f - 0.4f, 3.6f, 0f), new(0.6f, 7.2f, 1f), Color.FromHex("#37474F"));
         b.AddBox(new(RowWidth / 2f + 0.4f, 3.6f, 0f), new(0.6f, 7.2f, 1f), Color.FromHex("#37474F"));
-        b.AddBox(new(0f, 6.9f, 0f), new(5f, 1.8f, 0.3f), Color.FromHex("#212121"));
+        b.AddBox(new(0f, SignHeight, -0.55f), new(5f, 1.8f, 0.3f), Color.FromHex("#212121"));
         return b.Mesh();
     });
 }

@@ -12,10 +12,15 @@ public static class FinishAreaProps
 {
     public const float RunwayLength = 220f;
     public const float PodiumHeight = 0.6f;
-    // From the left of the road, behind the runner, the camera (pitched down by the rig's camera) frames the
-    // stretch between this point and the enemy.
-    private static readonly Quaternion FightYaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 28.6f * EulerMath.Deg2Rad);
-    private static readonly Vector3 FightCameraOffset = new(-2.4f, 6.4f, -8.1f);
+    /// <summary>The rig turns a little to the right so the fight is seen from behind the runner's left shoulder.</summary>
+    public const float FightYawDegrees = 12f;
+    /// <summary>
+    /// The camera's fight position, straight back along the rig's view and up. It starts far: the fight's zoom
+    /// pulls it most of the way to the rig (to a fifth of this distance when tapped flat out), so this wide
+    /// establishing shot ends as a close view of the kick that the flight camera then keeps.
+    /// </summary>
+    public static readonly Vector3 FightCameraOffset = new(0f, 19.5f, -48.2f);
+    private static readonly Quaternion FightYaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, FightYawDegrees * EulerMath.Deg2Rad);
 
     public static SceneObject FightPoint(SceneObject parent, Vector3 position, float width)
     {
@@ -31,12 +36,12 @@ public static class FinishAreaProps
         var podium = parent.AddChild("EnemyPodium");
         podium.Transform.LocalPosition = position;
         var b = new PropMeshes.Builder("Podium");
-        b.AddCylinder(new(0f, PodiumHeight / 2f, 0f), 2.2f, 2f, PodiumHeight, Color.FromHex("#FFC107"), 28);
-        b.AddCylinder(new(0f, PodiumHeight + 0.02f, 0f), 1.7f, 1.7f, 0.04f, Color.FromHex("#FF7043"), 28);
+        b.AddCylinder(new(0f, PodiumHeight / 2f, 0f), 2.7f, 2.5f, PodiumHeight, Color.FromHex("#FFC107"), 32);
+        b.AddCylinder(new(0f, PodiumHeight + 0.02f, 0f), 2.15f, 2.15f, 0.04f, Color.FromHex("#FF7043"), 32);
         podium.AddComponent<MeshRenderer>().Mesh = b.Mesh();
         var solid = podium.AddComponent<BoxCollider>();
         solid.Center = new Vector3(0f, PodiumHeight / 2f, 0f);
-        solid.Size = new Vector3(4f, PodiumHeight, 4f);
+        solid.Size = new Vector3(5f, PodiumHeight, 5f);
 
         return FinishEnemy.Build(parent, position + new Vector3(0f, PodiumHeight, 0f));
     }

@@ -13,6 +13,11 @@ public static class RunScene
     /// <summary>Main camera relative to the rig: above and behind the runner, looking down the road.</summary>
     public static readonly Vector3 CameraLocalPosition = new(0f, 7.4f, -9.6f);
     public const float CameraPitch = 27f;
+    /// <summary>
+    /// During the flight the rig faces straight down the row and tips forward, so the camera follows the enemy
+    /// from behind and high above and the glowing cubes stream past beneath it.
+    /// </summary>
+    public const float FlightPitch = 25f;
 
     public static readonly Color[] CubeColours =
     [
@@ -39,7 +44,7 @@ public static class RunScene
         var left = Pose(poses, "LeftRoadCamera", -22f);
         var right = Pose(poses, "RightRoadCamera", 22f);
         var circle = Pose(poses, "CircleRoadCamera", 70f);
-        var thrown = Pose(poses, "FinishThrowCamera", -70f);
+        var thrown = Pose(poses, "FinishThrowCamera", 0f, FlightPitch);
 
         var holder = new SceneObject("GameManager");
         holder.SetActive(false);
@@ -56,10 +61,10 @@ public static class RunScene
         return gm;
     }
 
-    private static Transform Pose(SceneObject parent, string name, float yaw)
+    private static Transform Pose(SceneObject parent, string name, float yaw, float pitch = 0f)
     {
         var pose = parent.AddChild(name);
-        pose.Transform.LocalRotation = EulerMath.FromEuler(0f, yaw, 0f);
+        pose.Transform.LocalRotation = EulerMath.FromEuler(pitch, yaw, 0f);
         return pose.Transform;
     }
 

@@ -18,13 +18,24 @@ public sealed class AutoplayTests
         var summary = AutoplayRunner.Play(game.Runtime, new AutoplayOptions { Levels = 5 }, output);
 
         Assert.Null(summary.Stopped);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith("chest room: ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(6, lines.Length);
         var pattern = new Regex(@"^level (\d+): (won|failed) coins=(\d+) keys=(\d+) cubes=(\d+)$");
         var levels = lines[..5].Select(l => pattern.Match(l)).ToList();
         Assert.All(levels, m => Assert.True(m.Success));
         Assert.Equal($"autoplay: 5 played, {summary.Won} won, {summary.Failed} failed", lines[5]);
         Assert.Equal("1", levels[0].Groups[1].Value);
+
+        // Each win was reported to analytics at its kick, always as level "0".
+        var progressions = AnalyticsService.Current.Lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "progression").ToList();
+        Assert.Equal(summary.Won, progressions.Count);
+        Assert.All(progressions, e =>
+        {
+            Assert.Equal("Complete", e.GetProperty("status").GetString());
+            Assert.Equal("0", e.GetProperty("level").GetString());
+        });
 
         // Quit and read the store as the next launch would.
         var won = summary.Won;
