@@ -65,7 +65,8 @@ public sealed class CrashSafetyTests
 
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
             var seed = (chain * 100 + round).ToString();
-            string[] mode = autoplay ? ["--headless", "--autoplay", "--levels", "100000"] : ["--monkey", "100000000"];
+            // Far more than a launch gets through before its kill, yet finite: an orphan of a killed test run ends by itself.
+            string[] mode = autoplay ? ["--headless", "--autoplay", "--levels", "50"] : ["--monkey", "1000000"];
             foreach (var a in new[] { game, "--seed", seed, "--data-dir", dir.Path }.Concat(mode))
                 psi.ArgumentList.Add(a);
             using (var p = Process.Start(psi)!)
