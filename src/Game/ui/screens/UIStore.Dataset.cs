@@ -22,13 +22,28 @@ public sealed partial class UIStore
         var stored = Preferences.GetString(UIStoreItemsName);
         if (!Json.TryFromJson<Stores>(stored, out var parsed, out var error))
         {
-            Preferences.SetString(UIStoreItemsName + UnreadableSuffix, stored);
-            Log.Line($"UIStore: the stored {UIStoreItemsName} does not parse ({error}); kept under {UIStoreItemsName}{UnreadableSuffix}, using the designer's hats");
+            var aside = KeepAside(stored);
+            Log.Line($"UIStore: the stored {UIStoreItemsName} does not parse ({error}); kept under {aside}, using the designer's hats");
             SaveDataset(false);
             return;
         }
         storesCurrent = Normalised(parsed!);
         SaveDataset(true);
+    }
+
+    /// <summary>
+    /// Puts an unreadable dataset under the first aside key that is free (or already holds it), so a second
+    /// damaged save never overwrites the first one kept.
+    /// </summary>
+    private string KeepAside(string stored)
+    {
+        for (var n = 1; ; n++)
+        {
+            var key = UIStoreItemsName + UnreadableSuffix + (n == 1 ? "" : "." + n);
+            if (Preferences.HasKey(key) && Preferences.GetString(key) != stored) continue;
+            Preferences.SetString(key, stored);
+            return key;
+        }
     }
 
     /// <summary>Stores a dataset and reloads <see cref="storesCurrent"/> from what was just stored.</summary>

@@ -69,6 +69,20 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_second_unreadable_dataset_is_kept_beside_the_first_one()
+    {
+        using var f = new MetaFixture();
+        Preferences.SetString("UIStoreItems", "first damage");
+        f.OpenStore();
+        f.Open<UIMainMenu>(UIPrefabNames.UIMainMenu);
+        Preferences.SetString("UIStoreItems", "second damage");
+        f.OpenStore();
+
+        Assert.Equal("first damage", Preferences.GetString("UIStoreItems.unreadable"));
+        Assert.Equal("second damage", Preferences.GetString("UIStoreItems.unreadable.2"));
+    }
+
+    [Fact]
     public void After_a_restart_the_stored_hats_show_the_same_pictures_and_the_last_price()
     {
         using var f = new MetaFixture(coins: 300, price: 300);
