@@ -88,6 +88,15 @@ public sealed class GameRuntime : IDisposable
 
     public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
 
+    /// <summary>The runtime's service of type T, made by <paramref name="create"/> on first use (pass a static lambda: no allocation).</summary>
+    public T ServiceOrAdd<T>(Func<GameRuntime, T> create) where T : class
+    {
+        if (Services.TryGetValue(typeof(T), out var existing) && existing is T found) return found;
+        var made = create(this);
+        Services[typeof(T)] = made;
+        return made;
+    }
+
     public List<T> FindAll<T>(bool includeInactive = false) where T : class => Components.FindAll<T>(includeInactive);
     public T? FindFirst<T>() where T : class => Components.FindFirst<T>();
 

@@ -26,28 +26,23 @@ public static class PickupProps
         return b.Mesh();
     });
 
-    public static SceneObject Coin(SceneObject parent, Vector3 position)
-    {
-        var coin = parent.AddChild("Coin");
-        coin.Tag = "Coin";
-        coin.Transform.LocalPosition = position + new Vector3(0f, 1f, 0f);
-        var trigger = coin.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 0.75f;
-        AddSpinningLook(coin, CoinMesh.Value, 180f, Color.FromHex("#5A4000"));
-        return coin;
-    }
+    public static SceneObject Coin(SceneObject parent, Vector3 position) =>
+        Pickup(parent, "Coin", position + new Vector3(0f, 1f, 0f), 0.75f, CoinMesh.Value, 180f, Color.FromHex("#5A4000"));
 
-    public static SceneObject Key(SceneObject parent, Vector3 position)
+    public static SceneObject Key(SceneObject parent, Vector3 position) =>
+        Pickup(parent, "Key", position + new Vector3(0f, 1.2f, 0f), 0.85f, KeyMesh.Value, 120f, Color.FromHex("#6A4A00"));
+
+    /// <summary>A spinning pick-up: an object tagged with its name, a trigger sphere and a glowing look.</summary>
+    private static SceneObject Pickup(SceneObject parent, string tag, Vector3 localPosition, float radius, Mesh mesh, float speed, Color glow)
     {
-        var key = parent.AddChild("Key");
-        key.Tag = "Key";
-        key.Transform.LocalPosition = position + new Vector3(0f, 1.2f, 0f);
-        var trigger = key.AddComponent<SphereCollider>();
+        var pickup = parent.AddChild(tag);
+        pickup.Tag = tag;
+        pickup.Transform.LocalPosition = localPosition;
+        var trigger = pickup.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = 0.85f;
-        AddSpinningLook(key, KeyMesh.Value, 120f, Color.FromHex("#6A4A00"));
-        return key;
+        trigger.Radius = radius;
+        AddSpinningLook(pickup, mesh, speed, glow);
+        return pickup;
     }
 
     private static void AddSpinningLook(SceneObject owner, Mesh mesh, float speed, Color glow)

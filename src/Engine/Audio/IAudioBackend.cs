@@ -17,13 +17,7 @@ public static class AudioOutput
 {
     public static IAudioBackend Of(GameRuntime runtime)
     {
-        var b = runtime.Service<IAudioBackend>();
-        if (b is null)
-        {
-            b = new RecordingAudioBackend(runtime);
-            runtime.SetService(b);
-        }
-        return b;
+        return runtime.ServiceOrAdd<IAudioBackend>(static r => new RecordingAudioBackend(r));
     }
 
     public static IAudioBackend Backend => Of(GameRuntime.Current);

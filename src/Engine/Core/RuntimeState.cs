@@ -8,13 +8,7 @@ internal static class RuntimeState
 {
     public static T Of<T>(GameRuntime runtime) where T : class, new()
     {
-        var s = runtime.Service<T>();
-        if (s is null)
-        {
-            s = new T();
-            runtime.SetService(s);
-        }
-        return s;
+        return runtime.ServiceOrAdd<T>(static _ => new T());
     }
 
     public static T Current<T>() where T : class, new() => Of<T>(GameRuntime.Current);

@@ -52,14 +52,7 @@ public sealed partial class MeshBuilder
     {
         segments = Math.Max(3, segments);
         var part = new Part(this, color, transform);
-        var first = part.NextIndex;
-        for (var row = 0; row <= 1; row++)
-        for (var s = 0; s <= segments; s++)
-        {
-            var dir = RingDirection(s, segments);
-            part.Vertex(dir * radius + Vector3.UnitY * (row == 0 ? height / 2 : -height / 2), dir);
-        }
-        part.Grid(first, 1, segments);
+        SideBand(part, segments, dir => dir * radius + Vector3.UnitY * (height / 2), dir => dir * radius - Vector3.UnitY * (height / 2), dir => dir);
         part.Disc(Vector3.UnitY * (height / 2), radius, Vector3.UnitY, segments);
         part.Disc(Vector3.UnitY * (-height / 2), radius, -Vector3.UnitY, segments);
         return this;
@@ -113,17 +106,23 @@ public sealed partial class MeshBuilder
     {
         segments = Math.Max(3, segments);
         var part = new Part(this, color, transform);
+        SideBand(part, segments, _ => Vector3.UnitY * (height / 2), dir => dir * radius - Vector3.UnitY * (height / 2),
+            dir => Vector3.Normalize(dir * height + Vector3.UnitY * radius));
+        part.Disc(Vector3.UnitY * (-height / 2), radius, -Vector3.UnitY, segments);
+        return this;
+    }
+
+    /// <summary>The side of a cylinder or cone: a top and a bottom ring of vertices joined by one row of quads.</summary>
+    private static void SideBand(Part part, int segments, Func<Vector3, Vector3> top, Func<Vector3, Vector3> bottom, Func<Vector3, Vector3> normal)
+    {
         var first = part.NextIndex;
         for (var row = 0; row <= 1; row++)
         for (var s = 0; s <= segments; s++)
         {
             var dir = RingDirection(s, segments);
-            var n = Vector3.Normalize(dir * height + Vector3.UnitY * radius);
-            part.Vertex(row == 0 ? Vector3.UnitY * (height / 2) : dir * radius - Vector3.UnitY * (height / 2), n);
+            part.Vertex(row == 0 ? top(dir) : bottom(dir), normal(dir));
         }
         part.Grid(first, 1, segments);
-        part.Disc(Vector3.UnitY * (-height / 2), radius, -Vector3.UnitY, segments);
-        return this;
     }
 
     /// <summary>Torus lying in the xz plane around the y axis.</summary>

@@ -34,13 +34,7 @@ public sealed class AnalyticsService
 
     public static AnalyticsService Of(GameRuntime runtime)
     {
-        var s = runtime.Service<AnalyticsService>();
-        if (s is null)
-        {
-            s = new AnalyticsService(runtime);
-            runtime.SetService(s);
-        }
-        return s;
+        return runtime.ServiceOrAdd<AnalyticsService>(static r => new AnalyticsService(r));
     }
 
     public static AnalyticsService Current => Of(GameRuntime.Current);

@@ -14,13 +14,7 @@ public sealed class AppLifecycle
 
     public static AppLifecycle Of(GameRuntime runtime)
     {
-        var s = runtime.Service<AppLifecycle>();
-        if (s is null)
-        {
-            s = new AppLifecycle(runtime);
-            runtime.SetService(s);
-        }
-        return s;
+        return runtime.ServiceOrAdd<AppLifecycle>(static r => new AppLifecycle(r));
     }
 
     public static AppLifecycle Current => Of(GameRuntime.Current);

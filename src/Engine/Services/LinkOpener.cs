@@ -21,13 +21,7 @@ public sealed class LinkOpener
 
     public static LinkOpener Of(GameRuntime runtime)
     {
-        var s = runtime.Service<LinkOpener>();
-        if (s is null)
-        {
-            s = new LinkOpener(runtime.Log);
-            runtime.SetService(s);
-        }
-        return s;
+        return runtime.ServiceOrAdd<LinkOpener>(static r => new LinkOpener(r.Log));
     }
 
     public static LinkOpener Current => Of(GameRuntime.Current);

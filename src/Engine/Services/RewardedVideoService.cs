@@ -16,14 +16,12 @@ public sealed class RewardedVideoService : IFrameSystem
 
     public static RewardedVideoService Of(GameRuntime runtime)
     {
-        var s = runtime.Service<RewardedVideoService>();
-        if (s is null)
+        return runtime.ServiceOrAdd<RewardedVideoService>(static r =>
         {
-            s = new RewardedVideoService(runtime);
-            runtime.SetService(s);
-            runtime.AddFrameSystem(s);
-        }
-        return s;
+            var s = new RewardedVideoService(r);
+            r.AddFrameSystem(s);
+            return s;
+        });
     }
 
     public static RewardedVideoService Current => Of(GameRuntime.Current);

@@ -13,13 +13,7 @@ public sealed class SafeAreaSource
 
     public static SafeAreaSource Of(GameRuntime runtime)
     {
-        var s = runtime.Service<SafeAreaSource>();
-        if (s is null)
-        {
-            s = new SafeAreaSource();
-            runtime.SetService(s);
-        }
-        return s;
+        return runtime.ServiceOrAdd<SafeAreaSource>(static _ => new SafeAreaSource());
     }
 }
 

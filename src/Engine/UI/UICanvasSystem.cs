@@ -24,14 +24,12 @@ public sealed class UICanvasSystem : IFrameSystem
 
     public static UICanvasSystem Of(GameRuntime runtime)
     {
-        var s = runtime.Service<UICanvasSystem>();
-        if (s is null)
+        return runtime.ServiceOrAdd<UICanvasSystem>(static r =>
         {
-            s = new UICanvasSystem(runtime);
-            runtime.SetService(s);
-            runtime.AddFrameSystem(s);
-        }
-        return s;
+            var s = new UICanvasSystem(r);
+            r.AddFrameSystem(s);
+            return s;
+        });
     }
 
     public static UICanvasSystem Current => Of(GameRuntime.Current);

@@ -13,13 +13,7 @@ public sealed class PictureRegistry
 
     public static PictureRegistry Of(GameRuntime runtime)
     {
-        var s = runtime.Service<PictureRegistry>();
-        if (s is null)
-        {
-            s = new PictureRegistry(runtime.Log);
-            runtime.SetService(s);
-        }
-        return s;
+        return runtime.ServiceOrAdd<PictureRegistry>(static r => new PictureRegistry(r.Log));
     }
 
     /// <summary>Built-in names and registered ones, sorted.</summary>
