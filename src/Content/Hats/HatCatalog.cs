@@ -60,7 +60,7 @@ public static class HatCatalog
             foreach (var hat in All.Where(h => h.Category == name))
                 category.items.Add(new Items
                 {
-                    ItemInspectorName = hat.Label,
+                    ItemDesignerName = hat.Label,
                     ItemName = hat.ItemName,
                     Price = hat.Price,
                     ItemSprite = resources.Load<Picture>(hat.PicturePath),

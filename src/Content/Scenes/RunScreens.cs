@@ -41,8 +41,8 @@ public static class RunScreens
         display.sectionFoodText = food;
         display.sectionCoinText = coin;
         display.sectionKeyText = key;
-        display.CoinImageGameObject = coinIcon;
-        display.KeyImageGameObject = keyIcon;
+        display.CoinImageObject = coinIcon;
+        display.KeyImageObject = keyIcon;
 
         display.CoinSpriteSpawnCount = 5;
         display.KeySpriteSpawnCount = 5;

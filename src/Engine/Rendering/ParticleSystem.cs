@@ -155,7 +155,7 @@ public sealed class ParticleSystem : Component
             p.Velocity += fall;
             p.Position += p.Velocity * dt;
             var k = p.NormalizedAge;
-            p.Size = p.StartSize * Mathf.LerpUnclamped(1f, EndSizeFactor, k);
+            p.Size = p.StartSize * FloatMath.Mix(1f, EndSizeFactor, k);
             p.Color = FadeOut ? p.StartColor.WithAlpha(p.StartColor.A * (1f - k)) : p.StartColor;
             i++;
         }

@@ -133,6 +133,6 @@ public sealed class Tween
     public static Tween Colour(SceneObject target, Func<Color> get, Action<Color> set, Color to, float duration)
     {
         var from = get();
-        return Runner.Add(new Tween(target, duration, k => set(Color.LerpUnclamped(from, to, k))));
+        return Runner.Add(new Tween(target, duration, k => set(Color.Mix(from, to, k))));
     }
 }

@@ -11,7 +11,7 @@ public sealed class ProgressBar : Component
         get => _value;
         set
         {
-            _value = Mathf.Clamp01(value);
+            _value = FloatMath.Clamp01(value);
             if (Fill is not null) Fill.FillAmount = _value;
         }
     }

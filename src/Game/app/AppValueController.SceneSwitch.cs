@@ -30,7 +30,7 @@ public sealed partial class AppValueController
     }
 
     /// <summary>A load at 90% (loaded, not yet activated) fills the bar's first half; the new scene's start-up does the rest.</summary>
-    public static float LoadingTargetFor(float progress) => Mathf.Clamp01(progress / 0.9f) * 0.5f;
+    public static float LoadingTargetFor(float progress) => FloatMath.Clamp01(progress / 0.9f) * 0.5f;
 
     /// <summary>Loads the scene in the background; the loading bar follows up to one half.</summary>
     public IEnumerator<Wait?> LoadAsynchronously(int sceneIndex)

@@ -86,7 +86,7 @@ public sealed class CameraRotate : Component
             _idleCounter += 0.02f;
             if (rotateOnOff > 0f && _idleCounter > rotateOnOff)
             {
-                _idleSpin = Mathf.MoveTowards(_idleSpin, RotateSpeed * 0.001f, RotateSpeed * 0.00002f);
+                _idleSpin = FloatMath.MoveTowards(_idleSpin, RotateSpeed * 0.001f, RotateSpeed * 0.00002f);
                 _xDeg += _idleSpin;
             }
         }
@@ -97,7 +97,7 @@ public sealed class CameraRotate : Component
         _currentRotation = Quaternion.Slerp(_currentRotation, _desiredRotation, Math.Clamp(Time.DeltaTime * zoomDampening, 0f, 1f));
         Transform.Rotation = _currentRotation;
         _desiredDistance = Math.Clamp(_desiredDistance, minDistance, maxDistance);
-        _currentDistance = Mathf.Lerp(_currentDistance, _desiredDistance, Time.DeltaTime * zoomDampening);
+        _currentDistance = FloatMath.Lerp(_currentDistance, _desiredDistance, Time.DeltaTime * zoomDampening);
         Transform.Position = targetObject!.Position - (Vector3.Transform(Vector3.UnitZ, _currentRotation) * _currentDistance + targetOffset);
     }
 

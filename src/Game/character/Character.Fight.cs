@@ -61,7 +61,7 @@ public sealed partial class Character
 
     private void Creep(Vector3 target)
     {
-        var k = Mathf.Clamp01(speed);
+        var k = FloatMath.Clamp01(speed);
         if (canMove) Transform.Position += (target - Transform.Position) * k;
         if (!cameraParent.Exists()) return;
         cameraParent!.Position += (target - cameraParent.Position) * k;

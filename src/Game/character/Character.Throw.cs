@@ -101,7 +101,7 @@ public sealed partial class Character
             var d = enemyZ + XFactorCubeLength * valueX;
             var p = body.Position;
             var target = new Vector3(p.X, yForEnemy, d);
-            body.Position = p + (target - p) * Mathf.Clamp01(lerpValue / valueX);
+            body.Position = p + (target - p) * FloatMath.Clamp01(lerpValue / valueX);
             if (body.Position.Z >= d - 4f && xFactorCubeSpawnStartPoint.Exists()) yForEnemy = xFactorCubeSpawnStartPoint!.Position.Y;
             if (body.Position.Z >= d - 2f) break;
             yield return Wait.Frame;

@@ -7,7 +7,7 @@ namespace BellyBash.Game;
 [Serializable]
 public sealed class Items
 {
-    public string ItemInspectorName = "";
+    public string ItemDesignerName = "";
     public string ItemName = "";
     public bool isSelected;
     public bool isBuyed;

@@ -134,7 +134,7 @@ public sealed class UICoinAnimation : Component
             var k = MathF.Min(1f, Time.DeltaTime * FinalLerpSpeed);
             var next = new Vector2(lp.X + (final.X - lp.X) * k, lp.Y + (final.Y - lp.Y) * k);
             coin.Transform.LocalPosition = new Vector3(next, 0f);
-            CurrentCount = (int)Mathf.LerpUnclamped(firstCount, finalCount, Mathf.Clamp01(timer * 1.5f));
+            CurrentCount = (int)FloatMath.Mix(firstCount, finalCount, FloatMath.Clamp01(timer * 1.5f));
             if (Vector2.Distance(next, new Vector2(final.X, final.Y)) < 7f)
             {
                 Destroy(coin);

@@ -30,7 +30,7 @@ public sealed class UIFight : Component
         if (fightBar is null) return;
         // A new 0.3 s tween every frame, the newest winning: one slot restarted in place, without allocating.
         _fill.Start(fightBar.FillAmount, barFillAmount, 0.3f);
-        if (_fill.Advance(Time.DeltaTime, out var v)) fightBar.FillAmount = Mathf.Clamp01(v);
+        if (_fill.Advance(Time.DeltaTime, out var v)) fightBar.FillAmount = FloatMath.Clamp01(v);
     }
 
     [NotCloned] private TweenSlot _fill;

@@ -23,8 +23,8 @@ public sealed class UIGamePlay : Component
     public TextLabel? sectionKeyText;
     public SceneObject? CoinSplashPrefab;
     public Transform? TrashTransform;
-    public SceneObject? CoinImageGameObject;
-    public SceneObject? KeyImageGameObject;
+    public SceneObject? CoinImageObject;
+    public SceneObject? KeyImageObject;
     public int CoinSpriteSpawnCount = 5;
     public SceneObject? CoinSpritePrefab;
     public SceneObject? KeySpritePrefab;
@@ -121,7 +121,7 @@ public sealed class UIGamePlay : Component
 
     private void AdvanceFill()
     {
-        if (comboBarImage is not null && _fill.Advance(Time.DeltaTime, out var v)) comboBarImage.FillAmount = Mathf.Clamp01(v);
+        if (comboBarImage is not null && _fill.Advance(Time.DeltaTime, out var v)) comboBarImage.FillAmount = FloatMath.Clamp01(v);
     }
 
     public void SetRoadBar()
@@ -130,7 +130,7 @@ public sealed class UIGamePlay : Component
         if (!ch.Exists()) return;
         ch!.distanceToStart = Vector3.Distance(ch.Transform.Position, ch.characterStartPosition);
         if (roadBarImage is not null && ch.distanceAllRoad > 0f)
-            roadBarImage.FillAmount = Mathf.Clamp01(ch.distanceToStart / ch.distanceAllRoad);
+            roadBarImage.FillAmount = FloatMath.Clamp01(ch.distanceToStart / ch.distanceAllRoad);
     }
 
     public void OpenUIPopUpSettings()
@@ -147,10 +147,10 @@ public sealed class UIGamePlay : Component
     }
 
     public IEnumerator<Wait?> CollectCoin(Vector3 collectedCoinPosition) =>
-        FlySprites(collectedCoinPosition, CoinSplashPrefab, CoinImageGameObject, CoinSpritePrefab, CoinSpriteSpawnCount);
+        FlySprites(collectedCoinPosition, CoinSplashPrefab, CoinImageObject, CoinSpritePrefab, CoinSpriteSpawnCount);
 
     public IEnumerator<Wait?> CollectKey(Vector3 collectedKeyPosition) =>
-        FlySprites(collectedKeyPosition, KeySplashPrefab, KeyImageGameObject, KeySpritePrefab, KeySpriteSpawnCount);
+        FlySprites(collectedKeyPosition, KeySplashPrefab, KeyImageObject, KeySpritePrefab, KeySpriteSpawnCount);
 
     /// <summary>A splash where the item was, then icons flying one by one from it to the counter's icon.</summary>
     private IEnumerator<Wait?> FlySprites(Vector3 worldPosition, SceneObject? splash, SceneObject? icon, SceneObject? sprite, int count)

@@ -43,7 +43,7 @@ public sealed partial class UIStore
             while (AnimationTimerActive)
             {
                 t += Time.DeltaTime;
-                OUT = 0.4f * Mathf.SmoothStep(startValue, endValue, t);
+                OUT = 0.4f * FloatMath.SmoothStep(startValue, endValue, t);
                 foreach (var cell in Cells())
                     if (cell.ItemProperties is { isBuyed: false }) FrameOf(cell).Color = Plain;
 

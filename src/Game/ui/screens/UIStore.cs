@@ -97,7 +97,7 @@ public sealed partial class UIStore : Component
             var cell = Clone(UIStoreItemPrefab, ItemParent.SceneObject).GetComponent<UIStoreItemPrefab>()!;
             cell.ItemProperties = item;
             cell.ItemImage.Picture = item.ItemSprite;
-            if (cell.ItemNameText is not null) cell.ItemNameText.Text = item.ItemInspectorName;
+            if (cell.ItemNameText is not null) cell.ItemNameText.Text = item.ItemDesignerName;
             cell.LockBG.SetActive(!item.isBuyed);
             FrameOf(cell).Color = item.isBuyed && item.isSelected ? Worn : Plain;
             var position = i;

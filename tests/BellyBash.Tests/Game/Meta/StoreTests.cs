@@ -19,7 +19,7 @@ public sealed class StoreTests
         var stores = new Stores();
         var category = new Category { CategoryName = "CLASSIC" };
         foreach (var (name, owned, worn) in hats)
-            category.items.Add(new Items { ItemInspectorName = name, ItemName = name, isBuyed = owned, isSelected = worn, Price = 300 });
+            category.items.Add(new Items { ItemDesignerName = name, ItemName = name, isBuyed = owned, isSelected = worn, Price = 300 });
         stores.categories.Add(category);
         return Json.ToJson(stores);
     }
@@ -31,7 +31,7 @@ public sealed class StoreTests
         var store = f.OpenStore();
 
         var stored = Preferences.GetString("UIStoreItems");
-        Assert.StartsWith("{\"categories\":[{\"CategoryName\":\"CLASSIC\",\"items\":[{\"ItemInspectorName\":\"Cap\",\"ItemName\":\"Cap\"," +
+        Assert.StartsWith("{\"categories\":[{\"CategoryName\":\"CLASSIC\",\"items\":[{\"ItemDesignerName\":\"Cap\",\"ItemName\":\"Cap\"," +
                           "\"isSelected\":false,\"isBuyed\":false,\"Price\":300,\"ItemSprite\":\"Hats/Cap\"}", stored);
         Assert.Equal(HatCatalog.All.Count, store.storesCurrent.categories.Sum(c => c.items.Count));
         Assert.True(HatCatalog.Categories.Count() >= 2);

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace BellyBash.Engine;
 
 /// <summary>Small float helpers the game code uses everywhere.</summary>
-public static class Mathf
+public static class FloatMath
 {
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
-    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+    public static float Mix(float a, float b, float t) => a + (b - a) * t;
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0f : Clamp01((v - a) / (b - a));
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
