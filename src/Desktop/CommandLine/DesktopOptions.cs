@@ -27,4 +27,5 @@ public sealed class DesktopOptions
     public bool Soak;
     public bool ValidateLevels;
     public string? FrameStatsPath;
+    public MsaaChoice Msaa = MsaaChoice.Auto;
 }

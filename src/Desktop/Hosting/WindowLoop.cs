@@ -16,8 +16,7 @@ public static class WindowLoop
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings are per-glyph noise
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        AntiAliasing.OpenWindow(options.Msaa, ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow, options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("BellyBash: could not open a window (is there a display? try --headless)");
@@ -30,6 +29,7 @@ public static class WindowLoop
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             var screen = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!GameBoot.TryCreateRuntime(options, screen.Width, screen.Height, out var runtime)) return 1;
+            runtime.Log.Write("Desktop: anti-aliasing " + AntiAliasing.Decision);
             return GameBoot.Guard(runtime, () =>
             {
                 using var session = new WindowSession(runtime, options);

@@ -17,7 +17,11 @@ public sealed class UIRenderer : IDisposable
     private readonly Dictionary<SceneObject, TextCache> _textCache = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
-    private sealed record TextKey(string Text, float Size, float Width, float Height, bool Wrap, bool Shrink, bool Bold);
+    private readonly List<UIDrawItem> _items = new();
+    private readonly List<SceneObject> _gone = new();
+
+    /// <summary>What a text's layout depends on; a value, so checking the cache makes nothing.</summary>
+    private readonly record struct TextKey(string Text, float Size, float Width, float Height, bool Wrap, bool Shrink, bool Bold);
     private sealed record TextCache(TextKey Key, TextLayout.Block Block, float[] Widths);
 
     /// <summary>How much darker a button is drawn while it is held.</summary>
@@ -31,7 +35,7 @@ public sealed class UIRenderer : IDisposable
     {
         _frame++;
         _pictures.BeginFrame(_frame);
-        var items = UICanvasSystem.Of(runtime).BuildDrawList();
+        var items = UICanvasSystem.Of(runtime).BuildDrawList(_items);
         ItemsDrawn = items.Count;
         foreach (var item in items)
         {
@@ -51,8 +55,12 @@ public sealed class UIRenderer : IDisposable
         }
         _pictures.ReleaseUnused();
         if (_frame % 600 == 0)
-            foreach (var o in _textCache.Keys.ToArray())
-                if (o.IsDestroyed) _textCache.Remove(o);
+        {
+            foreach (var o in _textCache.Keys)
+                if (o.IsDestroyed) _gone.Add(o);
+            foreach (var o in _gone) _textCache.Remove(o);
+            _gone.Clear();
+        }
     }
 
     private static Color Shade(Color c) => new(c.R * PressedShade, c.G * PressedShade, c.B * PressedShade, c.A);

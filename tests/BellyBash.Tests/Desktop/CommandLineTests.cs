@@ -52,6 +52,8 @@ public class CommandLineTests
     [InlineData("--monkey", "0")]
     [InlineData("--monkey", "100", "--autoplay")]
     [InlineData("--monkey", "100", "--screenshot", "shot.png")]
+    [InlineData("--msaa", "4x")]
+    [InlineData("--msaa")]
     public void BadInputIsOneLineError(params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(args));
@@ -92,4 +94,12 @@ public class CommandLineTests
         Assert.Equal(2, Program.Main(["--no-such-option"]));
         Assert.Equal(0, Program.Main(["--help"]));
     }
+
+    [Theory]
+    [InlineData(new string[0], MsaaChoice.Auto)]
+    [InlineData(new[] { "--msaa", "on" }, MsaaChoice.On)]
+    [InlineData(new[] { "--msaa", "off" }, MsaaChoice.Off)]
+    [InlineData(new[] { "--msaa", "auto" }, MsaaChoice.Auto)]
+    public void MsaaChoiceIsParsed(string[] args, MsaaChoice expected) =>
+        Assert.Equal(expected, DesktopCommandLine.Parse(args).Msaa);
 }
