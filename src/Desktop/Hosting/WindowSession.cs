@@ -24,6 +24,9 @@ public sealed class WindowSession : IDisposable
     private static readonly Raylib_cs.Color BarColor = new(20, 16, 36, 255);
     /// <summary>With --autoplay the bot's finger replaces mouse and keyboard, so one can watch it play.</summary>
     private readonly AutoplayPilot? _pilot;
+    private readonly FramePacer _pacer = new();
+    /// <summary>With --frame-stats: told each frame's work, and what the bot allocated (not the game's).</summary>
+    private readonly BellyBash.Soak.FrameStats? _stats;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options)
     {
@@ -37,6 +40,7 @@ public sealed class WindowSession : IDisposable
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
+        _stats = runtime.Service<BellyBash.Soak.FrameStats>();
         SetWindowIcon();
         if (options.Autoplay)
             _pilot = new AutoplayPilot(AutoplayLaunch.From(options), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
@@ -55,6 +59,7 @@ public sealed class WindowSession : IDisposable
         var started = Raylib.GetTime();
         while (true)
         {
+            _pacer.BeginFrame();
             var closing = Raylib.WindowShouldClose() || Volatile.Read(ref stop) == 1;
             if (closing && _options.ScreenshotPath is null) break;
             var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
@@ -70,7 +75,7 @@ public sealed class WindowSession : IDisposable
             if (!closing && !frozen)
             {
                 var input = ReadInput();
-                var pointer = _pilot?.Next(_runtime) ?? _pointer.Next(input, dt);
+                var pointer = _pilot is null ? _pointer.Next(input, dt) : BotPointer();
                 var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
                 if (_videos.CurrentShow is { } show)
                 {
@@ -97,6 +102,8 @@ public sealed class WindowSession : IDisposable
                 else _runtime.Log.Error("Desktop: screenshot failed: " + error);
             }
             Raylib.EndDrawing();
+            _pacer.EndFrame();
+            _stats?.FrameWorked(_pacer.LastWork);
             if (last) break;
         }
         if (_pilot?.Summary.Stopped is { } why) Console.Out.WriteLine("autoplay stopped: " + why);
@@ -108,6 +115,14 @@ public sealed class WindowSession : IDisposable
         return _pilot?.Summary.Stopped is not null ? 1 : 0;
     }
 
+    private PointerState BotPointer()
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var pointer = _pilot!.Next(_runtime);
+        _stats?.ExcludeAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
+        return pointer;
+    }
+
     private int _targetFps;
 
     /// <summary>The game sets its target frame rate (60) through the engine; the window paces itself by it.</summary>
@@ -116,7 +131,7 @@ public sealed class WindowSession : IDisposable
         var fps = Math.Clamp(_runtime.Time.TargetFrameRate <= 0 ? 60 : _runtime.Time.TargetFrameRate, 30, 240);
         if (fps == _targetFps) return;
         _targetFps = fps;
-        Raylib.SetTargetFPS(fps);
+        _pacer.TargetFps = fps; // raylib's own cap would hide the wait inside the buffer swap
     }
 
     private void Draw()
