@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly Texture2D _dot;
     private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new();
+    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new();
     private readonly List<MeshRenderer> _meshRenderers = new();
     private readonly List<SkinnedMeshRenderer> _skinnedRenderers = new();
     private readonly List<Camera> _cameras = new();
@@ -104,6 +105,8 @@ public sealed class SceneRenderer : IDisposable
             if (_meshes.Get(r) is { } gpu) Submit(gpu, world, r.Material, eye);
         }
 
+        DrawOpaque();
+
         // Shadows lie on the opaque ground and show through glass, so they come before it; nothing
         // see-through writes depth.
         Rlgl.DrawRenderBatchActive();
@@ -154,13 +157,9 @@ public sealed class SceneRenderer : IDisposable
     private void Submit(GpuMesh gpu, Matrix4x4 world, Material material, Vector3 eye)
     {
         var color = material.Color;
-        if (material.Transparent || color.A < 0.999f)
-        {
-            var centre = Vector3.Transform(Vector3.Zero, world);
-            _transparent.Add((Vector3.DistanceSquared(centre, eye), world, gpu, material));
-            return;
-        }
-        DrawMesh(gpu, world, material);
+        var distance = Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), eye);
+        if (material.Transparent || color.A < 0.999f) _transparent.Add((distance, world, gpu, material));
+        else _opaque.Add((distance, world, gpu, material));
     }
 
     private void DrawMesh(GpuMesh gpu, Matrix4x4 world, Material material)
@@ -170,6 +169,17 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu.Mesh, _shader.Material, Matrix4x4.Transpose(world));
     }
 
+    /// <summary>
+    /// Opaque meshes nearest first: what lies behind fails the depth test before its pixels are shaded, which
+    /// on a software rasteriser is most of a frame's cost.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        _opaque.Sort(NearestFirst);
+        foreach (var o in _opaque) DrawMesh(o.Mesh, o.World, o.Material);
+        _opaque.Clear();
+    }
+
     private void DrawTransparent()
     {
         _transparent.Sort(FarthestFirst);
@@ -177,6 +187,8 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
     }
 
+    private static readonly Comparison<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> NearestFirst =
+        (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> FarthestFirst =
         (a, b) => b.Distance.CompareTo(a.Distance);
 
