@@ -94,6 +94,7 @@ public sealed class FrameStats : IFrameSystem
             _measuring = true;
             for (var g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
             _measureStart = now;
+            _cpuAtStart = ProcessCpu();
             _pendingWork = -1;
             _screen = GameProbe.FrontScreenName;
             return;
@@ -142,6 +143,18 @@ public sealed class FrameStats : IFrameSystem
         if (_allocByScreen.TryGetValue(_screen, out var s)) _allocByScreen[_screen] = (s.Bytes + game, s.Frames + 1);
         else _allocByScreen[_screen] = (game, 1);
     }
+
+    private TimeSpan _cpuAtStart;
+
+    /// <summary>CPU time of the whole process (every thread: the rasteriser's, the sound's), read twice per session.</summary>
+    private static TimeSpan ProcessCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    /// <summary>CPU seconds the whole process spent per measured frame so far.</summary>
+    public double CpuSecondsPerFrame() => _count > 0 ? (ProcessCpu() - _cpuAtStart).TotalSeconds / _count : double.NaN;
 
     private double SinceProcessStart() => (DateTime.UtcNow - _processStart).TotalMilliseconds;
 
@@ -201,6 +214,7 @@ public sealed class FrameStats : IFrameSystem
         foreach (var (screen, s) in _allocByScreen.OrderBy(p => p.Key, StringComparer.Ordinal))
             Line("alloc_bytes_per_frame_on_" + (screen.Length > 0 ? screen : "none"), (double)s.Bytes / s.Frames, "0.0");
         Line("game_seconds_per_wall_second", GameSecondsPerWallSecond());
+        Line("cpu_ms_per_frame", CpuSecondsPerFrame() * 1000.0);
         for (var g = 0; g < 3; g++) sb.Append("gc_gen").Append(g).Append(": ").Append(Collections[g]).Append('\n');
         return sb.ToString();
     }

@@ -9,7 +9,10 @@ namespace BellyBash.Desktop;
 /// </summary>
 public static class GlyphRaster
 {
-    /// <summary>Coverage 0..255 per pixel, or null when the font's glyph pictures are in a format we do not read.</summary>
+    /// <summary>
+    /// Coverage 0..255 per pixel (the first width × height bytes of a buffer kept for the next call), or null
+    /// when the font's glyph pictures are in a format we do not read.
+    /// </summary>
     public static unsafe byte[]? Render(Font font, string text, float spacing, out int width, out int height)
     {
         height = Math.Max(1, font.BaseSize);
@@ -22,7 +25,9 @@ public static class GlyphRaster
             count++;
         }
         width = Math.Max(1, (int)MathF.Ceiling(count > 0 ? x - spacing : 0f));
-        var coverage = new byte[width * height];
+        if (_coverage.Length < width * height) _coverage = new byte[width * height];
+        var coverage = _coverage;
+        Array.Clear(coverage, 0, width * height);
         x = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -34,6 +39,8 @@ public static class GlyphRaster
         }
         return coverage;
     }
+
+    private static byte[] _coverage = [];
 
     private static unsafe float Advance(Font font, int index)
     {

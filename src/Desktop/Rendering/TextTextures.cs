@@ -76,7 +76,9 @@ public sealed class TextTextures : IDisposable
     {
         var W = w + 2 * pad;
         var H = h + 2 * pad;
-        var rgba = new byte[W * H * 4];
+        if (_rgba.Length < W * H * 4) _rgba = new byte[W * H * 4];
+        var rgba = _rgba;
+        Array.Clear(rgba, 0, W * H * 4);
         Span<(int X, int Y)> offsets = stackalloc (int, int)[8];
         for (var k = 0; k < 8; k++)
         {
@@ -106,6 +108,9 @@ public sealed class TextTextures : IDisposable
         }
         return rgba;
     }
+
+    /// <summary>Kept between labels: a row of new labels makes no garbage.</summary>
+    private static byte[] _rgba = [];
 
     private static byte At(byte[] coverage, int w, int h, int x, int y) =>
         (uint)x < (uint)w && (uint)y < (uint)h ? coverage[y * w + x] : (byte)0;

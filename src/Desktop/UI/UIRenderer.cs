@@ -20,9 +20,21 @@ public sealed class UIRenderer : IDisposable
     private readonly List<UIDrawItem> _items = new();
     private readonly List<SceneObject> _gone = new();
 
-    /// <summary>What a text's layout depends on; a value, so checking the cache makes nothing.</summary>
-    private readonly record struct TextKey(string Text, float Size, float Width, float Height, bool Wrap, bool Shrink, bool Bold);
-    private sealed record TextCache(TextKey Key, TextLayout.Block Block, float[] Widths);
+    /// <summary>
+    /// What a text's layout depends on, with the box measured in font sizes: a label that pops in by scale keeps
+    /// its layout, scaled, instead of being laid out again every frame of the animation. A value, so checking
+    /// the cache makes nothing.
+    /// </summary>
+    private readonly record struct TextKey(string Text, int WidthInSizes, int HeightInSizes, bool Wrap, bool Shrink, bool Bold)
+    {
+        private const float Steps = 1024f;
+
+        public static TextKey Of(in UIDrawItem item, float size) => new(item.Text, (int)MathF.Round(item.Rect.Width / size * Steps),
+            (int)MathF.Round(item.Rect.Height / size * Steps), item.Wrap, item.ShrinkToFit, item.Bold);
+    }
+
+    /// <summary>A layout made for font size <paramref name="Size"/>; at another size everything scales with it.</summary>
+    private sealed record TextCache(TextKey Key, float Size, TextLayout.Block Block, float[] Widths);
 
     /// <summary>How much darker a button is drawn while it is held.</summary>
     private const float PressedShade = 0.82f;
@@ -115,20 +127,21 @@ public sealed class UIRenderer : IDisposable
         if (string.IsNullOrEmpty(item.Text) || r.Width <= 0 || r.Height <= 0) return;
         var color = ColorConvert.ToRaylib(item.Color);
         if (color.A == 0) return;
-        var layout = Layout(item);
+        var layout = Layout(item, out var scale);
         var block = layout.Block;
-        var size = block.FontSize;
+        var size = block.FontSize * scale;
+        var lineHeight = block.LineHeight * scale;
         var font = _fonts.For(size, item.Bold);
         var spacing = FontLibrary.Spacing(size);
-        var origin = TextLayout.BlockOrigin(r, item.Alignment, block.Size);
+        var origin = TextLayout.BlockOrigin(r, item.Alignment, block.Size * scale);
         var outline = item.Outline;
         var outlineColor = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, (byte)(color.A * 0.9f));
         for (var i = 0; i < block.Lines.Count; i++)
         {
             var line = block.Lines[i];
-            var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i]);
+            var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i] * scale);
             // Glyphs sit in the middle of their line's pitch.
-            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * block.LineHeight + (block.LineHeight - size) / 2f));
+            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * lineHeight + (lineHeight - size) / 2f));
             if (outline > 0.25f)
                 for (var k = 0; k < 8; k++)
                 {
@@ -139,15 +152,21 @@ public sealed class UIRenderer : IDisposable
         }
     }
 
-    private TextCache Layout(in UIDrawItem item)
+    private TextCache Layout(in UIDrawItem item, out float scale)
     {
-        var key = new TextKey(item.Text, MathF.Max(1f, item.FontSize), item.Rect.Width, item.Rect.Height, item.Wrap, item.ShrinkToFit, item.Bold);
-        if (_textCache.TryGetValue(item.Object, out var cached) && cached.Key == key) return cached;
+        var size = MathF.Max(1f, item.FontSize);
+        var key = TextKey.Of(item, size);
+        if (_textCache.TryGetValue(item.Object, out var cached) && cached.Key == key)
+        {
+            scale = size / cached.Size;
+            return cached;
+        }
         var bold = item.Bold;
-        float Measure(string s, float size) => _fonts.Measure(s, size, bold).X;
-        var block = TextLayout.Fit(key.Text, new Vector2(key.Width, key.Height), key.Size, key.Wrap, key.Shrink, Measure);
-        cached = new TextCache(key, block, block.Lines.Select(l => Measure(l, block.FontSize)).ToArray());
+        float Measure(string s, float fontSize) => _fonts.Measure(s, fontSize, bold).X;
+        var block = TextLayout.Fit(item.Text, new Vector2(item.Rect.Width, item.Rect.Height), size, item.Wrap, item.ShrinkToFit, Measure);
+        cached = new TextCache(key, size, block, block.Lines.Select(l => Measure(l, block.FontSize)).ToArray());
         _textCache[item.Object] = cached;
+        scale = 1f;
         return cached;
     }
 
