@@ -28,6 +28,8 @@ public sealed partial class AppValueController : Component
     public int KeyCount;
     public int RewardedCoin;
     public int CurrentLevelWinKeyCount;
+    /// <summary>The last step of this run's coin reward (finish multiplier or failure half), for the result screens to show.</summary>
+    [NotCloned] public CoinReward CurrentLevelReward;
     public string QualityIndexText = "QualityIndex";
     public string SoundIndexText = "SoundIndex";
     public string MusicIndexText = "MusicIndex";
@@ -44,6 +46,13 @@ public sealed partial class AppValueController : Component
     protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
 
     protected override void FirstFrame() => PlayerDataSave(true);
+
+    /// <summary>Makes a step of the run's reward the run's coin counter, keeping how it was made.</summary>
+    public void ApplyRunReward(CoinReward reward)
+    {
+        CurrentLevelReward = reward;
+        CurrentLevelWinCoin = reward.Total;
+    }
 
     /// <summary>Adds <paramref name="fee"/> (negative to spend) to the stored coin balance; a spend it cannot cover is refused.</summary>
     public bool GameMoneyEconomy(int fee)

@@ -166,7 +166,7 @@ public sealed partial class Character
         if (display.Exists()) StartSequence(display!.CollectCoin(coin.Transform.Position));
         Destroy(coin);
         var values = AppValueController.Instance;
-        if (values.Exists()) values!.CurrentLevelWinCoin++;
+        if (values.Exists()) values!.CurrentLevelWinCoin = RunReward.PickUp(values.CurrentLevelWinCoin);
         if (values.Exists() && display.Exists() && display!.sectionCoinText is not null)
             display.sectionCoinText.Text = values!.CurrentLevelWinCoin.ToString();
         Haptics.Impact(HapticStrength.Light);

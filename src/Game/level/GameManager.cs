@@ -66,6 +66,7 @@ public sealed class GameManager : Component
         {
             AppValueController.Instance!.CurrentLevelWinCoin = 0;
             AppValueController.Instance.CurrentLevelWinKeyCount = 0;
+            AppValueController.Instance.CurrentLevelReward = default;
         }
         if (hasAnyHat == 1 && Character.Instance.Exists())
         {

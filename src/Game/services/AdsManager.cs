@@ -85,7 +85,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     private static void GrantDoubleCoins()
     {
         var player = Player;
-        player?.GameMoneyEconomy(player.CurrentLevelWinCoin);
+        if (player is not null) player.GameMoneyEconomy((int)RunReward.VideoDouble(player.CurrentLevelWinCoin).Extra);
         foreach (var coins in GameRuntime.Current.FindAll<UICoinAnimation>())
             if (coins.succses) coins.SetRewardButton();
         var success = OpenScreen<UILevelSuccess>();
