@@ -9,19 +9,19 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed partial class AppValueController : Component
 {
-    public const int KeyCap = 3;
+    public const int KeyCap = PlayerProgress.KeyCap;
 
     public static AppValueController? Instance;
 
-    public string LanguageSettingName = "Language";
-    public string FirstRunApp = "FIRSTRUNAPP";
-    public string ScreenWidthText = "ScreenWidth";
-    public string ScreenHeightText = "ScreenHeight";
+    public string LanguageSettingName = PlayerProgress.LanguageKey;
+    public string FirstRunApp = PlayerProgress.FirstRunKey;
+    public string ScreenWidthText = PlayerProgress.ScreenWidthKey;
+    public string ScreenHeightText = PlayerProgress.ScreenHeightKey;
     public int ScreenWidth;
     public int ScreenHeight;
-    public string COINName = "COIN";
+    public string COINName = PlayerProgress.CoinKey;
     public int COIN = 1000;
-    public string KEYName = "KEY";
+    public string KEYName = PlayerProgress.KeyKey;
     public int KEY;
     public int StabilSpendCoin = 250;
     public int CurrentLevelWinCoin;
@@ -30,16 +30,16 @@ public sealed partial class AppValueController : Component
     public int CurrentLevelWinKeyCount;
     /// <summary>The last step of this run's coin reward (finish multiplier or failure half), for the result screens to show.</summary>
     [NotCloned] public CoinReward CurrentLevelReward;
-    public string QualityIndexText = "QualityIndex";
-    public string SoundIndexText = "SoundIndex";
-    public string MusicIndexText = "MusicIndex";
+    public string QualityIndexText = PlayerProgress.QualityIndexKey;
+    public string SoundIndexText = PlayerProgress.SoundIndexKey;
+    public string MusicIndexText = PlayerProgress.MusicIndexKey;
     public string PrivacyLink = "";
     public string UserAgreementLink = "";
     public string LicenseAgreementLink = "";
     public string InstaLink = "";
     public string twitterLink = "";
     public PlayerData playerData = new();
-    public string PlayerDataText = "PlayerData";
+    public string PlayerDataText = PlayerProgress.PlayerDataKey;
     public bool ScreenHeightLimit;
     public float ScreenHeightLimitDivideValue = 3f;
 
@@ -90,24 +90,11 @@ public sealed partial class AppValueController : Component
     }
 
     /// <summary>
-    /// The stored coin balance; a negative one (a damaged or edited save) reads as 0, else no grant could
-    /// ever bring it back above zero. The stored value is left for the next economy write to replace.
+    /// The stored coin balance; a negative, huge or non-numeric one (a damaged or edited save) reads as 0, else
+    /// no grant could ever bring it back above zero. The stored value is left for the next economy write to replace.
     /// </summary>
-    public int StoredCoins()
-    {
-        var stored = Preferences.GetInt(COINName, 0);
-        if (stored >= 0) return stored;
-        Log.Once($"Stored {COINName} {stored} is negative; playing with 0");
-        return 0;
-    }
+    public int StoredCoins() => PlayerProgress.Read(PlayerProgress.Coins with { Key = COINName });
 
     /// <summary>The stored key balance within 0..3.</summary>
-    public int StoredKeys()
-    {
-        var stored = Preferences.GetInt(KEYName, 0);
-        if (stored is >= 0 and <= KeyCap) return stored;
-        var safe = Math.Clamp(stored, 0, KeyCap);
-        Log.Once($"Stored {KEYName} {stored} is outside 0..{KeyCap}; playing with {safe}");
-        return safe;
-    }
+    public int StoredKeys() => PlayerProgress.Read(PlayerProgress.Keys with { Key = KEYName });
 }
