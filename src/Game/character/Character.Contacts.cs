@@ -154,7 +154,7 @@ public sealed partial class Character
         var display = UIGamePlay.Instance;
         if (display.Exists()) StartSequence(display!.CollectKey(key.Transform.Position));
         var values = AppValueController.Instance;
-        if (values.Exists()) values!.CurrentLevelWinKeyCount++;
+        if (values.Exists()) values!.CurrentLevelWinKeyCount = RunReward.PickUp(values.CurrentLevelWinKeyCount);
         Haptics.Impact(HapticStrength.Medium);
         if (values.Exists() && display.Exists() && display!.sectionKeyText is not null)
             display.sectionKeyText.Text = values!.CurrentLevelWinKeyCount.ToString();

@@ -35,6 +35,9 @@ public sealed class UICoinAnimation : Component
 
     private bool _running;
 
+    /// <summary>True from the start of a burst until its last coin has landed.</summary>
+    public bool IsPlaying => _running;
+
     public void SetRewardButton()
     {
         _running = true;
