@@ -124,7 +124,7 @@ public static class PlayerProgress
         if (!store.HasKey(key)) return fallback;
         var text = store.GetString(key, NotText);
         if (!ReferenceEquals(text, NotText)) return text;
-        report?.Invoke($"Stored {key} holds a number where text belongs; playing with \"{fallback}\" and keeping it until it is set again");
+        report?.Invoke($"Stored {key} holds a number where text belongs; playing with \"{fallback}\", the stored value stays until text is written");
         return fallback;
     }
 
@@ -136,7 +136,7 @@ public static class PlayerProgress
 
     private static int Repaired(StoredInt setting, int safe, string what, Action<string>? report)
     {
-        report?.Invoke($"{what}; playing with {Decimal(safe)} and keeping it until a valid value is written");
+        report?.Invoke($"{what}; playing with {Decimal(safe)}, the stored value stays until a valid one is written");
         return safe;
     }
 
