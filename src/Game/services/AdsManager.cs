@@ -22,7 +22,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     public bool testMode;
 
     /// <summary>The game waits while a video shows.</summary>
-    [NotCloned] public readonly VideoPause Pause = new();
+    [NotCloned] public readonly VideoPause GamePause = new();
 
     protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
 
@@ -41,7 +41,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
         if (Sdk.IsReady(Rewarded_Android))
         {
             Sdk.Show(Rewarded_Android);
-            if (Sdk.CurrentShow is not null) Pause.Pause();
+            if (Sdk.CurrentShow is not null) GamePause.Pause();
             Analytics?.AnalyticStartTimer();
         }
         else
@@ -56,7 +56,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     public void OnAdFinished(string placementId, ShowResult result)
     {
         // The game goes on however the video ended, before any grant moves it.
-        Pause.Resume();
+        GamePause.Resume();
         if (string.IsNullOrEmpty(whichRewardSelect)) return;
         if (result != ShowResult.Finished)
         {
@@ -78,7 +78,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     }
 
     /// <summary>A service gone while a video shows must not leave the game stopped.</summary>
-    protected override void WhenDestroyed() => Pause.Resume();
+    protected override void WhenDestroyed() => GamePause.Resume();
 
     private void ReportFailedShow() =>
         Analytics?.AnalyticADSTracker(true, AdAction.FailedShow, AdType.RewardedVideo, whichRewardSelect, 0);
