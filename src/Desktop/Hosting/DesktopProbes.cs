@@ -22,7 +22,7 @@ public sealed class DesktopProbes
     public static DesktopProbes Install(DesktopOptions options)
     {
         var probes = new DesktopProbes(options);
-        if (probes.Active) GameBoot.RuntimeCreated = probes.Attach;
+        GameBoot.RuntimeCreated = probes.Active ? probes.Attach : null; // nothing of an earlier launch in this process stays attached
         return probes;
     }
 

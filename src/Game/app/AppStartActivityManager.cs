@@ -10,7 +10,7 @@ public sealed class AppStartActivityManager : Component
 {
     public const string FirstRunMarker = "active";
 
-    public static AppStartActivityManager? Instance;
+    public static AppStartActivityManager? Instance { get => RuntimeSlot<AppStartActivityManager>.Value; set => RuntimeSlot<AppStartActivityManager>.Value = value; }
 
     // Chain order: each template is cloned only if the clone before it exists.
     public SceneObject? AppValueControllerPrefab;
@@ -23,7 +23,7 @@ public sealed class AppStartActivityManager : Component
     public SceneObject? AnalyticsManagerPrefab;
     public SceneObject? UIManagerPrefab;
 
-    protected override void WhenCreated() => InstanceRule.Plain(ref Instance, this);
+    protected override void WhenCreated() => InstanceRule.Plain(this);
 
     protected override void FirstFrame()
     {

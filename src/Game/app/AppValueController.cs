@@ -11,7 +11,7 @@ public sealed partial class AppValueController : Component
 {
     public const int KeyCap = 3;
 
-    public static AppValueController? Instance;
+    public static AppValueController? Instance { get => RuntimeSlot<AppValueController>.Value; set => RuntimeSlot<AppValueController>.Value = value; }
 
     public string LanguageSettingName = "Language";
     public string FirstRunApp = "FIRSTRUNAPP";
@@ -41,7 +41,7 @@ public sealed partial class AppValueController : Component
     public bool ScreenHeightLimit;
     public float ScreenHeightLimitDivideValue = 3f;
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame() => PlayerDataSave(true);
 

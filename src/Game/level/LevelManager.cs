@@ -9,7 +9,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    public static LevelManager? Instance;
+    public static LevelManager? Instance { get => RuntimeSlot<LevelManager>.Value; set => RuntimeSlot<LevelManager>.Value = value; }
 
     public int currentLevelNumber;
     public int currentLevelIndex;
@@ -28,7 +28,7 @@ public sealed class LevelManager : Component
     public const string CurrentLevelIndexName = "CurrentLevelIndex";
     public const string CurrentBonusLevelIndexName = "CurrentBonusLevelIndex";
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {
