@@ -28,4 +28,6 @@ public sealed class DesktopOptions
     public bool ValidateLevels;
     public string? FrameStatsPath;
     public MsaaChoice Msaa = MsaaChoice.Auto;
+    /// <summary>Print "frame N" on stdout every this many frames; 0 for never.</summary>
+    public int ProgressEvery;
 }
