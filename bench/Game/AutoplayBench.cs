@@ -29,6 +29,26 @@ public static class AutoplayBench
         Figures.Print("headless_game_seconds_per_wall_second", runtime.Time.TimeSinceStart / watch.Elapsed.TotalSeconds);
     }
 
+    /// <summary>The same levels frame by frame, timing the game's frames apart from the bot's reading of the screen between them.</summary>
+    public static void GameAloneSpeed(int levels)
+    {
+        using var game = new InProcessGame();
+        var runtime = game.Host.Runtime;
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = levels, Seed = 1 }, new Vector2(540, 960));
+        long gameTicks = 0;
+        var watch = Stopwatch.StartNew();
+        while (!pilot.Done)
+        {
+            var pointer = pilot.Next(runtime);
+            var start = Stopwatch.GetTimestamp();
+            runtime.RunFrame(AutoplayRunner.FrameDuration, pointer);
+            gameTicks += Stopwatch.GetTimestamp() - start;
+        }
+        var gameSeconds = gameTicks / (double)Stopwatch.Frequency;
+        Figures.Print("headless_game_alone_seconds_per_wall_second", runtime.Time.TimeSinceStart / gameSeconds);
+        Figures.Print("headless_bot_share_of_wall_percent", 100.0 * (1 - gameSeconds / watch.Elapsed.TotalSeconds));
+    }
+
     /// <summary>Plays <paramref name="levels"/> levels frame by frame, counting what each game frame allocates.</summary>
     public static void Allocations(int levels, AllocationTypes? why)
     {
