@@ -42,6 +42,13 @@ public static class GlyphRaster
 
     private static byte[] _coverage = [];
 
+    /// <summary>Whether the font keeps glyph pictures in a format <see cref="Render"/> reads.</summary>
+    public static unsafe bool Readable(Font font)
+    {
+        if (font.GlyphCount <= 0 || font.Glyphs is null) return false;
+        return font.Glyphs[0].Image.Format is PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedR8G8B8A8;
+    }
+
     private static unsafe float Advance(Font font, int index)
     {
         var advance = font.Glyphs[index].AdvanceX;

@@ -13,8 +13,10 @@ public sealed class TextTextures : IDisposable
     /// <summary>Capital height as a share of the font size, for sizing labels by their capitals.</summary>
     public const float CapHeight = 0.72f;
 
-    /// <summary>The outline's colour; its alpha is the outline's opacity against the text's.</summary>
-    private static readonly (byte R, byte G, byte B, float A) OutlineColor = (24, 18, 36, 0.85f);
+    /// <summary>The outline's colour; its opacity against the text's is given per use.</summary>
+    private static readonly (byte R, byte G, byte B) OutlineColor = (24, 18, 36);
+    /// <summary>The 3D labels' outline opacity.</summary>
+    public const float LabelOutlineAlpha = 0.85f;
 
     public sealed class Entry
     {
@@ -28,8 +30,8 @@ public sealed class TextTextures : IDisposable
     }
 
     private readonly FontLibrary _fonts;
-    private readonly Dictionary<(string Text, int Outline), Entry> _entries = new();
-    private readonly List<(string Text, int Outline)> _stale = new();
+    private readonly Dictionary<(string Text, int Outline, int Font), Entry> _entries = new();
+    private readonly List<(string Text, int Outline, int Font)> _stale = new();
     private int _frame;
 
     public TextTextures(FontLibrary fonts) => _fonts = fonts;
@@ -41,16 +43,34 @@ public sealed class TextTextures : IDisposable
     /// <summary>Outline width in texture pixels for an outline of <paramref name="outlineShare"/> of the capital height.</summary>
     public static int OutlinePixels(float outlineShare) => outlineShare <= 0f ? 0 : Math.Max(1, (int)MathF.Round(outlineShare * CapHeight * PixelSize));
 
-    public Entry Get(string text, int outlinePixels)
+    /// <summary>A 3D label's texture: the large bold font, its outline at the labels' opacity.</summary>
+    public Entry Get(string text, int outlinePixels) =>
+        Get(_fonts.For(PixelSize, bold: true), fontKey: -1, text, outlinePixels, LabelOutlineAlpha);
+
+    /// <summary>
+    /// Text in <paramref name="font"/> at the font's own size with an outline of <paramref name="outlinePixels"/>
+    /// of its pixels; <paramref name="fontKey"/> tells fonts apart in the cache. Null only for a font whose
+    /// glyph pictures we cannot read (draw that text another way).
+    /// </summary>
+    public Entry? TryGet(Font font, int fontKey, string text, int outlinePixels, float outlineAlpha)
     {
-        var key = (text, outlinePixels);
+        if (_entries.TryGetValue((text, outlinePixels, fontKey), out var e))
+        {
+            e.LastUsedFrame = _frame;
+            return e;
+        }
+        return GlyphRaster.Readable(font) ? Get(font, fontKey, text, outlinePixels, outlineAlpha) : null;
+    }
+
+    private Entry Get(Font font, int fontKey, string text, int outlinePixels, float outlineAlpha)
+    {
+        var key = (text, outlinePixels, fontKey);
         if (_entries.TryGetValue(key, out var e))
         {
             e.LastUsedFrame = _frame;
             return e;
         }
-        var font = _fonts.For(PixelSize, bold: true);
-        var pixels = GlyphRaster.Render(font, text, FontLibrary.Spacing(PixelSize), out var w, out var h);
+        var pixels = GlyphRaster.Render(font, text, FontLibrary.Spacing(font.BaseSize), out var w, out var h);
         Texture2D texture;
         if (pixels is null)
         {
@@ -60,7 +80,7 @@ public sealed class TextTextures : IDisposable
             Raylib.UnloadImage(image);
             outlinePixels = 0;
         }
-        else texture = Upload(Compose(pixels, w, h, outlinePixels), w + 2 * outlinePixels, h + 2 * outlinePixels);
+        else texture = Upload(Compose(pixels, w, h, outlinePixels, outlineAlpha), w + 2 * outlinePixels, h + 2 * outlinePixels);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         e = new Entry { Texture = texture, Pad = outlinePixels, LastUsedFrame = _frame };
@@ -72,7 +92,7 @@ public sealed class TextTextures : IDisposable
     /// RGBA pixels: white text over a dark border that is the text's coverage pushed out by <paramref name="pad"/>
     /// in eight directions (the look of the eight nudged copies it replaces, drawn once).
     /// </summary>
-    private static byte[] Compose(byte[] coverage, int w, int h, int pad)
+    private static byte[] Compose(byte[] coverage, int w, int h, int pad, float outlineAlpha)
     {
         var W = w + 2 * pad;
         var H = h + 2 * pad;
@@ -95,7 +115,7 @@ public sealed class TextTextures : IDisposable
             if (pad > 0)
                 foreach (var (ox, oy) in offsets)
                     border = MathF.Max(border, At(coverage, w, h, sx - ox, sy - oy) / 255f);
-            border *= OutlineColor.A;
+            border *= outlineAlpha;
             // Text over border, straight alpha.
             var alpha = text + border * (1f - text);
             var i = (y * W + x) * 4;

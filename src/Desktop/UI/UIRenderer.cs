@@ -39,7 +39,15 @@ public sealed class UIRenderer : IDisposable
     /// <summary>How much darker a button is drawn while it is held.</summary>
     private const float PressedShade = 0.82f;
 
-    public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+    /// <summary>Outlined lines as one texture each, the outline baked in: one quad per glyph run instead of nine.</summary>
+    private readonly TextTextures _outlined;
+    private const float OutlineAlpha = 0.9f;
+
+    public UIRenderer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _outlined = new TextTextures(fonts);
+    }
 
     public int ItemsDrawn { get; private set; }
 
@@ -47,6 +55,7 @@ public sealed class UIRenderer : IDisposable
     {
         _frame++;
         _pictures.BeginFrame(_frame);
+        _outlined.BeginFrame(_frame);
         var items = UICanvasSystem.Of(runtime).BuildDrawList(_items);
         ItemsDrawn = items.Count;
         foreach (var item in items)
@@ -66,6 +75,7 @@ public sealed class UIRenderer : IDisposable
             if (rotated) Rlgl.PopMatrix();
         }
         _pictures.ReleaseUnused();
+        _outlined.ReleaseUnused();
         if (_frame % 600 == 0)
         {
             foreach (var o in _textCache.Keys)
@@ -142,6 +152,7 @@ public sealed class UIRenderer : IDisposable
             var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i] * scale);
             // Glyphs sit in the middle of their line's pitch.
             var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * lineHeight + (lineHeight - size) / 2f));
+            if (outline > 0.25f && DrawOutlined(font, line, pos, size, outline, color)) continue;
             if (outline > 0.25f)
                 for (var k = 0; k < 8; k++)
                 {
@@ -150,6 +161,22 @@ public sealed class UIRenderer : IDisposable
                 }
             Raylib.DrawTextEx(font, line, pos, size, spacing, color);
         }
+    }
+
+    /// <summary>
+    /// The line and its outline from one texture made at the font's own size (the outline's width in its
+    /// pixels), scaled to the drawn size. False when the font's glyphs cannot be read that way.
+    /// </summary>
+    private bool DrawOutlined(Font font, string line, Vector2 pos, float size, float outline, Raylib_cs.Color color)
+    {
+        var scale = size / MathF.Max(1, font.BaseSize);
+        var pad = Math.Max(1, (int)MathF.Round(outline / scale));
+        if (_outlined.TryGet(font, (int)font.Texture.Id, line, pad, OutlineAlpha) is not { } entry) return false;
+        var texture = entry.Texture;
+        var border = entry.Pad * scale;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
+            new Rectangle(pos.X - border, pos.Y - border, texture.Width * scale, texture.Height * scale), Vector2.Zero, 0f, color);
+        return true;
     }
 
     private TextCache Layout(in UIDrawItem item, out float scale)
@@ -170,5 +197,9 @@ public sealed class UIRenderer : IDisposable
         return cached;
     }
 
-    public void Dispose() => _pictures.Dispose();
+    public void Dispose()
+    {
+        _pictures.Dispose();
+        _outlined.Dispose();
+    }
 }
