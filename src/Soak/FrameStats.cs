@@ -29,6 +29,7 @@ public sealed class FrameStats : IFrameSystem
     private int _workCount;
     private long _last;
     private long _measureStart;
+    private long _lastRecorded;
     private bool _measuring;
     private bool _windowed;
     private long _pendingWork = -1;
@@ -41,7 +42,8 @@ public sealed class FrameStats : IFrameSystem
     private string _screen = "";
     private int _gcSeen;
 
-    public FrameStats(int capacity = 60 * 60 * 10)
+    /// <summary>Half an hour at 60 frames per second (a headless run of many levels fits).</summary>
+    public FrameStats(int capacity = 60 * 60 * 30)
     {
         _intervals = new long[capacity];
         _work = new long[capacity];
@@ -108,6 +110,7 @@ public sealed class FrameStats : IFrameSystem
             _intervals[_count++] = interval;
             _work[_workCount++] = work;
             _gameSeconds += runtime.Time.UnscaledDeltaTime;
+            _lastRecorded = now;
         }
         var gcs = 0;
         for (var g = 0; g < 3; g++)
@@ -185,7 +188,7 @@ public sealed class FrameStats : IFrameSystem
 
     public double GameSecondsPerWallSecond()
     {
-        var wall = (_last - _measureStart) / (double)Stopwatch.Frequency;
+        var wall = (_lastRecorded - _measureStart) / (double)Stopwatch.Frequency;
         return _count > 0 && wall > 0 ? _gameSeconds / wall : double.NaN;
     }
 
