@@ -18,7 +18,8 @@ public sealed class FrameStats : IFrameSystem
 {
     /// <summary>Frames after the interactive main menu before allocation is counted (first uses, caches filling).</summary>
     public const int WarmUpFrames = 300;
-    public const double BudgetMs = 1000.0 / 60.0;
+    /// <summary>The 16.7 ms of the figure's name: a 60 Hz frame, above the pacing's microseconds of jitter.</summary>
+    public const double BudgetMs = 16.7;
 
     private readonly long[] _intervals;
     private readonly long[] _work;

@@ -1,4 +1,4 @@
-using System.Text;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace BellyBash.Desktop;
@@ -55,6 +55,7 @@ public static class GlyphRaster
         return advance == 0 ? font.Recs[index].Width : advance;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe bool Blit(Image glyph, byte[] into, int width, int height, int left, int top)
     {
         int stride, alphaAt;

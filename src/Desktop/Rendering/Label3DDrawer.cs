@@ -9,6 +9,8 @@ public sealed class Label3DDrawer(FontLibrary fonts) : IDisposable
 {
     private readonly TextTextures _text = new(fonts);
     private readonly List<TextLabel3D> _labels = new();
+    /// <summary>Textures made per frame for labels out of view: a row of new ones is spread over a few frames.</summary>
+    private const int AheadPerFrame = 3;
 
     public TextTextures Textures => _text;
 
@@ -17,13 +19,25 @@ public sealed class Label3DDrawer(FontLibrary fonts) : IDisposable
         _text.BeginFrame(frame);
         var camRight = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var camUp = Vector3.Transform(Vector3.UnitY, cameraRotation);
-        // Hidden and unseen labels too: their textures are made the frame their objects are built (a row of
-        // new labels at once), not one by one as they come into view.
+        // Hidden and unseen labels too: their textures are made within a few frames of their objects being built
+        // (a row of new labels at once), not as they come into view; those in view are made at once.
+        var ahead = AheadPerFrame;
         foreach (var label in runtime.FindAll(_labels, includeInactive: true))
         {
             if (string.IsNullOrEmpty(label.Text) || label.SceneObject.IsTemplate) continue;
-            var entry = _text.Get(label.Text, TextTextures.OutlinePixels(label.Outline));
-            if (!label.Enabled || !label.SceneObject.ActiveInHierarchy) continue;
+            var outline = TextTextures.OutlinePixels(label.Outline);
+            var shown = label.Enabled && label.SceneObject.ActiveInHierarchy;
+            // Roughly in view (the texture, and so the label's width, may not be known yet).
+            if (!shown || !frustum.Sees(label.Transform.Position, label.Size * 4f))
+            {
+                if (!_text.Has(label.Text, outline))
+                {
+                    if (ahead-- <= 0) continue;
+                    _text.Get(label.Text, outline);
+                }
+                if (!shown) continue;
+            }
+            var entry = _text.Get(label.Text, outline);
             var texture = entry.Texture;
             // World units per texture pixel: the capital height is Size.
             var perPixel = label.Size / TextTextures.CapHeight / TextTextures.PixelSize;

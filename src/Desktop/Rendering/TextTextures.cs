@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace BellyBash.Desktop;
@@ -43,6 +44,8 @@ public sealed class TextTextures : IDisposable
     /// <summary>Outline width in texture pixels for an outline of <paramref name="outlineShare"/> of the capital height.</summary>
     public static int OutlinePixels(float outlineShare) => outlineShare <= 0f ? 0 : Math.Max(1, (int)MathF.Round(outlineShare * CapHeight * PixelSize));
 
+    public bool Has(string text, int outlinePixels) => _entries.ContainsKey((text, outlinePixels, -1));
+
     /// <summary>A 3D label's texture: the large bold font, its outline at the labels' opacity.</summary>
     public Entry Get(string text, int outlinePixels) =>
         Get(_fonts.For(PixelSize, bold: true), fontKey: -1, text, outlinePixels, LabelOutlineAlpha);
@@ -78,11 +81,11 @@ public sealed class TextTextures : IDisposable
             var image = Raylib.ImageTextEx(font, text, PixelSize, FontLibrary.Spacing(PixelSize), Raylib_cs.Color.White);
             texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             outlinePixels = 0;
         }
-        else texture = Upload(Compose(pixels, w, h, outlinePixels, outlineAlpha), w + 2 * outlinePixels, h + 2 * outlinePixels);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        else texture = MipmappedUpload.Load(Compose(pixels, w, h, outlinePixels, outlineAlpha), w + 2 * outlinePixels, h + 2 * outlinePixels);
         e = new Entry { Texture = texture, Pad = outlinePixels, LastUsedFrame = _frame };
         _entries[key] = e;
         return e;
@@ -92,6 +95,8 @@ public sealed class TextTextures : IDisposable
     /// RGBA pixels: white text over a dark border that is the text's coverage pushed out by <paramref name="pad"/>
     /// in eight directions (the look of the eight nudged copies it replaces, drawn once).
     /// </summary>
+    // Optimised from its first call: a label's pixels are made once, so the unoptimised first tier would be all it ever ran.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] Compose(byte[] coverage, int w, int h, int pad, float outlineAlpha)
     {
         var W = w + 2 * pad;
@@ -134,15 +139,6 @@ public sealed class TextTextures : IDisposable
 
     private static byte At(byte[] coverage, int w, int h, int x, int y) =>
         (uint)x < (uint)w && (uint)y < (uint)h ? coverage[y * w + x] : (byte)0;
-
-    private static unsafe Texture2D Upload(byte[] rgba, int w, int h)
-    {
-        fixed (byte* data = rgba)
-        {
-            var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib.LoadTextureFromImage(image);
-        }
-    }
 
     public void ReleaseUnused()
     {
