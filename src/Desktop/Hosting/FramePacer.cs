@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace BellyBash.Desktop;
 
@@ -42,7 +43,31 @@ public sealed class FramePacer
             if (left <= 0) return;
             var sleepMs = (left - SpinTicks) * 1000 / Stopwatch.Frequency;
             if (sleepMs >= 1) Thread.Sleep((int)sleepMs);
-            else Thread.Yield();
+            else if (!FineSleep(left)) Thread.Yield();
         }
     }
+
+    /// <summary>
+    /// The last millisecond slept, not spun: Thread.Sleep counts whole milliseconds, so nanosleep
+    /// takes the rest on Linux (a spinning wait would take CPU from a software renderer's threads).
+    /// </summary>
+    private static bool FineSleep(long ticks)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var nanoseconds = ticks * 1_000_000_000 / Stopwatch.Frequency;
+        var request = new Timespec { Seconds = 0, Nanoseconds = Math.Max(1, nanoseconds) };
+        try { nanosleep(ref request, IntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        return true;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "nanosleep")]
+    private static extern int nanosleep(ref Timespec request, IntPtr remaining);
 }
