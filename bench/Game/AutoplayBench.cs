@@ -101,7 +101,8 @@ public static class AutoplayBench
         _ => Phase.Other,
     };
 
-    public static void Memory()
+    /// <summary>Resident memory after 1 and 100 levels, and after 1000 when <paramref name="thousand"/> (about six more minutes).</summary>
+    public static void Memory(bool thousand)
     {
         using var game = new InProcessGame();
         var runtime = game.Host.Runtime;
@@ -111,6 +112,13 @@ public static class AutoplayBench
         AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = 99, Seed = 2 }, TextWriter.Null);
         Figures.Print("resident_mb_after_100_levels", ResidentMb());
         Figures.Print("managed_mb_after_100_levels", GC.GetTotalMemory(true) / 1048576.0);
+        if (!thousand) return;
+        var after100 = ResidentMb();
+        AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = 900, Seed = 3 }, TextWriter.Null);
+        var after1000 = ResidentMb();
+        Figures.Print("resident_mb_after_1000_levels", after1000);
+        Figures.Print("managed_mb_after_1000_levels", GC.GetTotalMemory(true) / 1048576.0);
+        Figures.Print("resident_growth_100_to_1000_levels_percent", 100.0 * (after1000 - after100) / after100);
     }
 
     private static double ResidentMb()

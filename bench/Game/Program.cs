@@ -7,7 +7,7 @@ namespace BellyBash.Bench.Game;
 /// (main menu, run, finish), headless speed of the autoplay bot over 25 levels, resident memory after 1 and 100
 /// levels, start-up time, and frame times in the window under a virtual display during two minutes of autoplay. Commands and today's figures are in
 /// BENCHMARKS.md.
-/// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--window-runs N] [--plot PATH] [--why] [--only-alloc]
+/// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--window-runs N] [--plot PATH] [--memory-1000] [--why] [--only-alloc]
 /// </summary>
 public static class Program
 {
@@ -24,13 +24,18 @@ public static class Program
         var plot = at >= 0 && at + 1 < args.Length ? args[at + 1] : Path.Combine(DesktopRun.RepoRoot(), "docs", "frame-times.png");
         Figures.Print("machine_load_at_start", WindowBench.Load() + " (1-minute load average, 15 cores)");
 
+        if (args.Contains("--only-memory"))
+        {
+            AutoplayBench.Memory(thousand: true);
+            return 0;
+        }
         using var why = args.Contains("--why") ? new AllocationTypes() : null;
         MainMenuAllocations(why);
         AutoplayBench.Allocations(6, why);
         if (args.Contains("--only-alloc")) return 0;
         AutoplayBench.Speed(25);
         AutoplayBench.GameAloneSpeed(25);
-        AutoplayBench.Memory();
+        AutoplayBench.Memory(args.Contains("--memory-1000"));
         var root = DesktopRun.RepoRoot();
         var dll = DesktopRun.Build(root);
         Startup(dll);
