@@ -21,6 +21,11 @@ public static class Program
             Console.Out.Write(DesktopCommandLine.Help());
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"{DesktopCommandLine.Program} {DesktopCommandLine.Version}");
+            return 0;
+        }
         if (options.ValidateLevels) return BellyBash.Content.LevelValidator.Run(Console.Out);
         var probes = DesktopProbes.Install(options);
         var code = options.Monkey > 0 ? SoakLoop.RunMonkey(options)

@@ -25,7 +25,8 @@ public static class GameBoot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"BellyBash: cannot use the data folder {DataFolder.Resolve(options.DataDirectory)} ({e.Message}); playing without saving");
+            var folder = DataFolder.Resolve(options.DataDirectory);
+            Console.Error.WriteLine($"BellyBash: cannot use the data folder {Printable.Shown(folder)} ({Printable.Reason(e, folder)}); playing without saving");
         }
         try
         {
@@ -34,7 +35,7 @@ public static class GameBoot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("BellyBash: cannot start: " + e.Message);
+            Console.Error.WriteLine("BellyBash: cannot start: " + Printable.Shown(e.Message));
             runtime = null!;
             return false;
         }
@@ -55,6 +56,7 @@ public static class GameBoot
             Device = DeviceInfo.FromThisMachine(screenWidth, screenHeight),
             Seed = options.Seed,
             EchoLogToStdout = true,
+            LogThreshold = options.Verbose ? LogLevel.Debug : LogLevel.Info,
         });
         // The files keep every line; memory keeps only the recent ones, so a long session does not grow by its log.
         runtime.Log.MemoryLimit = InMemoryLines;
@@ -91,7 +93,7 @@ public static class GameBoot
         {
             runtime.Log.Error($"Unhandled {e.GetType().Name}: {e.Message}");
             foreach (var line in (e.StackTrace ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
-                runtime.Log.Write("  " + line.Trim());
+                runtime.Log.Warn("  " + line.Trim());
             return 1;
         }
         finally

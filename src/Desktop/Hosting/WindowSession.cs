@@ -93,7 +93,7 @@ public sealed class WindowSession : IDisposable
             var last = closing || (_options.Frames > 0 && frames >= _options.Frames) || _pilot is { Done: true };
             if (last && _options.ScreenshotPath is { } path)
             {
-                if (Screenshot.Save(path, out var error)) _runtime.Log.Write("Desktop: screenshot saved to " + Path.GetFullPath(path));
+                if (Screenshot.Save(path, out var error)) _runtime.Log.Info("Desktop: screenshot saved to " + Path.GetFullPath(path));
                 else _runtime.Log.Error("Desktop: screenshot failed: " + error);
             }
             Raylib.EndDrawing();

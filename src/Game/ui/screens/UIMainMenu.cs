@@ -39,7 +39,7 @@ public sealed class UIMainMenu : Component
     {
         var price = Preferences.GetInt(key, first);
         if (price > 0) return price;
-        Log.Line($"{key} {price} is not a price; using {first}");
+        Log.Warn($"{key} {price} is not a price; using {first}");
         return first;
     }
 
