@@ -76,7 +76,7 @@ public static class GameBoot
         GameSetup.Boot(runtime);
         // Without a window sound is only recorded (the window plugged in its own output by now); keep that short too.
         if (AudioOutput.Recording(runtime) is { } recording) recording.MemoryLimit = InMemoryLines;
-        if (runtime.Service<BackButton>() is null) runtime.SetService(new BackButton(() => SettingsKey.Press(runtime)));
+        BellyBash.Game.PlayControls.Install(runtime);
     }
 
     /// <summary>

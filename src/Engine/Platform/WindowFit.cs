@@ -32,14 +32,17 @@ public static class WindowFit
         return (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
     }
 
-    /// <summary>A requested size shrunk (keeping its shape) to fit the work area; <paramref name="clamped"/> says whether it had to.</summary>
+    /// <summary>
+    /// A requested size larger than the work area, shrunk (keeping its shape) to the default share of it, so
+    /// title bar and taskbar still fit; <paramref name="clamped"/> says whether it had to.
+    /// </summary>
     public static (int Width, int Height) Clamp(int width, int height, int workWidth, int workHeight, out bool clamped)
     {
         clamped = false;
         if (workWidth <= 0 || workHeight <= 0) return (width, height); // monitor unknown: trust the request
         if (width <= workWidth && height <= workHeight) return (width, height);
         clamped = true;
-        var scale = MathF.Min(workWidth / (float)width, workHeight / (float)height);
+        var scale = MathF.Min(workWidth * HeightShare / width, workHeight * HeightShare / height);
         return (Math.Max(MinWidth, (int)(width * scale)), Math.Max(MinHeight, (int)(height * scale)));
     }
 

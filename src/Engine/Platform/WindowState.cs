@@ -17,8 +17,10 @@ public sealed class WindowState
     public int Height;
     public bool Fullscreen;
 
-    public static WindowState? Load(string? dataDirectory, GameLog? log = null)
+    /// <summary>The remembered window, or null (no file, or one that cannot be used: <paramref name="problem"/> says why).</summary>
+    public static WindowState? Load(string? dataDirectory, out string? problem)
     {
+        problem = null;
         if (dataDirectory is null) return null;
         var path = Path.Combine(dataDirectory, FileName);
         try
@@ -27,16 +29,16 @@ public sealed class WindowState
             if (!info.Exists) return null;
             if (info.Attributes.HasFlag(FileAttributes.ReparsePoint) || info.Length > MaxFileBytes)
             {
-                log?.Warn($"{FileName} is not a small regular file; opening the default window");
+                problem = $"{FileName} is not a small regular file; opening the default window";
                 return null;
             }
             if (Json.TryFromJson<WindowState>(File.ReadAllText(path, Encoding.UTF8), out var state, out var error)
                 && state is { Width: >= 0 and < 100000, Height: >= 0 and < 100000 }) return state;
-            log?.Warn($"{FileName} cannot be read ({error}); opening the default window");
+            problem = $"{FileName} cannot be read ({Printable.Shown(error)}); opening the default window";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warn($"{FileName} cannot be read ({e.Message}); opening the default window");
+            problem = $"{FileName} cannot be read ({Printable.Reason(e, path)}); opening the default window";
         }
         return null;
     }
@@ -59,7 +61,7 @@ public sealed class WindowState
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            log?.Warn($"{FileName} cannot be written ({e.Message}); the window size is not remembered");
+            log?.Warn($"{FileName} cannot be written ({Printable.Reason(e, path)}); the window size is not remembered");
         }
     }
 }

@@ -3,8 +3,9 @@ using BellyBash.Engine;
 namespace BellyBash.Game;
 
 /// <summary>
-/// The settings popup (6): music and vibration switches shown by tint and stored at once, the policy links,
-/// and the okay button that closes the popup and resumes the screen underneath.
+/// The settings popup (6): music and vibration switches shown by tint and stored at once (on the desktop the
+/// vibration is the camera shake), music and effects volume in steps of a tenth, the policy links, and the
+/// okay button that closes the popup and resumes the screen underneath.
 /// </summary>
 public sealed class UIPopupSettings : Component
 {
@@ -13,8 +14,15 @@ public sealed class UIPopupSettings : Component
     public Color ActiveColor = Color.FromHex("#43A047");
     public Color DeActiveColor = Color.FromHex("#9E9E9E");
 
+    public TextLabel? MusicVolumeText;
+    public TextLabel? EffectsVolumeText;
+
     public const string SoundName = "Sound";
     public const string VibrationName = "Vibration";
+    public const string MusicVolumeName = "MusicVolume";
+    public const string EffectsVolumeName = "EffectsVolume";
+    /// <summary>Volumes are stored as steps 0..10 (tenths).</summary>
+    public const int VolumeSteps = 10;
 
     protected override void WhenShown()
     {
@@ -36,6 +44,7 @@ public sealed class UIPopupSettings : Component
     /// </summary>
     public static void ApplyStoredSwitchesAtStart()
     {
+        ApplyStoredVolumes();
         Haptics.Enabled = Preferences.GetInt(VibrationName, 1) == 1;
         var music = Music;
         if (music is not null && Preferences.GetInt(SoundName, 1) != 1) music.Enabled = false;
@@ -50,7 +59,45 @@ public sealed class UIPopupSettings : Component
     {
         VibrateButtonImage.Color = Haptics.Enabled ? ActiveColor : DeActiveColor;
         SoundButtonImage.Color = Music is { Enabled: true } ? ActiveColor : DeActiveColor;
+        ShowVolumes();
     }
+
+    /// <summary>A stored volume step, 0..10; anything else reads as full volume, with one log line.</summary>
+    public static int VolumeStep(string key)
+    {
+        var step = Preferences.GetInt(key, VolumeSteps);
+        if (step is >= 0 and <= VolumeSteps) return step;
+        Log.Once($"Stored {key} {step} is outside 0..{VolumeSteps}; playing at full volume");
+        return VolumeSteps;
+    }
+
+    /// <summary>Sets the runtime's music and effects volumes from the store.</summary>
+    public static void ApplyStoredVolumes()
+    {
+        var mix = AudioMix.Of(GameRuntime.Current);
+        mix.Music = VolumeStep(MusicVolumeName) / (float)VolumeSteps;
+        mix.Effects = VolumeStep(EffectsVolumeName) / (float)VolumeSteps;
+    }
+
+    public void SetMusicVolumeDown() => StepVolume(MusicVolumeName, -1);
+    public void SetMusicVolumeUp() => StepVolume(MusicVolumeName, 1);
+    public void SetEffectsVolumeDown() => StepVolume(EffectsVolumeName, -1);
+    public void SetEffectsVolumeUp() => StepVolume(EffectsVolumeName, 1);
+
+    private void StepVolume(string key, int by)
+    {
+        Preferences.SetInt(key, Math.Clamp(VolumeStep(key) + by, 0, VolumeSteps));
+        ApplyStoredVolumes();
+        ShowVolumes();
+    }
+
+    private void ShowVolumes()
+    {
+        if (MusicVolumeText is not null) MusicVolumeText.Text = Percent(MusicVolumeName);
+        if (EffectsVolumeText is not null) EffectsVolumeText.Text = Percent(EffectsVolumeName);
+    }
+
+    private static string Percent(string key) => (VolumeStep(key) * 100 / VolumeSteps).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
 
     public void SetSoundButton()
     {
