@@ -32,6 +32,8 @@ public sealed class RotatingFile : IDisposable
     {
         var bytes = Encoding.UTF8.GetBytes(line + "\n");
         var stream = _stream ??= Open();
+        // Another writer (a second runtime, another copy) may have appended since: write after its lines, not over them.
+        stream.Seek(0, SeekOrigin.End);
         if (stream.Length > 0 && stream.Length + bytes.Length > Cap)
         {
             Rotate();

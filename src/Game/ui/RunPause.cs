@@ -6,7 +6,8 @@ namespace BellyBash.Game;
 /// <summary>
 /// The pause of a run or the fight: the settings popup opens over it (from the back key, a gamepad's Start or
 /// the app losing focus) and the game clock stops, so nothing advances; closing the popup starts a 3-2-1 on
-/// the real clock, and only then does play go on. Music is ducked while the app is in the background.
+/// the real clock, and only then does play go on. Music is ducked while the app is in the background. The
+/// run's own settings button keeps its immediate resume.
 /// </summary>
 public sealed class RunPause : IFrameSystem
 {
@@ -77,12 +78,6 @@ public sealed class RunPause : IFrameSystem
 
     void IFrameSystem.BeforeComponents(GameRuntime runtime)
     {
-        if (!_paused && PopupOpen && Run is not null)
-        {
-            // Opened by the run's own settings button: the same pause, the same count after it.
-            _paused = true;
-            _runtime.Time.TimeScale = 0f;
-        }
         if (!_paused) return;
         var run = Run;
         if (run is null && Fight is null)
@@ -119,6 +114,8 @@ public sealed class RunPause : IFrameSystem
             if (run is not null) ch!.canTouch = false;
             if (ch!.animator_character.Exists()) ch.animator_character!.Speed = 0f;
         }
+        // During the count the back key pauses again; the button waits for play to go on.
+        if (run?.SettingButton is { } button) button.Interactable = false;
         if (GameManager.Instance.Exists()) GameManager.Instance!.isGamePaused = true;
         _runtime.Time.TimeScale = 0f;
     }
@@ -131,6 +128,7 @@ public sealed class RunPause : IFrameSystem
             if (run is not null) ch!.canTouch = true;
             if (ch!.animator_character.Exists()) ch.animator_character!.Speed = run is not null ? 1f : _fightAnimationSpeed;
         }
+        if (run?.SettingButton is { } button) button.Interactable = true;
         Release();
     }
 
