@@ -35,7 +35,7 @@ public sealed class WindowSession : IDisposable
         _input = new InputRouter(runtime);
         _devices = new DeviceReader(runtime.Log);
         Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
-        _fonts = new FontLibrary(runtime.Log.Write);
+        _fonts = new FontLibrary(runtime.Log.Warn);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts);
         _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
