@@ -49,10 +49,10 @@ public static class SettingsPopupTemplate
     /// <summary>A caption, a minus button, the value and a plus button.</summary>
     private static TextLabel Steps(SceneObject card, string name, string caption, float y, Component popup, string down, string up)
     {
-        var label = Label(card, name + "Label", caption, 48f, TopLeft, new Vector2(90, y), new Vector2(320, 120), TextDark);
+        var label = Label(card, name + "Label", caption, 48f, TopLeft, new Vector2(90, y), new Vector2(300, 120), TextDark);
         label.Alignment = TextAlign.Left;
-        Button(card, name + "Down", "-", ButtonBlue, TopRight, new Vector2(-330, y), new Vector2(110, 110), popup, down, 64f);
-        var value = Label(card, name + "Value", "100 %", 44f, TopRight, new Vector2(-210, y), new Vector2(110, 110), TextDark);
+        Button(card, name + "Down", "-", ButtonBlue, TopRight, new Vector2(-350, y), new Vector2(110, 110), popup, down, 64f);
+        var value = Label(card, name + "Value", "100 %", 44f, TopRight, new Vector2(-205, y), new Vector2(140, 110), TextDark);
         Button(card, name + "Up", "+", ButtonBlue, TopRight, new Vector2(-90, y), new Vector2(110, 110), popup, up, 64f);
         return value;
     }

@@ -6,6 +6,7 @@ namespace BellyBash.Desktop;
 
 /// <summary>
 /// Reads the keys and the first connected gamepad from raylib into the engine's <see cref="DeviceInput"/>.
+/// Alt+Enter needs Alt held in the same frame as the Enter press.
 /// Gamepads are looked for every frame, so one plugged in (or pulled out) mid-game is picked up; each change is
 /// one log line. What the keys and buttons mean is decided in <see cref="InputMap"/>.
 /// </summary>
@@ -38,6 +39,10 @@ public sealed class DeviceReader(GameLog log)
             if (Raylib.IsKeyDown(key)) down |= bit;
             if (Raylib.IsKeyPressed(key)) pressed |= bit;
         }
+        // A key pressed and let go within one frame (a quick tap on a slow frame) is only in raylib's queue.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (key, bit) in Keys)
+                if ((int)key == k) pressed |= bit;
         PadBits padDown = 0, padPressed = 0;
         var stick = Vector2.Zero;
         var pad = FindPad();
