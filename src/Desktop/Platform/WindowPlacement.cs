@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Desktop;
 
@@ -19,7 +20,7 @@ public sealed class WindowPlacement
     public WindowPlacement(DesktopOptions options)
     {
         _options = options;
-        _dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        _dataDirectory = DataFolder.Resolve(options.DataDirectory, GameIdentity.App);
     }
 
     public bool Fullscreen { get; private set; }

@@ -17,13 +17,6 @@ public sealed class UIPopupSettings : Component
     public TextLabel? MusicVolumeText;
     public TextLabel? EffectsVolumeText;
 
-    public const string SoundName = "Sound";
-    public const string VibrationName = "Vibration";
-    public const string MusicVolumeName = "MusicVolume";
-    public const string EffectsVolumeName = "EffectsVolume";
-    /// <summary>Volumes are stored as steps 0..10 (tenths).</summary>
-    public const int VolumeSteps = 10;
-
     protected override void WhenShown()
     {
         ApplyStoredSwitches();
@@ -33,9 +26,9 @@ public sealed class UIPopupSettings : Component
     /// <summary>Applies the stored switches each time the popup is shown.</summary>
     public static void ApplyStoredSwitches()
     {
-        Haptics.Enabled = Preferences.GetInt(VibrationName, 1) == 1;
+        Haptics.Enabled = PlayerProgress.Read(PlayerProgress.Vibration) == 1;
         var music = Music;
-        if (music is not null) music.Enabled = Preferences.GetInt(SoundName, 1) == 1;
+        if (music is not null) music.Enabled = PlayerProgress.Read(PlayerProgress.Sound) == 1;
     }
 
     /// <summary>
@@ -45,9 +38,9 @@ public sealed class UIPopupSettings : Component
     public static void ApplyStoredSwitchesAtStart()
     {
         ApplyStoredVolumes();
-        Haptics.Enabled = Preferences.GetInt(VibrationName, 1) == 1;
+        Haptics.Enabled = PlayerProgress.Read(PlayerProgress.Vibration) == 1;
         var music = Music;
-        if (music is not null && Preferences.GetInt(SoundName, 1) != 1) music.Enabled = false;
+        if (music is not null && PlayerProgress.Read(PlayerProgress.Sound) != 1) music.Enabled = false;
     }
 
     private static AudioSource? Music =>
@@ -62,42 +55,34 @@ public sealed class UIPopupSettings : Component
         ShowVolumes();
     }
 
-    /// <summary>A stored volume step, 0..10; anything else reads as full volume, with one log line.</summary>
-    public static int VolumeStep(string key)
-    {
-        var step = Preferences.GetInt(key, VolumeSteps);
-        if (step is >= 0 and <= VolumeSteps) return step;
-        Log.Once($"Stored {key} {step} is outside 0..{VolumeSteps}; playing at full volume");
-        return VolumeSteps;
-    }
-
     /// <summary>Sets the runtime's music and effects volumes from the store.</summary>
     public static void ApplyStoredVolumes()
     {
         var mix = AudioMix.Of(GameRuntime.Current);
-        mix.Music = VolumeStep(MusicVolumeName) / (float)VolumeSteps;
-        mix.Effects = VolumeStep(EffectsVolumeName) / (float)VolumeSteps;
+        mix.Music = PlayerProgress.Read(PlayerProgress.MusicVolume) / (float)PlayerProgress.VolumeSteps;
+        mix.Effects = PlayerProgress.Read(PlayerProgress.EffectsVolume) / (float)PlayerProgress.VolumeSteps;
     }
 
-    public void SetMusicVolumeDown() => StepVolume(MusicVolumeName, -1);
-    public void SetMusicVolumeUp() => StepVolume(MusicVolumeName, 1);
-    public void SetEffectsVolumeDown() => StepVolume(EffectsVolumeName, -1);
-    public void SetEffectsVolumeUp() => StepVolume(EffectsVolumeName, 1);
+    public void SetMusicVolumeDown() => StepVolume(PlayerProgress.MusicVolume, -1);
+    public void SetMusicVolumeUp() => StepVolume(PlayerProgress.MusicVolume, 1);
+    public void SetEffectsVolumeDown() => StepVolume(PlayerProgress.EffectsVolume, -1);
+    public void SetEffectsVolumeUp() => StepVolume(PlayerProgress.EffectsVolume, 1);
 
-    private void StepVolume(string key, int by)
+    private void StepVolume(StoredInt volume, int by)
     {
-        Preferences.SetInt(key, Math.Clamp(VolumeStep(key) + by, 0, VolumeSteps));
+        PlayerProgress.Write(volume, PlayerProgress.Read(volume) + by);
         ApplyStoredVolumes();
         ShowVolumes();
     }
 
     private void ShowVolumes()
     {
-        if (MusicVolumeText is not null) MusicVolumeText.Text = Percent(MusicVolumeName);
-        if (EffectsVolumeText is not null) EffectsVolumeText.Text = Percent(EffectsVolumeName);
+        if (MusicVolumeText is not null) MusicVolumeText.Text = Percent(PlayerProgress.MusicVolume);
+        if (EffectsVolumeText is not null) EffectsVolumeText.Text = Percent(PlayerProgress.EffectsVolume);
     }
 
-    private static string Percent(string key) => (VolumeStep(key) * 100 / VolumeSteps).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+    private static string Percent(StoredInt volume) =>
+        (PlayerProgress.Read(volume) * 100 / PlayerProgress.VolumeSteps).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
 
     public void SetSoundButton()
     {
@@ -106,13 +91,13 @@ public sealed class UIPopupSettings : Component
         {
             SoundButtonImage.Color = DeActiveColor;
             music.Enabled = false;
-            Preferences.SetInt(SoundName, 0);
+            PlayerProgress.Write(PlayerProgress.Sound, 0);
         }
         else
         {
             SoundButtonImage.Color = ActiveColor;
             if (music is not null) music.Enabled = true;
-            Preferences.SetInt(SoundName, 1);
+            PlayerProgress.Write(PlayerProgress.Sound, 1);
         }
     }
 
@@ -123,13 +108,13 @@ public sealed class UIPopupSettings : Component
         {
             VibrateButtonImage.Color = DeActiveColor;
             Haptics.Enabled = false;
-            Preferences.SetInt(VibrationName, 0);
+            PlayerProgress.Write(PlayerProgress.Vibration, 0);
         }
         else
         {
             VibrateButtonImage.Color = ActiveColor;
             Haptics.Enabled = true;
-            Preferences.SetInt(VibrationName, 1);
+            PlayerProgress.Write(PlayerProgress.Vibration, 1);
         }
     }
 
