@@ -68,5 +68,5 @@ Controls:
         return o;
     }
 
-    public static string Help() => $"Belly Bash {Version}, a 3D runner.\n" + Parser.Help(Usage) + Controls;
+    public static string Help() => $"Belly Bash {Version}, a 3D runner.\n" + Parser.Help(Usage) + Controls + "\n";
 }

@@ -220,6 +220,22 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void PadAStartsTheRunAndTheStickSteersBothWays()
+    {
+        Menu();
+        _keys.Press(PadBits.A);
+        _keys.RunUntil(() => Runtime.FindFirst<UIGamePlay>() is not null && Runner.canTouch, 600, "run started");
+        _keys.UntilSettled();
+        var x0 = Runner.Transform.Position.X;
+        for (var i = 0; i < 12; i++) _keys.Frame(new DeviceInput(0, 0, 0, 0, new System.Numerics.Vector2(-1f, 0f)));
+        Assert.True(Runner.Transform.Position.X < x0 - 1f, "pushed left");
+        _keys.Frame();
+        var x1 = Runner.Transform.Position.X;
+        for (var i = 0; i < 12; i++) _keys.Frame(new DeviceInput(0, 0, PadBits.DpadRight, 0, default));
+        Assert.True(Runner.Transform.Position.X > x1 + 1f, "d-pad right");
+    }
+
+    [Fact]
     public void StartPausesAndResumesARunFromTheGamepad()
     {
         StartRun();
