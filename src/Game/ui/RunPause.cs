@@ -41,7 +41,8 @@ public sealed class RunPause : IFrameSystem
 
     private UIGamePlay? Run => _runtime.FindFirst<UIGamePlay>();
     private UIFight? Fight => _runtime.FindFirst<UIFight>();
-    private bool PopupOpen => _runtime.FindFirst<UIPopupSettings>() is not null;
+    /// <summary>The settings popup is up (one its okay button just closed is on its way out and counts as closed).</summary>
+    private bool PopupOpen => _runtime.FindFirst<UIPopupSettings>() is { } popup && !popup.SceneObject.DestroyQueued;
 
     /// <summary>Opens the pause popup over a run or the fight (again, during the countdown). False anywhere else.</summary>
     public bool Pause()

@@ -236,6 +236,32 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void EscapePausesTheFightAndItsBarHoldsUntilTheCountEnds()
+    {
+        Menu();
+        UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIFight);
+        _keys.UntilSettled();
+        var fight = Runtime.FindFirst<UIFight>()!;
+        _keys.Press(KeyBits.Space);
+        _keys.Press(KeyBits.Space);
+        Assert.True(fight.barFillAmount > 0.3f, "taps fill the bar");
+        _keys.Press(KeyBits.Escape);
+        _keys.UntilSettled();
+        Assert.True(PopupOpen);
+        var bar = fight.barFillAmount;
+        _keys.Idle(60);
+        Assert.Equal(bar, fight.barFillAmount); // no drain while paused
+        _keys.Press(KeyBits.Escape);
+        _keys.Press(KeyBits.Space); // during the count a tap does not reach the fight
+        Assert.Equal(bar, fight.barFillAmount);
+        _keys.IdleSeconds(RunPause.CountdownSeconds + 0.1f);
+        Assert.False(RunPause.Of(Runtime)!.Paused);
+        Assert.Equal(1f, Runtime.Time.TimeScale);
+        _keys.Idle(10);
+        Assert.True(fight.barFillAmount < bar, "drains again");
+    }
+
+    [Fact]
     public void StartPausesAndResumesARunFromTheGamepad()
     {
         StartRun();
