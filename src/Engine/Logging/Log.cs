@@ -68,12 +68,20 @@ public sealed class GameLog : IDisposable
     /// <summary>Writes a warning only the first time this exact text is logged.</summary>
     public void Once(string line)
     {
-        if (_once.Add(line)) Warn(line);
+        lock (_lines)
+            if (!_once.Add(line)) return;
+        Warn(line);
     }
 
     public bool Contains(string line) => _lines.Contains(line);
 
     private void Add(LogLevel level, string kept, string text)
+    {
+        // The audio output may log from its own thread: one line at a time, whole.
+        lock (_lines) AddLocked(level, kept, text);
+    }
+
+    private void AddLocked(LogLevel level, string kept, string text)
     {
         if (_lines.Count >= MemoryLimit) _lines.RemoveRange(0, Math.Max(1, MemoryLimit / 2));
         _lines.Add(kept);
@@ -104,8 +112,11 @@ public sealed class GameLog : IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_lines)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
     }
 }
 
