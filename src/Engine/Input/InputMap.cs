@@ -30,7 +30,8 @@ public sealed class InputMap
 
         var stickMove = StickMove(input.Stick);
         var focus = FocusMove.None;
-        if (input.Pressed(KeyBits.Tab)) focus = input.Held(KeyBits.Shift) ? FocusMove.Previous : FocusMove.Next;
+        // Alt+Tab switches windows: not a focus move.
+        if (input.Pressed(KeyBits.Tab) && !alt) focus = input.Held(KeyBits.Shift) ? FocusMove.Previous : FocusMove.Next;
         else if (!steering) focus = DirectionPressed(input) is var d && d != FocusMove.None ? d : stickMove;
 
         var steer = 0f;

@@ -42,6 +42,7 @@ public class InputMapTests
         { "Tab", Keys(KeyBits.Tab), false, 0f, FocusMove.Next },
         { "Shift+Tab", Keys(KeyBits.Tab, KeyBits.Shift), false, 0f, FocusMove.Previous },
         { "Tab in a run", Keys(KeyBits.Tab), true, 0f, FocusMove.Next },
+        { "Alt+Tab", Keys(KeyBits.Tab, KeyBits.Alt), false, 0f, FocusMove.None },
         { "Up", Keys(KeyBits.Up), false, 0f, FocusMove.Up },
         { "Down", Keys(KeyBits.Down), false, 0f, FocusMove.Down },
         { "Left", Keys(KeyBits.Left), false, 0f, FocusMove.Left },
