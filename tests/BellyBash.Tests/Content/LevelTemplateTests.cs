@@ -1,5 +1,6 @@
 using BellyBash.Content;
 using BellyBash.Engine;
+using BellyBash.Game;
 using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Content;
