@@ -19,7 +19,7 @@ public sealed partial class UIStore
 
     public void GetParkSystem()
     {
-        var stored = Preferences.GetString(UIStoreItemsName);
+        var stored = PlayerProgress.ReadString(UIStoreItemsName);
         if (!Json.TryFromJson<Stores>(stored, out var parsed, out var error))
         {
             var aside = KeepAside(stored);
