@@ -207,6 +207,23 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void EscapeIsTheNoThanksOfTheFailureScreenOnceItShows()
+    {
+        Menu();
+        UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UILevelFail);
+        _keys.UntilSettled();
+        var lost = Runtime.FindFirst<UILevelFailed>()!;
+        _keys.Press(KeyBits.Escape);
+        _keys.UntilSettled();
+        Assert.Same(lost, Runtime.FindFirst<UILevelFailed>());
+        _keys.IdleSeconds(UILevelFailed.NoThanksDelay + 0.1f);
+        _keys.Press(KeyBits.Escape);
+        _keys.UntilSettled();
+        Assert.Null(Runtime.FindFirst<UILevelFailed>());
+        Assert.NotNull(Runtime.FindFirst<UIMainMenu>());
+    }
+
+    [Fact]
     public void EscapeLeavesTheChestRoom()
     {
         Menu();
