@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
 
 /// <summary>
-/// The UI font: a system TTF found through fontconfig, loaded with Latin-1, Latin Extended-A and Cyrillic at a
-/// small and a large size (and bold), so both "YÜKLENİYOR" and "ЦЕX" render crisply. Without one, raylib's
-/// built-in font, with one log line.
+/// The UI font: the system's TTF (<see cref="SystemFonts"/>: fontconfig on Linux, the standard font folders on
+/// Windows and macOS), loaded with Latin-1, Latin Extended-A and Cyrillic at a small and a large size (and
+/// bold), so both "YÜKLENİYOR" and "ЦЕX" render crisply. Without one, raylib's built-in pixel font, with one
+/// log line.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -25,11 +27,12 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary(Action<string> log)
     {
         var codepoints = _codepoints = Codepoints();
-        var regular = FindFont("sans");
-        var bold = FindFont("sans:bold") ?? regular;
+        var os = SystemFonts.ThisOs;
+        var regular = SystemFonts.Find(os, bold: false, File.Exists, Environment.GetEnvironmentVariable, FindFont);
+        var bold = SystemFonts.Find(os, bold: true, File.Exists, Environment.GetEnvironmentVariable, FindFont) ?? regular;
         if (regular is null)
         {
-            log("Desktop: no system font found through fontconfig, using the built-in font (Latin only)");
+            log($"Desktop: no system font found ({os}), using the built-in pixel font (Latin only)");
             _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
             _regularLoaded = true;
             IsSystemFont = false;
@@ -40,7 +43,7 @@ public sealed class FontLibrary : IDisposable
         IsSystemFont = Raylib.IsFontValid(_boldLarge) && _boldLarge.GlyphCount > 200;
         if (!IsSystemFont)
         {
-            log($"Desktop: could not load the font {bold}, using the built-in font (Latin only)");
+            log($"Desktop: could not load the font {Printable.Shown(bold!)}, using the built-in pixel font (Latin only)");
             _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
             _regularLoaded = true;
         }
@@ -102,7 +105,7 @@ public sealed class FontLibrary : IDisposable
         return font;
     }
 
-    /// <summary>Asks fontconfig for the file of a pattern; null when it is missing or names no TTF/OTF file.</summary>
+    /// <summary>Asks fontconfig for the file of a pattern; null when fontconfig is missing or names no TTF/OTF file.</summary>
     private static string? FindFont(string pattern)
     {
         try

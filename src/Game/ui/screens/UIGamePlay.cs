@@ -180,7 +180,7 @@ public sealed class UIGamePlay : Component
         // The pop-up hides itself when it has faded; the pool shows it again for the next bite.
         var popup = Pool(collectItemUIPrefab).Show(new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity, SceneObject);
         popup.SetActive(false);
-        var label = popup.ChildCount > 0 ? popup.GetChild(0).GetComponent<TextLabel>() : null;
+        var label = popup.GetComponent<UICollectItemPopup>()?.label;
         if (label is not null)
         {
             label.Text = isJunkFood ? "+1" : "-1";
