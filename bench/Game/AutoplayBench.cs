@@ -110,10 +110,10 @@ public static class AutoplayBench
         Figures.Print("resident_mb_after_1_level", ResidentMb());
         Figures.Print("managed_mb_after_1_level", GC.GetTotalMemory(true) / 1048576.0);
         AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = 99, Seed = 2 }, TextWriter.Null);
-        Figures.Print("resident_mb_after_100_levels", ResidentMb());
+        var after100 = ResidentMb();
+        Figures.Print("resident_mb_after_100_levels", after100);
         Figures.Print("managed_mb_after_100_levels", GC.GetTotalMemory(true) / 1048576.0);
         if (!thousand) return;
-        var after100 = ResidentMb();
         AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = 900, Seed = 3 }, TextWriter.Null);
         var after1000 = ResidentMb();
         Figures.Print("resident_mb_after_1000_levels", after1000);
