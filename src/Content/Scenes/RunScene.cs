@@ -46,6 +46,11 @@ public static class RunScene
         var circle = Pose(poses, "CircleRoadCamera", 70f);
         var thrown = Pose(poses, "FinishThrowCamera", 0f, FlightPitch);
 
+        var shards = new SceneObject("GlassShardPool");
+        shards.SetActive(false);
+        shards.AddComponent<GlassShardPool>().prefab_shard = GlassWallProps.ShardTemplate();
+        shards.SetActive(true);
+
         var holder = new SceneObject("GameManager");
         holder.SetActive(false);
         var gm = holder.AddComponent<GameManager>();

@@ -25,7 +25,8 @@ public static class DesktopCommandLine
         .Flag("--validate-levels", "check every level file and print file:line for each problem; exit 0 only when all pass", o => o.ValidateLevels = true)
         .Flag("--soak", "check at every main menu that no scene objects were left behind and memory stays flat", o => o.Soak = true)
         // Benchmark tooling (BENCHMARKS.md), not for players.
-        .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true);
+        .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true)
+        .Value("--shot-every", "N", "with --screenshot, also save every Nth frame beside it (PATH-00042.png)", (o, v) => o.ShotEvery = OptionParser<DesktopOptions>.ReadInt("--shot-every", v, 1, int.MaxValue), hidden: true);
 
     /// <summary>Parses and checks combinations; throws <see cref="OptionException"/> with the one-line reason.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -36,6 +37,7 @@ public static class DesktopCommandLine
         if (o.Headless && o.ScreenshotPath is not null) throw new OptionException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionException("--screenshot writes PNG: the path must end in .png");
+        if (o.ShotEvery > 0 && o.ScreenshotPath is null) throw new OptionException("--shot-every needs --screenshot PATH");
         return o;
     }
 

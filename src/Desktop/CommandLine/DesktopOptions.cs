@@ -27,4 +27,6 @@ public sealed class DesktopOptions
     public bool Soak;
     public bool ValidateLevels;
     public string? FrameStatsPath;
+    /// <summary>With a screenshot path, also saves every Nth frame (for looking at animations); 0 for none.</summary>
+    public int ShotEvery;
 }

@@ -96,6 +96,8 @@ public sealed class WindowSession : IDisposable
                 if (Screenshot.Save(path, out var error)) _runtime.Log.Write("Desktop: screenshot saved to " + Path.GetFullPath(path));
                 else _runtime.Log.Error("Desktop: screenshot failed: " + error);
             }
+            else if (!frozen && _options.ShotEvery > 0 && frames % _options.ShotEvery == 0 && _options.ScreenshotPath is { } strip)
+                Screenshot.Save(Path.ChangeExtension(strip, null) + $"-{frames:00000}.png", out _);
             Raylib.EndDrawing();
             if (last) break;
         }

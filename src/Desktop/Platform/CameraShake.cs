@@ -16,6 +16,11 @@ public static class CameraShake
         return new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f) * 0.8f, 0f) * amplitude;
     }
 
-    public static Vector3 Offset(GameRuntime runtime) =>
-        Offset(Haptics.Of(runtime).ShakeAmplitude(runtime.Time.TimeSinceStart), runtime.Time.TimeSinceStart);
+    /// <summary>The stronger of the haptic shake and a shake the game asked for (a wall bursting).</summary>
+    public static Vector3 Offset(GameRuntime runtime)
+    {
+        var now = runtime.Time.TimeSinceStart;
+        var amplitude = MathF.Max(Haptics.Of(runtime).ShakeAmplitude(now), ScreenShake.Amplitude(runtime, now));
+        return Offset(amplitude, now);
+    }
 }

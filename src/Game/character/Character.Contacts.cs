@@ -59,6 +59,7 @@ public sealed partial class Character
             SceneObject.GetChild(3).Transform.Position = p;
             ChangeScale(scaleDecreaseAmount, r);
             counterForCombo = 0;
+            Shatter(wall, glass);
         }
         else if (!isLevelFailed)
         {
@@ -69,6 +70,21 @@ public sealed partial class Character
             Haptics.Impact(HapticStrength.Medium);
             StartSequence(LevelFailed());
         }
+    }
+
+    /// <summary>
+    /// The broken wall is gone at once: its panes and frame stop being drawn and pooled shards burst from it,
+    /// with the glass sound and a short shake, so the runner never seems to pass through an intact wall.
+    /// </summary>
+    private void Shatter(SceneObject wall, SceneObject glass)
+    {
+        for (var k = 0; k <= wall.ChildCount - 3; k++) wall.GetChild(k).SetActive(false);
+        var frame = glass.GetComponent<MeshRenderer>();
+        if (frame is not null) frame.Enabled = false;
+        var size = glass.GetComponent<BoxCollider>()?.Size ?? new Vector3(4f, 3f, 0.3f);
+        if (GlassShardPool.Instance.Exists()) GlassShardPool.Instance!.Burst(wall.Transform.Position, size.X, size.Y, characterForwardSpeed);
+        if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.GlassBreak);
+        ScreenShake.Start(glassShakeAmplitude, glassShakeSeconds);
     }
 
     private void HitFailObstacle(Collider other)

@@ -45,6 +45,9 @@ public sealed partial class Character : Component
     public float obstacleScaleLimit = 8f;
     public float wallControlRayDistance = 0.9f;
     public bool forFinishWhile = true;
+    /// <summary>The shake a bursting glass wall gives the camera: peak offset in world units, and its length.</summary>
+    public float glassShakeAmplitude = 0.18f;
+    public float glassShakeSeconds = 0.3f;
 
     // Run state.
     public Vector3 velocity;
