@@ -39,6 +39,7 @@ public static class MainMenuTemplate
         block.RaycastTarget = true;
         blocker.SetActive(false);
         menu.BlockImage = block;
+        root.FindInChildren("CoinPanel")!.GetComponent<CoinBalanceCounter>()!.coinsParent = Fill(root, "CounterCoins").Transform;
         return root;
     }
 
@@ -52,8 +53,13 @@ public static class MainMenuTemplate
         menu.LevelText = Label(level, "LevelText", "LEVEL 1", Center, Vector2.Zero, new Vector2(320, 100), 66, UITheme.White);
 
         var coins = Panel(root, "CoinPanel", TopRight, new Vector2(-36, 65), new Vector2(290, 110), UITheme.PanelDark, 55).SceneObject;
-        CoinIcon(coins, "CoinIcon", Left, new Vector2(12, 0), 86);
+        var icon = CoinIcon(coins, "CoinIcon", Left, new Vector2(12, 0), 86);
         menu.CoinText = Label(coins, "CoinText", "0", Right, new Vector2(-26, 0), new Vector2(170, 90), 60, UITheme.Gold, align: TextAlign.Right);
+        // Coins credited since the balance was last seen (a won level, a chest) fly in from the middle and count up.
+        var counter = coins.AddComponent<CoinBalanceCounter>();
+        counter.label = menu.CoinText;
+        counter.flyTo = icon.GetComponent<RectTransform>();
+        counter.coinPrefab = ResultScreens.FlyingCoin();
     }
 
     private static void SideButtons(SceneObject root, UIMainMenu menu)

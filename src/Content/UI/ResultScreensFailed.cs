@@ -44,6 +44,8 @@ public static partial class ResultScreens
         screen.RewardedButton = skip;
 
         screen.NoThanksText = NoThanks(root, screen, nameof(UILevelFailed.SetNoThanksButton));
+        var (_, counter) = BalancePill(root, holder.GetComponent<RectTransform>());
+        CoinLayer(root, counter);
         return root;
     }
 }

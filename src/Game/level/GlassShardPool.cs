@@ -39,6 +39,8 @@ public sealed class GlassShardPool : Component
         if (Instance == this) Instance = null;
     }
 
+    protected override void FirstFrame() => Fill();
+
     private void Fill()
     {
         if (_shards.Count > 0 || prefab_shard is null || poolSize <= 0) return;
