@@ -110,10 +110,11 @@ public static class RunScreens
 
     private static (Image Fill, Transform Group) ComboBar(SceneObject root)
     {
-        var group = Rect(root, "ComboBar", Right, new Vector2(-36, -120), new Vector2(90, 560));
-        Label(group, "ComboText", "COMBO", Top, new Vector2(0, -70), new Vector2(200, 60), 40, UITheme.Pink, outline: 4);
-        Panel(group, "ComboBack", Center, Vector2.Zero, new Vector2(70, 540), BarBack, 35);
-        var fill = Panel(group, "ComboFill", Center, Vector2.Zero, new Vector2(54, 524), UITheme.Pink, 27);
+        // High on the right, over the far road: the runner, at any size and in any lane, stays below it.
+        var group = Rect(root, "ComboBar", TopRight, new Vector2(-36, 330), new Vector2(90, 420));
+        Label(group, "ComboText", "COMBO", Top, new Vector2(0, -66), new Vector2(200, 60), 40, UITheme.Pink, outline: 4);
+        Panel(group, "ComboBack", Center, Vector2.Zero, new Vector2(70, 400), BarBack, 35);
+        var fill = Panel(group, "ComboFill", Center, Vector2.Zero, new Vector2(54, 384), UITheme.Pink, 27);
         fill.FillMethod = FillMethod.Vertical;
         fill.FillOrigin = 0;
         fill.FillAmount = 0f;
