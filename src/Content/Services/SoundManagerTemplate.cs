@@ -28,6 +28,7 @@ public static class SoundManagerTemplate
             new SoundList { soundID = SoundID.ComboStart, audioClipName = AudioLibrary.Combo, volume = 0.8f },
             new SoundList { soundID = SoundID.StreakCut, audioClipName = AudioLibrary.StreakCut, volume = 0.8f },
             new SoundList { soundID = SoundID.Coin, audioClipName = AudioLibrary.Coin, volume = 0.6f },
+            new SoundList { soundID = SoundID.WallHit, audioClipName = AudioLibrary.Kick, volume = 0.9f },
         ];
         manager.SoundPrefab = SoundObject();
         return root;

@@ -12,4 +12,6 @@ public enum SoundID
     StreakCut = 4,
     /// <summary>Claimed coins reaching the balance.</summary>
     Coin = 5,
+    /// <summary>The kicked enemy slams into the X wall.</summary>
+    WallHit = 6,
 }

@@ -15,7 +15,7 @@ public sealed class Enemy : Component
         var character = Character.Instance;
         if (!character.Exists() || !character!.isGameOver) return;
         if (other.Tag == "XFactorCube") CountCube(other);
-        if (other.Tag == "FinishXWall") character.isHitWall = true;
+        if (other.Tag == "FinishXWall" && !character.isHitWall) character.HitXWall(other);
     }
 
     private static void CountCube(SceneObject cube)
