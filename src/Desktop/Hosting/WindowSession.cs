@@ -131,7 +131,7 @@ public sealed class WindowSession : IDisposable
         _scene.Draw(_runtime, vp.Width, vp.Height);
         _ui.Draw(_runtime);
         if (_videos.CurrentShow is { } showing)
-            _overlay.Draw(_fonts, vp.Size, showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
+            _overlay.Draw(_fonts, vp.Size, showing.Remaining, showing.Duration, Raylib.GetTime());
         EndViewport();
     }
 
