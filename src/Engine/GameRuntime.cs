@@ -9,6 +9,8 @@ public sealed class RuntimeOptions
     public int Seed { get; init; } = 1;
     public bool EchoLogToStdout { get; init; }
     public float FixedDeltaTime { get; init; } = 0.02f;
+    /// <summary>Name of the log file in the data folder (the game names its own).</summary>
+    public string LogFileName { get; init; } = "game.log";
 }
 
 /// <summary>
@@ -26,7 +28,7 @@ public sealed class GameRuntime : IDisposable
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
-        var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "belly-bash.log");
+        var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.LogFileName);
         Log = new GameLog(logFile, options.EchoLogToStdout);
         Device = options.Device;
         Random = new Random(options.Seed);

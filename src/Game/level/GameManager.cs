@@ -36,10 +36,10 @@ public sealed class GameManager : Component
     protected override void WhenCreated()
     {
         InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: false);
-        upgradeXLevel = Preferences.GetInt("UpgradeXLevel", 1);
-        upgradeXWallLevel = Preferences.GetInt("UpgradeXWallLevel", 1);
-        hasAnyHat = Preferences.GetInt("HasAnyHat", 0);
-        currentHatIndex = Preferences.GetInt("CurrentHatIndex", 0);
+        upgradeXLevel = PlayerProgress.Read(PlayerProgress.UpgradeXLevel);
+        upgradeXWallLevel = PlayerProgress.Read(PlayerProgress.UpgradeXWallLevel);
+        hasAnyHat = PlayerProgress.Read(PlayerProgress.HasAnyHat);
+        currentHatIndex = PlayerProgress.Read(PlayerProgress.CurrentHatIndex);
         if (cameraParent.Exists())
         {
             cameraParentStartPosition = cameraParent!.Position;
@@ -66,6 +66,7 @@ public sealed class GameManager : Component
         {
             AppValueController.Instance!.CurrentLevelWinCoin = 0;
             AppValueController.Instance.CurrentLevelWinKeyCount = 0;
+            AppValueController.Instance.CurrentLevelReward = default;
         }
         if (hasAnyHat == 1 && Character.Instance.Exists())
         {

@@ -33,12 +33,12 @@ public sealed class LanguageManager : Component
     {
         var key = LanguageKey;
         var device = FromDeviceLanguage(GameRuntime.Current.Device.SystemLanguage);
-        Preferences.SetString(key, device.ToString());
-        Preferences.SetString(key, LanguageList.EN.ToString());
+        PlayerProgress.WriteString(key, device.ToString());
+        PlayerProgress.WriteString(key, LanguageList.EN.ToString());
         CheckLanguage();
     }
 
-    private static string LanguageKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.LanguageSettingName : "Language";
+    private static string LanguageKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.LanguageSettingName : PlayerProgress.LanguageKey;
 
     /// <summary>Maps a device language name ("Turkish", "German", …) to its code; anything else is English.</summary>
     public static LanguageList FromDeviceLanguage(string? systemLanguage) => systemLanguage switch
@@ -57,7 +57,7 @@ public sealed class LanguageManager : Component
     {
         foreach (var code in CheckOrder)
         {
-            if (!Preferences.GetString(LanguageKey).Contains(code.ToString(), StringComparison.Ordinal)) continue;
+            if (!PlayerProgress.ReadString(LanguageKey).Contains(code.ToString(), StringComparison.Ordinal)) continue;
             Apply(code);
             return;
         }

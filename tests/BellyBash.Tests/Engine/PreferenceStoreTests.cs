@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using BellyBash.Engine;
+using BellyBash.Game;
 using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Engine;
@@ -150,12 +151,12 @@ public sealed class DeviceAndResourceTests
     [Fact]
     public void The_device_id_is_an_app_keyed_hash_never_the_raw_machine_id()
     {
-        var id = DeviceInfo.HashMachineId("0123456789abcdef");
+        var id = DeviceInfo.HashMachineId("0123456789abcdef", GameIdentity.App.DeviceIdKey);
         Assert.Equal(64, id.Length);
         Assert.DoesNotContain("0123456789abcdef", id);
-        Assert.Equal(id, DeviceInfo.HashMachineId("0123456789abcdef\n"));
-        Assert.NotEqual(id, DeviceInfo.HashMachineId("0123456789abcdee"));
-        Assert.Equal("", DeviceInfo.HashMachineId(""));
+        Assert.Equal(id, DeviceInfo.HashMachineId("0123456789abcdef\n", GameIdentity.App.DeviceIdKey));
+        Assert.NotEqual(id, DeviceInfo.HashMachineId("0123456789abcdee", GameIdentity.App.DeviceIdKey));
+        Assert.Equal("", DeviceInfo.HashMachineId("", GameIdentity.App.DeviceIdKey));
     }
 
     [Fact]
