@@ -30,7 +30,9 @@ public static partial class ResultScreens
         var card = Panel(root, "RewardCard", Center, new Vector2(0, -150), new Vector2(840, 470), CardColour, 48).SceneObject;
         Label(card, "Caption", "REWARDS", Top, new Vector2(0, 26), new Vector2(600, 70), 52, UITheme.Cream, outline: 4);
         screen.CoinCountText = RewardRow(card, "CoinRow", 0, (p, n) => CoinIcon(p, n, Left, new Vector2(40, 0), 96));
-        var rowCoin = card.FindInChildren("CoinRow")!.FindInChildren("Icon")!.GetComponent<RectTransform>();
+        var coinRow = card.FindInChildren("CoinRow")!;
+        var rowCoin = coinRow.FindInChildren("Icon")!.GetComponent<RectTransform>();
+        screen.RewardSumText = Label(coinRow, "RewardSum", "", Left, new Vector2(150, 0), new Vector2(380, 76), 50, UITheme.Cream, align: TextAlign.Left);
         screen.ChestKeyCountText = RewardRow(card, "KeyRow", 1, ResultIcons.Key);
         screen.CollectItemText = RewardRow(card, "FoodRow", 2, ResultIcons.Burger);
 
