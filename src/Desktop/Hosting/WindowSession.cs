@@ -33,7 +33,7 @@ public sealed class WindowSession : IDisposable
         Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
         _fonts = new FontLibrary(runtime.Log.Write);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
-        _ui = new UIRenderer(_fonts);
+        _ui = new UIRenderer(_fonts) { RestoreViewport = () => BeginViewport(_viewport) };
         _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
