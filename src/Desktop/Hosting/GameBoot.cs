@@ -10,8 +10,8 @@ public static class GameBoot
     /// <summary>Log and analytics lines a desktop runtime keeps in memory (the game scans recent ones for errors).</summary>
     public const int InMemoryLines = 1000;
 
-    /// <summary>Called with every runtime this process creates (benchmark and soak probes attach here).</summary>
-    public static Action<GameRuntime>? RuntimeCreated;
+    /// <summary>Called with every runtime this thread creates (benchmark and soak probes attach here).</summary>
+    [ThreadStatic] public static Action<GameRuntime>? RuntimeCreated;
 
     /// <summary>
     /// Creates the runtime. A data folder that cannot be created is one line on stderr and a game that plays

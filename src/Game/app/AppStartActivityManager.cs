@@ -8,7 +8,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class AppStartActivityManager : Component
 {
-    public static AppStartActivityManager? Instance;
+    public static AppStartActivityManager? Instance { get => RuntimeSlot<AppStartActivityManager>.Value; set => RuntimeSlot<AppStartActivityManager>.Value = value; }
 
     // Chain order: each template is cloned only if the clone before it exists.
     public SceneObject? AppValueControllerPrefab;
@@ -21,7 +21,7 @@ public sealed class AppStartActivityManager : Component
     public SceneObject? AnalyticsManagerPrefab;
     public SceneObject? UIManagerPrefab;
 
-    protected override void WhenCreated() => InstanceRule.Plain(ref Instance, this);
+    protected override void WhenCreated() => InstanceRule.Plain(this);
 
     protected override void FirstFrame()
     {

@@ -11,7 +11,7 @@ public sealed partial class AppValueController : Component
 {
     public const int KeyCap = PlayerProgress.KeyCap;
 
-    public static AppValueController? Instance;
+    public static AppValueController? Instance { get => RuntimeSlot<AppValueController>.Value; set => RuntimeSlot<AppValueController>.Value = value; }
 
     public string LanguageSettingName = PlayerProgress.LanguageKey;
     public string FirstRunApp = PlayerProgress.FirstRunKey;
@@ -43,7 +43,7 @@ public sealed partial class AppValueController : Component
     public bool ScreenHeightLimit;
     public float ScreenHeightLimitDivideValue = 3f;
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame() => PlayerDataSave(true);
 

@@ -10,7 +10,7 @@ public sealed partial class SoundManager : Component
 {
     public const string AllAudioSourcesName = "All Audio Sources";
 
-    public static SoundManager? Instance;
+    public static SoundManager? Instance { get => RuntimeSlot<SoundManager>.Value; set => RuntimeSlot<SoundManager>.Value = value; }
 
     public AudioSource? MusicSource;
     public MusicList[] musicLists = [];
@@ -22,7 +22,7 @@ public sealed partial class SoundManager : Component
     [NotCloned] public Sequence? SetNextPlayMusic;
     public string tempSoundIndex = "";
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {

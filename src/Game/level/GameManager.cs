@@ -9,7 +9,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => RuntimeSlot<GameManager>.Value; set => RuntimeSlot<GameManager>.Value = value; }
 
     public SceneObject? prefab_character;
     public bool isGamePaused;
@@ -35,7 +35,7 @@ public sealed class GameManager : Component
 
     protected override void WhenCreated()
     {
-        InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: false);
+        InstanceRule.FirstWins(this, survivesSceneChanges: false);
         upgradeXLevel = PlayerProgress.Read(PlayerProgress.UpgradeXLevel);
         upgradeXWallLevel = PlayerProgress.Read(PlayerProgress.UpgradeXWallLevel);
         hasAnyHat = PlayerProgress.Read(PlayerProgress.HasAnyHat);

@@ -11,7 +11,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class GlassShardPool : Component
 {
-    public static GlassShardPool? Instance;
+    public static GlassShardPool? Instance { get => RuntimeSlot<GlassShardPool>.Value; set => RuntimeSlot<GlassShardPool>.Value = value; }
 
     // Designer-set.
     public SceneObject? prefab_shard;
@@ -32,7 +32,7 @@ public sealed class GlassShardPool : Component
     public IReadOnlyList<SceneObject> Shards => _shards;
     public int ActiveCount => _shards.Count(s => s.ActiveSelf);
 
-    protected override void WhenCreated() => InstanceRule.NewestWins(ref Instance, this);
+    protected override void WhenCreated() => InstanceRule.NewestWins(this);
 
     protected override void WhenDestroyed()
     {

@@ -9,7 +9,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    public static LevelManager? Instance;
+    public static LevelManager? Instance { get => RuntimeSlot<LevelManager>.Value; set => RuntimeSlot<LevelManager>.Value = value; }
 
     public int currentLevelNumber;
     public int currentLevelIndex;
@@ -24,7 +24,7 @@ public sealed class LevelManager : Component
     public int oldLevelNumber;
     public bool afterFail;
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {

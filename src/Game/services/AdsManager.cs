@@ -9,7 +9,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class AdsManager : Component, IRewardedVideoListener
 {
-    public static AdsManager? Instance;
+    public static AdsManager? Instance { get => RuntimeSlot<AdsManager>.Value; set => RuntimeSlot<AdsManager>.Value = value; }
 
     public string gameIDAndroid = "";
     public string gameID = "";
@@ -24,7 +24,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     /// <summary>The game waits while a video shows.</summary>
     [NotCloned] public readonly VideoPause GamePause = new();
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {

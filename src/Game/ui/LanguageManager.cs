@@ -8,7 +8,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class LanguageManager : Component
 {
-    public static LanguageManager? Instance;
+    public static LanguageManager? Instance { get => RuntimeSlot<LanguageManager>.Value; set => RuntimeSlot<LanguageManager>.Value = value; }
 
     public string LoadingText = "LOADING";
     public string PlayText = "PLAY";
@@ -27,7 +27,7 @@ public sealed class LanguageManager : Component
     private static readonly LanguageList[] CheckOrder =
         [LanguageList.TR, LanguageList.EN, LanguageList.DE, LanguageList.RU, LanguageList.FR, LanguageList.PT, LanguageList.ES];
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {

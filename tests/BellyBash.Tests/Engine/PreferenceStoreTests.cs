@@ -6,6 +6,7 @@ using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Engine;
 
+[LongRunning]
 public sealed class PreferenceStoreTests
 {
     [Fact]
@@ -95,8 +96,10 @@ public sealed class PreferenceStoreTests
             psi.ArgumentList.Add(writer);
             psi.ArgumentList.Add(dir.Path);
             using var p = Process.Start(psi)!;
-            Assert.Equal("ready", p.StandardOutput.ReadLine());
-            Thread.Sleep(rng.Next(5, 60));
+            // The kill follows a chosen number of whole saves, so it lands inside a later one.
+            var saves = rng.Next(1, 40);
+            for (var i = 0; i < saves; i++)
+                Assert.StartsWith("saved ", p.StandardOutput.ReadLine());
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
 

@@ -188,7 +188,12 @@ public sealed class BadInputTests
         Assert.DoesNotContain(game.Runtime.FindAll<AudioSource>(includeInactive: true), s => s.SceneObject.Name == "SoundObject");
         Assert.NotNull(game.MainMenu);
     }
+}
 
+/// <summary>Bad input whose report goes to the console: no other test may write there meanwhile.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class BadInputConsoleTests
+{
     [Fact]
     public void A_data_folder_that_cannot_be_created_plays_without_saving_and_touches_nothing()
     {

@@ -10,7 +10,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class UIChestReward : Component
 {
-    public static UIChestReward? Instance;
+    public static UIChestReward? Instance { get => RuntimeSlot<UIChestReward>.Value; set => RuntimeSlot<UIChestReward>.Value = value; }
 
     public TextLabel? LootRewardsText;
     public TextLabel CoinCountText = null!;
@@ -33,7 +33,7 @@ public sealed class UIChestReward : Component
     public Button unlockRandomButton = null!;
     public Button getKeyButton = null!;
 
-    protected override void WhenCreated() => InstanceRule.SetIfEmpty(ref Instance, this);
+    protected override void WhenCreated() => InstanceRule.SetIfEmpty(this);
 
     protected override void WhenShown() => UIUpdate();
 
