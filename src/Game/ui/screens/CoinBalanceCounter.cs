@@ -59,9 +59,12 @@ public sealed class CoinBalanceCounter : Component
             return;
         }
         if (balance > Shown && !_counting) StartOwnFlight(balance);
-        if (_counting && _to != balance && balance > Shown) _to = balance;
-        if (_counting) Show(_expected <= 0 ? _to : _from + (int)MathF.Round((_to - _from) * Math.Min(1f, _landed / (float)_expected)));
-        if (_counting && _landed >= _expected && CoinsInFlight == 0)
+        if (!_counting) return;
+        // The count heads for the balance as it is now: a spend meanwhile shortens it, one below the start ends it.
+        _to = balance;
+        if (_to < _from) _landed = _expected;
+        Show(_expected <= 0 || _to < _from ? _to : _from + (int)MathF.Round((_to - _from) * Math.Min(1f, _landed / (float)_expected)));
+        if (_landed >= _expected && CoinsInFlight == 0)
         {
             _counting = false;
             _followingBurst = false;

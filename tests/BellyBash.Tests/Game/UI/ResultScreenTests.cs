@@ -101,10 +101,20 @@ public sealed class ResultScreenTests : IDisposable
         _f.Host.RunSeconds(1.5f);
         Assert.Equal("1043", menu.CoinText.Text);
 
+        // A spend while coins are still flying in shortens the count: it ends on the balance, not above it.
+        Player.GameMoneyEconomy(20);
+        _f.Host.Step(2);
+        Assert.True(counter.CoinsInFlight > 0);
+        Player.GameMoneyEconomy(-15);
+        _f.Host.RunSeconds(1.5f);
+        Assert.Equal("1048", menu.CoinText.Text);
+        Player.GameMoneyEconomy(5);
+
         // A spend shows at once.
+        _f.Host.RunSeconds(1.5f);
         Player.GameMoneyEconomy(-50);
         _f.Host.Step();
-        Assert.Equal("993", menu.CoinText.Text);
+        Assert.Equal("1003", menu.CoinText.Text);
     }
 
     [Theory]
