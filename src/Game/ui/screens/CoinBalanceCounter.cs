@@ -35,6 +35,7 @@ public sealed class CoinBalanceCounter : Component
     [NotCloned] private int _expected;
     [NotCloned] private bool _counting;
     [NotCloned] private bool _followingBurst;
+    [NotCloned] private bool _labelled;
 
     /// <summary>The balance the player last saw on a counter, kept across screens.</summary>
     private sealed class LastSeen { public int? Value; }
@@ -47,6 +48,7 @@ public sealed class CoinBalanceCounter : Component
     {
         Shown = Seen.Value ?? Balance;
         if (Shown > Balance) Shown = Balance;
+        _labelled = false; // the screen may have written the label itself meanwhile
         Show(Shown);
     }
 
@@ -147,6 +149,8 @@ public sealed class CoinBalanceCounter : Component
 
     private void Show(int value)
     {
+        if (value == Shown && _labelled) return;
+        _labelled = true;
         Shown = value;
         Seen.Value = value;
         if (label is not null) label.Text = value.ToString(CultureInfo.InvariantCulture);

@@ -21,7 +21,10 @@ public sealed partial class UIGamePlay
     public Color streakCutColor = Color.Red;
     public float streakCutDrainSeconds = 0.6f;
 
+    private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
     [NotCloned] private bool _comboShown;
+    [NotCloned] private int _shownSeconds = -1;
     [NotCloned] private float _comboStartedAt;
     [NotCloned] private int _lastCounter;
     [NotCloned] private float _cutUntil = float.NegativeInfinity;
@@ -57,6 +60,7 @@ public sealed partial class UIGamePlay
     {
         _comboShown = true;
         _comboStartedAt = Time.Now;
+        _shownSeconds = -1;
         if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.ComboStart);
         if (comboBanner is null) return;
         comboBanner.SetActive(true);
@@ -73,7 +77,10 @@ public sealed partial class UIGamePlay
     private void ShowComboTime(float left)
     {
         left = Math.Clamp(left, 0f, ComboSeconds);
-        if (comboTimerText is not null) comboTimerText.Text = MathF.Ceiling(left).ToString("0");
+        var seconds = (int)MathF.Ceiling(left);
+        // Rewritten only when the second changes: no new string every frame.
+        if (comboTimerText is not null && seconds != _shownSeconds) comboTimerText.Text = Digits[Math.Clamp(seconds, 0, Digits.Length - 1)];
+        _shownSeconds = seconds;
         if (comboTimerBar is not null) comboTimerBar.FillAmount = left / ComboSeconds;
     }
 
