@@ -97,9 +97,9 @@ public sealed partial class SoundManager : Component
             foreach (var holder in GameRuntime.Current.Scene.AllObjects())
             {
                 if (holder.Name != AllAudioSourcesName) continue;
-                for (var i = 0; i < holder.ChildCount; i++)
+                foreach (var child in holder.Transform.Children)
                 {
-                    var source = holder.GetChild(i).GetComponent<AudioSource>();
+                    var source = child.SceneObject.GetComponent<AudioSource>();
                     if (source is not null) source.Enabled = on;
                 }
             }

@@ -185,7 +185,7 @@ public sealed partial class UIGamePlay : Component
         var popup = Clone(collectItemUIPrefab, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity);
         popup.Transform.SetParent(Transform, true);
         popup.SetActive(false);
-        var label = popup.ChildCount > 0 ? popup.GetChild(0).GetComponent<TextLabel>() : null;
+        var label = popup.GetComponent<UICollectItemPopup>()?.label;
         if (label is not null)
         {
             label.Text = isJunkFood ? "+1" : "-1";
