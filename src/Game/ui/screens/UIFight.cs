@@ -34,7 +34,7 @@ public sealed class UIFight : Component
         if (!ch.Exists() || ch!.forFinishWhile) return;
         _pillAway = true;
         var pill = levelText.SceneObject.Parent?.Transform ?? levelText.Transform;
-        Tween.MoveLocal(pill, pill.LocalPosition - new System.Numerics.Vector3(0f, 260f, 0f), 0.35f).SetEase(Ease.InQuad);
+        Tween.MoveLocal(pill, pill.LocalPosition - new System.Numerics.Vector3(0f, 260f, 0f), 0.2f).SetEase(Ease.OutQuad);
     }
 
     public void SetLevelNumber()

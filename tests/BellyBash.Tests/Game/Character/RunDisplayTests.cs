@@ -184,4 +184,18 @@ public sealed class RunDisplayTests : IDisposable
         _r.Host.RunSeconds(0.4f);
         Assert.InRange(fight.fightBar.FillAmount, 0.75f, 1f);
     }
+
+    [Fact]
+    public void After_the_kick_the_level_pill_slides_off_the_top_so_the_x_wall_label_stays_clear()
+    {
+        var fight = Component.Clone(RunScreens.Fight()).GetComponent<UIFight>()!;
+        _r.Host.Step();
+        var pill = fight.levelText!.SceneObject.Parent!.GetComponent<RectTransform>()!;
+        Assert.True(pill.ScreenRect.Y >= 0f);
+        _r.Host.Step(30);
+        Assert.True(pill.ScreenRect.Y >= 0f, "the pill stays during the fight");
+        _r.Runner.forFinishWhile = false; // the kick
+        _r.Host.RunSeconds(0.3f);
+        Assert.True(pill.ScreenRect.YMax <= 0f, $"pill bottom at {pill.ScreenRect.YMax}");
+    }
 }
