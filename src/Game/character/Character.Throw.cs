@@ -53,7 +53,7 @@ public sealed partial class Character
         var rest = t.LocalScale;
         var upright = t.Rotation;
         t.LocalScale = new Vector3(rest.X * 1.06f, rest.Y * 0.94f, rest.Z);
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * EulerMath.Deg2Rad) * upright;
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, xWallTiltDegrees * EulerMath.Deg2Rad) * upright;
         Tween.Scale(t, rest, 0.35f).SetEase(Ease.OutBack);
         Tween.Rotate(t, EulerMath.ToEuler(upright), 0.35f).SetEase(Ease.OutBack);
         var label = wall.GetComponentInChildren<TextLabel3D>(includeInactive: true);
