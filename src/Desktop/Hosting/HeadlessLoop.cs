@@ -31,7 +31,7 @@ public static class HeadlessLoop
                     runtime.RunFrame(FrameDuration, idle);
                     frames++;
                 }
-                runtime.Log.Write($"Headless run: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
+                runtime.Log.Info($"Headless run: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
                 return 0;
             }
             finally
