@@ -42,11 +42,19 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Outlined lines as one texture each, the outline baked in: one quad per glyph run instead of nine.</summary>
     private readonly TextTextures _outlined;
     private const float OutlineAlpha = 0.9f;
+    private readonly FadedTextLayer _faded = new();
 
     public UIRenderer(FontLibrary fonts)
     {
         _fonts = fonts;
         _outlined = new TextTextures(fonts);
+    }
+
+    /// <summary>Puts the game's viewport back; fading outlined labels draw off screen in between.</summary>
+    public Action? RestoreViewport
+    {
+        get => _faded.RestoreViewport;
+        set => _faded.RestoreViewport = value;
     }
 
     public int ItemsDrawn { get; private set; }
@@ -145,14 +153,26 @@ public sealed class UIRenderer : IDisposable
         var spacing = FontLibrary.Spacing(size);
         var origin = TextLayout.BlockOrigin(r, item.Alignment, block.Size * scale);
         var outline = item.Outline;
+        // A baked outline is one quad: it fades as a whole. Drawn as nine copies instead, a fading outlined
+        // label is drawn whole off screen and laid over at its opacity (not when turned: the layer would drop the turn).
+        var baked = outline > 0.25f && GlyphRaster.Readable(font);
+        var layered = !baked && outline > 0.25f && color.A < 250 && MathF.Abs(item.Rotation) <= 0.01f && _faded.RestoreViewport is not null;
+        var shift = Vector2.Zero;
+        var fade = color.A;
+        if (layered)
+        {
+            _faded.Begin(ToRl(r), outline + size * 0.25f);
+            shift = _faded.Offset;
+            color.A = 255;
+        }
         var outlineColor = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, (byte)(color.A * 0.9f));
         for (var i = 0; i < block.Lines.Count; i++)
         {
             var line = block.Lines[i];
             var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i] * scale);
             // Glyphs sit in the middle of their line's pitch.
-            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * lineHeight + (lineHeight - size) / 2f));
-            if (outline > 0.25f && DrawOutlined(font, line, pos, size, outline, color)) continue;
+            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * lineHeight + (lineHeight - size) / 2f)) + shift;
+            if (baked && DrawOutlined(font, line, pos, size, outline, color)) continue;
             if (outline > 0.25f)
                 for (var k = 0; k < 8; k++)
                 {
@@ -161,6 +181,7 @@ public sealed class UIRenderer : IDisposable
                 }
             Raylib.DrawTextEx(font, line, pos, size, spacing, color);
         }
+        if (layered) _faded.End(fade);
     }
 
     /// <summary>
@@ -201,5 +222,6 @@ public sealed class UIRenderer : IDisposable
     {
         _pictures.Dispose();
         _outlined.Dispose();
+        _faded.Dispose();
     }
 }

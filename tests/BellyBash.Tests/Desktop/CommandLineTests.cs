@@ -54,6 +54,8 @@ public class CommandLineTests
     [InlineData("--monkey", "100", "--screenshot", "shot.png")]
     [InlineData("--msaa", "4x")]
     [InlineData("--msaa")]
+    [InlineData("--shot-every", "10")]
+    [InlineData("--shot-every", "0", "--screenshot", "shot.png")]
     public void BadInputIsOneLineError(params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(args));
