@@ -26,6 +26,8 @@ public sealed class GameRuntime : IDisposable
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
+        // Taken before anything in the folder is opened: a second copy must not touch the first one's files.
+        _folderLock = DataFolderLock.Take(options.DataDirectory);
         var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "belly-bash.log");
         Log = new GameLog(logFile, options.EchoLogToStdout);
         Device = options.Device;
@@ -62,6 +64,7 @@ public sealed class GameRuntime : IDisposable
     internal SequenceRunner Sequences { get; }
     internal TweenRunner Tweens { get; }
     private double _accumulator;
+    private readonly DataFolderLock? _folderLock;
 
     public int LiveComponentCount => Components.Count;
     public int RunningSequenceCount => Sequences.Count;
@@ -184,6 +187,7 @@ public sealed class GameRuntime : IDisposable
             o.IsDestroyed = true;
         }
         if (_current == this) _current = null;
+        _folderLock?.Dispose();
     }
 
     /// <summary>Makes this runtime current again (tests that keep two alive).</summary>

@@ -173,7 +173,7 @@ public sealed class AnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var stream = SafeFile.OpenAppend(FilePath);
             var bytes = Encoding.UTF8.GetBytes(line + "\n");
             stream.Write(bytes);
         }
