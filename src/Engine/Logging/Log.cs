@@ -36,9 +36,11 @@ public sealed class GameLog : IDisposable
     {
         if (_lines.Count >= MemoryLimit) _lines.RemoveRange(0, MemoryLimit / 2);
         _lines.Add(line);
-        if (EchoToStdout) Console.Out.WriteLine(line);
+        // stdout may be a file on the same full disk: losing the echo must not stop the game.
+        try { if (EchoToStdout) Console.Out.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException) { EchoToStdout = false; }
         try { _file?.WriteLine(line); }
-        catch (IOException) { _file = null; }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException) { _file = null; } // full disk, file-size limit
     }
 
     public void Error(string line) => Write("ERROR: " + line);

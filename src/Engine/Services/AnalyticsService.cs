@@ -177,7 +177,7 @@ public sealed class AnalyticsService
             var bytes = Encoding.UTF8.GetBytes(line + "\n");
             stream.Write(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             _fileFailed = true;
             _runtime.Log.Write($"Analytics file {FilePath} cannot be written ({e.Message}); events kept in memory only");

@@ -117,7 +117,8 @@ public sealed class PreferenceStore
             LastSaveFailed = false;
             SaveProblem = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A write past the file-size limit (EFBIG) surfaces as ArgumentOutOfRangeException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             if (LastSaveFailed) return;
             LastSaveFailed = true;
@@ -265,7 +266,8 @@ public sealed class PreferenceStore
         var aside = $"{path}.corrupt-{stamp}";
         try
         {
-            File.Move(path, aside, overwrite: false);
+            if (System.IO.Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) System.IO.Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
             _log?.Write($"Preferences {path} are unreadable ({error}); kept as {Path.GetFileName(aside)}, starting from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

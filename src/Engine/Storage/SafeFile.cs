@@ -48,7 +48,7 @@ public static class SafeFile
             problem = Marshal.GetPInvokeErrorMessage(errno);
             return errno switch
             {
-                Native.ENOENT => FileReadOutcome.Missing,
+                Native.ENOENT or Native.ENOTDIR => FileReadOutcome.Missing,
                 Native.ELOOP => Described(FileReadOutcome.NotRegular, "a symbolic link", ref problem),
                 Native.ENXIO => Described(FileReadOutcome.NotRegular, "a special file", ref problem),
                 _ => FileReadOutcome.Unreadable,
@@ -181,7 +181,7 @@ public static class SafeFile
         public static readonly int O_NOFOLLOW = IsArm ? 0x8000 : 0x20000;
         public static readonly int O_DIRECTORY = IsArm ? 0x4000 : 0x10000;
         public const int Mode0666 = 0x1B6, Mode0600 = 0x180;
-        public const int ENOENT = 2, EPERM = 1, EACCES = 13, ENXIO = 6, EWOULDBLOCK = 11, ELOOP = 40;
+        public const int ENOENT = 2, ENOTDIR = 20, EPERM = 1, EACCES = 13, ENXIO = 6, EWOULDBLOCK = 11, ELOOP = 40;
         public const int LOCK_EX = 2, LOCK_NB = 4;
         public const int AT_EMPTY_PATH = 0x1000;
         public const uint STATX_TYPE = 1, STATX_SIZE = 0x200;

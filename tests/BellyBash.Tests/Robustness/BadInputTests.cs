@@ -16,6 +16,11 @@ public sealed class BadInputTests
         { "empty", [] },
         { "not JSON", [0x00, 0xff, 0x13, 0x37, (byte)'x'] },
         { "wrong shape", Encoding.UTF8.GetBytes("{\"COIN\": [1, 2, 3]}") },
+        { "invalid UTF-8 in a value", [.. "{\"FIRSTRUNAPP\":\"active\",\"Language\":\"E"u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\"FIRSTRUNAPP\":\"active\",\"CO"u8, 0xFF, 0xFE, .. "IN\":5}"u8] },
+        { "lone surrogate in a value", Encoding.UTF8.GetBytes("{\"FIRSTRUNAPP\":\"active\",\"Language\":\"\\ud800\"}") },
+        { "lone surrogate in a key", Encoding.UTF8.GetBytes("{\"FIRSTRUNAPP\":\"active\",\"\\udc00COIN\":5}") },
+        { "byte-order mark before broken JSON", [0xEF, 0xBB, 0xBF, .. "{\"COIN\":"u8] },
     };
 
     [Theory]
