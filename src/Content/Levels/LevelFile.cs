@@ -34,3 +34,9 @@ public sealed class LevelFile
     /// <summary>The z of the "Finish" line, or the furthest item when there is none.</summary>
     public float FinishZ => Items.FirstOrDefault(i => i.Kind == "finish")?.Z ?? (Items.Count == 0 ? 0f : Items.Max(i => i.Z));
 }
+
+/// <summary>A level file read and validated: playable when <see cref="Problems"/> is empty.</summary>
+public sealed record CheckedLevel(LevelFile File, IReadOnlyList<LevelReport> Problems)
+{
+    public bool Playable => Problems.Count == 0;
+}
