@@ -56,6 +56,7 @@ public static class GameBoot
             Seed = options.Seed,
             EchoLogToStdout = true,
         });
+        runtime.AddFrameSystem(new StopSignal.FrameCheck());
         // Saving problems reach the console too (the log echo may be off, or be stdout of a script).
         if (runtime.Preferences.SaveProblem is { } problem) ToConsole(runtime, problem);
         runtime.Preferences.ProblemReported = p => ToConsole(runtime, p);

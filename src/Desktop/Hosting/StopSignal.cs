@@ -1,18 +1,25 @@
 using System.Runtime.InteropServices;
+using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
 
 /// <summary>
-/// Ctrl-C and SIGTERM, installed first thing in Main. While a loop that checks <see cref="Requested"/> runs,
-/// the first signal asks it to stop (a last frame, a clean save, exit 0). At any other moment (start-up,
-/// a level being built, a bot or monkey run) or on a second signal the process ends at once with the usual
-/// 130 or 143: the store is only ever replaced whole, so nothing is torn.
+/// Ctrl-C and SIGTERM, installed first thing in Main. While a loop that checks <see cref="Requested"/> runs
+/// (window, headless), the first signal asks it to stop: a last frame, a clean save, exit 0. In every other
+/// mode (bot, monkey) the runtime ends at the start of the next frame, after the last frame's save and before
+/// the next one: a saved store, a flushed log and exit 130 (Ctrl-C) or 143 (SIGTERM). If no frame comes within
+/// <see cref="GraceSeconds"/> (start-up, a level being built) the process exits anyway, as on a second signal.
+/// The store is only ever replaced whole, so none of these can tear it.
 /// </summary>
 public static class StopSignal
 {
+    public const double GraceSeconds = 2;
+
     private static int _listening;
     private static int _requested;
+    private static int _exitCode;
     private static PosixSignalRegistration? _term, _interrupt;
+    private static Timer? _grace;
 
     public static bool Requested => Volatile.Read(ref _requested) == 1;
 
@@ -25,8 +32,11 @@ public static class StopSignal
 
     private static void OnSignal(PosixSignalContext context)
     {
-        if (Volatile.Read(ref _listening) == 0) return; // not cancelled: the default ends the process
-        context.Cancel = Interlocked.Exchange(ref _requested, 1) == 0;
+        if (Interlocked.Exchange(ref _requested, 1) == 1) return; // a second signal: not cancelled, the default ends the process
+        context.Cancel = true;
+        Volatile.Write(ref _exitCode, context.Signal == PosixSignal.SIGINT ? 130 : 143);
+        if (Volatile.Read(ref _listening) == 1) return;
+        _grace = new Timer(_ => Environment.Exit(Volatile.Read(ref _exitCode)), null, TimeSpan.FromSeconds(GraceSeconds), Timeout.InfiniteTimeSpan);
     }
 
     /// <summary>Marks the stretch in which the caller polls <see cref="Requested"/> once a frame.</summary>
@@ -39,5 +49,18 @@ public static class StopSignal
     public readonly struct Listening : IDisposable
     {
         public void Dispose() => Volatile.Write(ref _listening, 0);
+    }
+
+    /// <summary>Ends a runtime whose loop does not listen, between two frames: everything saved, the log closed.</summary>
+    public sealed class FrameCheck : IFrameSystem
+    {
+        public void BeforeComponents(GameRuntime runtime)
+        {
+            if (!Requested || Volatile.Read(ref _listening) == 1) return;
+            var code = Volatile.Read(ref _exitCode);
+            runtime.Log.Write($"Stopped by {(code == 130 ? "Ctrl-C" : "SIGTERM")}");
+            runtime.Shutdown();
+            Environment.Exit(code);
+        }
     }
 }
