@@ -232,17 +232,26 @@ public sealed class SaveSafetyTests
         Assert.Equal(0, again.Code);
     }
 
-    [Fact]
-    public void Sigterm_while_running_saves_and_exits_zero()
+    [Theory]
+    [InlineData("TERM", 0, new[] { "--headless" })]
+    [InlineData("INT", 0, new[] { "--headless" })]
+    [InlineData("TERM", 143, new[] { "--headless", "--autoplay", "--levels", "50" })]
+    [InlineData("INT", 130, new[] { "--monkey", "100000000" })]
+    public async Task A_signal_ends_every_mode_cleanly_between_saves(string signal, int expected, string[] mode)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();
-        using var game = GameProcess.Start(["--headless", "--data-dir", dir.Path]);
-        Assert.Equal("AppStartActivityManager Complete", game.StandardOutput.ReadLine());
-        Thread.Sleep(500);
-        Process.Start("kill", ["-TERM", game.Id.ToString()]).WaitForExit();
-        Assert.True(game.WaitForExit(30_000));
-        Assert.Equal(0, game.ExitCode);
+        using var game = GameProcess.Start([.. mode, "--data-dir", dir.Path]);
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.NotNull(game.StandardOutput.ReadLine()); // running: the start line, or the bot's first level
+        _ = game.StandardOutput.ReadToEndAsync();
+        Thread.Sleep(1000);
+        Process.Start("kill", [$"-{signal}", game.Id.ToString()]).WaitForExit();
+        await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(expected, game.ExitCode);
+        Assert.Equal("", await stderr);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
         Assert.True(new PreferenceStore(dir.Path, null).HasKey("FIRSTRUNAPP"));
     }
 }
