@@ -26,6 +26,8 @@ public sealed class LevelFile
     public int KindLine;
     public float Width = LevelFormat.DefaultWidth;
     public List<LevelItem> Items = new();
+    /// <summary>The file could not be read as level text at all: its one error says why, nothing else is checked.</summary>
+    public bool Unreadable;
     /// <summary>Lines the parser could not read; the builder skips them, the validator reports them.</summary>
     public List<LevelReport> Errors = new();
 

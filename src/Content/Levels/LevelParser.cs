@@ -12,7 +12,7 @@ public static class LevelParser
     public static LevelFile ParseFile(string path)
     {
         if (LevelReader.TryReadLines(path, out var lines, out var problem)) return Parse(lines, path);
-        var file = new LevelFile { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path) };
+        var file = new LevelFile { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path), Unreadable = true };
         file.Errors.Add(new LevelReport(file.FileName, 1, problem));
         return file;
     }
@@ -93,7 +93,7 @@ public static class LevelParser
             }
             if (options.TryGetValue("to", out var toText))
             {
-                if (!TryNumber(toText, out var to)) return "bend end must be a number";
+                if (!TryNumber(toText, out var to)) return $"bend end must be a number up to {F(LevelFormat.MaxZ)}";
                 if (to <= z) return "bend must end after it starts";
                 if (to > LevelFormat.MaxZ) return $"bend end z={F(to)} is beyond the road (z up to {F(LevelFormat.MaxZ)})";
             }
@@ -129,7 +129,7 @@ public static class LevelParser
         return null;
     }
 
-    private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    private static string F(float v) => v.ToString(MathF.Abs(v) < 1e6f ? "0.##" : "0.##E0", CultureInfo.InvariantCulture);
 
     public static bool TryNumber(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

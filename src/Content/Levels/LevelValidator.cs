@@ -73,6 +73,7 @@ public static class LevelValidator
     public static List<LevelReport> Validate(LevelFile file)
     {
         var reports = new List<LevelReport>(file.Errors);
+        if (file.Unreadable) return reports;
         void Report(int line, string message) => reports.Add(new LevelReport(file.FileName, line, message));
         var lastLine = file.Items.Count == 0 ? 1 : file.Items.Max(i => i.Line);
 

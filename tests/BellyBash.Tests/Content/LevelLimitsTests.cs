@@ -29,8 +29,8 @@ public sealed class LevelLimitsTests(ITestOutputHelper output) : IDisposable
     /// <summary>A damaged copy of the first level, the line its first problem is on and what that problem says.</summary>
     public static TheoryData<string, string, int, string> BadLevels => new()
     {
-        { "bend end 1e39", Appended("bend left 100 to=1e39"), Base.Length + 1, "bend end must be a number" },
-        { "bend end NaN", Appended("bend left 100 to=NaN"), Base.Length + 1, "bend end must be a number" },
+        { "bend end 1e39", Appended("bend left 100 to=1e39"), Base.Length + 1, "bend end must be a number up to 1000" },
+        { "bend end NaN", Appended("bend left 100 to=NaN"), Base.Length + 1, "bend end must be a number up to 1000" },
         { "bend end given as a value", Appended("bend right 100 5e30"), Base.Length + 1, "is beyond the road" },
         { "negative coin step", Appended("coins 100 0 5 step=-10"), Base.Length + 1, "option step must be from 0.5 to 10" },
         { "coin far down the road", Appended("coin 1e38 0"), Base.Length + 1, "coin at z=" },
@@ -80,7 +80,8 @@ public sealed class LevelLimitsTests(ITestOutputHelper output) : IDisposable
         using var dir = LevelsWith("normal-02-bad.level", content);
         var level = LevelLibrary.LoadChecked(Path.Combine(dir.Path, "normal-02-bad.level"));
         Assert.False(level.Playable, what);
-        Assert.Contains(level.Problems, p => p.Line == 1 && p.Message.Contains(message));
+        var only = Assert.Single(level.Problems);
+        Assert.True(only.Line == 1 && only.Message.Contains(message), only.ToString());
         Assert.Empty(level.File.Items);
     }
 
