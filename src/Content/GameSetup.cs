@@ -14,6 +14,7 @@ public static class GameSetup
     public static void Boot(GameRuntime runtime)
     {
         GameLayers.Define();
+        PictureRegistry.Of(runtime).AddBook(ItemPictures.Book);
         RegisterResources(runtime.Resources);
         var services = ServiceTemplates.Build();
         runtime.SceneList.Add(GameScene.Definition(services));

@@ -1,4 +1,5 @@
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -46,6 +47,7 @@ public static class LevelLibrary
     public static (SceneObject[] Normal, SceneObject[] Bonus) LoadTemplates(string? directory = null)
     {
         directory ??= DefaultDirectory();
+        GameTags.DefineLayers(); // layer names belong to each runtime; the cached templates use them
         var stamp = string.Join("|", FilesIn(directory).Select(f => f + "@" + Stamp(f)));
         lock (Cache)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -25,10 +26,12 @@ public static class GlassWallProps
         var columns = Math.Max(2, (int)MathF.Round(width / 1.6f));
         var pane = new Vector3(width / columns, Height / Rows, Thickness);
         var paneMesh = PaneMesh(pane);
+        var pieces = new List<SceneObject>();
         for (var r = 0; r < Rows; r++)
             for (var c = 0; c < columns; c++)
             {
                 var piece = wall.AddChild($"Pane{r}_{c}");
+                pieces.Add(piece);
                 piece.Transform.LocalPosition = new Vector3(-width / 2f + pane.X * (c + 0.5f), pane.Y * (r + 0.5f), 0f);
                 var renderer = piece.AddComponent<MeshRenderer>();
                 renderer.Mesh = paneMesh;
@@ -41,7 +44,7 @@ public static class GlassWallProps
             }
 
         var trigger = wall.AddChild("GlassTrigger");
-        trigger.Tag = "WallGlass";
+        trigger.Tag = GameTags.WallGlass;
         trigger.Transform.LocalPosition = new Vector3(0f, Height / 2f, 0f);
         var t = trigger.AddComponent<BoxCollider>();
         t.Size = new Vector3(width, Height, Thickness + 0.4f);
@@ -54,6 +57,9 @@ public static class GlassWallProps
         var b = blocker.AddComponent<BoxCollider>();
         b.Size = new Vector3(width, Height, Thickness);
         b.Enabled = false;
+        var parts = wall.AddComponent<GlassWallParts>();
+        parts.pieces = pieces.ToArray();
+        parts.blocker = b;
         return wall;
     }
 

@@ -5,7 +5,7 @@ using BellyBash.Game;
 namespace BellyBash.Content;
 
 /// <summary>
-/// What the game scene needs for a run: the camera rig (following root, main camera child), the camera poses
+/// What the game scene needs for a run: the camera rig (following root with its moves, main camera child), the camera poses
 /// for bends, the fight and the flight, and the game manager holding the runner template.
 /// </summary>
 public static class RunScene
@@ -30,14 +30,17 @@ public static class RunScene
     {
         GameTags.DefineLayers();
         var rig = new SceneObject("CameraParent");
-        rig.AddComponent<CameraFollow>();
+        var follow = rig.AddComponent<CameraFollow>();
         var camObject = rig.AddChild("Main Camera");
-        camObject.Tag = "MainCamera";
+        camObject.Tag = GameTags.MainCamera;
         camObject.Transform.LocalPosition = CameraLocalPosition;
         camObject.Transform.LocalRotation = EulerMath.FromEuler(CameraPitch, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.Background = Color.FromHex("#8FD3FF");
+        var moves = rig.AddComponent<FinishCamera>();
+        moves.follow = follow;
+        moves.mainCamera = camObject.Transform;
 
         var poses = new SceneObject("CameraPoses");
         var original = Pose(poses, "OriginalCamera", 0f);

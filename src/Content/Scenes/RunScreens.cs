@@ -153,7 +153,8 @@ public static class RunScreens
         rt.Pivot = Center; // placed by its centre above the runner
         root.AddComponent<UIAnimation>();
         root.AddComponent<FloatUpAndFade>();
-        Label(root, "Text", "+1", Center, Vector2.Zero, new Vector2(220, 110), 90, UITheme.White, outline: 7);
+        root.AddComponent<UICollectItemPopup>().label =
+            Label(root, "Text", "+1", Center, Vector2.Zero, new Vector2(220, 110), 90, UITheme.White, outline: 7);
         return root;
     }
 }

@@ -27,4 +27,6 @@ public sealed class DesktopOptions
     public bool Soak;
     public bool ValidateLevels;
     public string? FrameStatsPath;
+    /// <summary>Print "frame N" on stdout every this many frames; 0 for never.</summary>
+    public int ProgressEvery;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using BellyBash.Autoplay;
+using BellyBash.Content;
 using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
@@ -168,7 +169,7 @@ public sealed class WindowSession : IDisposable
     /// <summary>The coin picture as the window's icon, so the game is easy to find among windows.</summary>
     private static unsafe void SetWindowIcon()
     {
-        if (PictureFactory.Build("Coin") is not { } coin) return;
+        if (ItemPictures.Book.Build("Coin") is not { } coin) return;
         fixed (byte* pixels = coin.Pixels)
         {
             Raylib.SetWindowIcon(new Raylib_cs.Image

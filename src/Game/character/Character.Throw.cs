@@ -13,9 +13,8 @@ public sealed partial class Character
     /// <summary>Flight height; drops to the row's height for the last stretch.</summary>
     public float yForEnemy;
 
-    /// <summary>Length of one multiplier cube (the row spacing): child 0's local depth on the cube template.</summary>
-    public float XFactorCubeLength =>
-        prefab_xFactorCube is not null && prefab_xFactorCube.ChildCount > 0 ? prefab_xFactorCube.GetChild(0).Transform.LocalScale.Z : 1f;
+    /// <summary>Length of one multiplier cube (the row spacing), as the cube template sets it.</summary>
+    public float XFactorCubeLength => prefab_xFactorCube?.GetComponent<XFactorCubeParts>()?.length?.LocalScale.Z ?? 1f;
 
     /// <summary>Cube index the X wall stands on for an X wall upgrade level.</summary>
     public static int XWallCubeIndex(int upgradeXWallLevel) => 2 * upgradeXWallLevel + 8;
@@ -61,7 +60,7 @@ public sealed partial class Character
             var at = start + new Vector3(0f, 0f, i * length);
             var cube = Clone(prefab_xFactorCube, at, Quaternion.Identity);
             var label = XFactorLabel(i);
-            var text = cube.ChildCount > 1 ? cube.GetChild(1).GetComponent<TextLabel3D>() : null;
+            var text = cube.GetComponent<XFactorCubeParts>()?.label;
             if (text is not null) text.Text = label;
             cube.Transform.SetParent(xFactorCubeSpawnStartPoint, keepWorldPosition: true);
 
@@ -92,8 +91,7 @@ public sealed partial class Character
         enemyZ = body.Position.Z;
         lerpValue = 0.4f;
         var gm = GameManager.Instance;
-        if (cameraParent.Exists() && gm.Exists() && gm!.finishThrowCamera is not null)
-            Tween.Rotate(cameraParent!, gm.finishThrowCamera.EulerAngles, 0.5f);
+        if (finishCamera.Exists()) finishCamera!.TurnForFlight();
         yForEnemy = body.Position.Y + 0.5f;
 
         while (!isHitWall)
@@ -109,16 +107,13 @@ public sealed partial class Character
 
         if (gm.Exists())
         {
-            gm!.xFactorValue = 0.8f + 0.2f * gm.xCubeIndex;
+            gm!.xFactorValue = RunReward.FinishMultiplier(gm.xCubeIndex);
             var player = AppValueController.Instance;
-            if (player.Exists()) player!.CurrentLevelWinCoin = (int)(gm.xFactorValue * player.CurrentLevelWinCoin);
+            if (player.Exists()) player!.ApplyRunReward(RunReward.Finish(player.CurrentLevelWinCoin, gm.xCubeIndex));
         }
-        if (enemy.ChildCount > 0)
-        {
-            var pose = enemy.GetChild(0).GetComponent<AnimationController>();
-            if (pose is not null) pose.Enabled = false;
-        }
-        if (enemy.ChildCount > 1) enemy.GetChild(1).SetActive(false);
+        var parts = EnemyParts();
+        if (parts?.bodyAnimator is { } pose) pose.Enabled = false;
+        parts?.flightEffect?.SetActive(false);
         if (finishConfettiParticle is not null)
         {
             var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;

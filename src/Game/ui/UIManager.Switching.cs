@@ -57,9 +57,9 @@ public sealed partial class UIManager
     {
         var longest = 0f;
         if (container is null) return longest;
-        for (var i = 0; i < container.ChildCount; i++)
+        foreach (var child in container.Children)
         {
-            var animation = container.GetChild(i).SceneObject.GetComponent<UIAnimation>();
+            var animation = child.SceneObject.GetComponent<UIAnimation>();
             if (animation is null) continue;
             longest = MathF.Max(longest, animation.PlayOutro());
         }

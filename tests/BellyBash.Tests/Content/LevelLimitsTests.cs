@@ -129,7 +129,11 @@ public sealed class LevelLimitsTests(ITestOutputHelper output) : IDisposable
         Assert.Single(lines, l => l.StartsWith("normal-02-weird.level:1: not a regular file", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("normal-01.level", StringComparison.Ordinal) || l.StartsWith("bonus-01.level", StringComparison.Ordinal));
 
-        var (normal, _) = await Task.Run(() => LevelLibrary.LoadTemplates(dir.Path)).WaitAsync(TimeSpan.FromSeconds(20));
+        var (normal, _) = await Task.Run(() =>
+        {
+            _f.Runtime.MakeCurrent(); // the log lines go to the current runtime of the thread
+            return LevelLibrary.LoadTemplates(dir.Path);
+        }).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal(2, normal.Length);
     }
 

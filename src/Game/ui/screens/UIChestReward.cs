@@ -10,7 +10,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class UIChestReward : Component
 {
-    public static UIChestReward? Instance;
+    public static UIChestReward? Instance { get => RuntimeSlot<UIChestReward>.Value; set => RuntimeSlot<UIChestReward>.Value = value; }
 
     public TextLabel? LootRewardsText;
     public TextLabel CoinCountText = null!;
@@ -33,7 +33,7 @@ public sealed class UIChestReward : Component
     public Button unlockRandomButton = null!;
     public Button getKeyButton = null!;
 
-    protected override void WhenCreated() => InstanceRule.SetIfEmpty(ref Instance, this);
+    protected override void WhenCreated() => InstanceRule.SetIfEmpty(this);
 
     protected override void WhenShown() => UIUpdate();
 
@@ -45,7 +45,7 @@ public sealed class UIChestReward : Component
         for (var i = 0; i < ItemContentParent.ChildCount; i++)
         {
             var index = i;
-            ItemContentParent.GetChild(i).SceneObject.GetComponent<Button>()?.AddListener(() => OpenBox(index));
+            ItemContentParent.Children[i].SceneObject.GetComponent<Button>()?.AddListener(() => OpenBox(index));
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class UIChestReward : Component
     public IEnumerator<Wait?> ScaleImage(int index)
     {
         if (KeyCountFor <= 0) yield break;
-        var box = ItemContentParent.GetChild(index).SceneObject;
+        var box = ItemContentParent.Children[index].SceneObject;
         var button = box.GetComponent<Button>();
         if (!RandomActive)
         {
@@ -100,28 +100,29 @@ public sealed class UIChestReward : Component
         KeyCountFor--;
         KeyImageUpdate();
 
-        var graphics = box.GetChild(0);
-        var closed = graphics.GetChild(0).Transform;
-        var reward = graphics.GetChild(1);
+        var parts = box.GetComponent<UIChestBox>();
         var coins = box.GetComponent<UICoinAnimation>();
-        Tween.Scale(closed, EndScale, ScaleDuration).OnComplete(() =>
+        if (parts?.closedImage is { } closed && parts.reward is { } reward)
         {
-            reward.Transform.LocalScale = Vector3.Zero;
-            reward.SetActive(true);
-            Tween.Scale(reward.Transform, Vector3.One, ScaleDuration).OnComplete(() =>
+            Tween.Scale(closed, EndScale, ScaleDuration).OnComplete(() =>
             {
-                BackButton.Interactable = true;
-                coins?.SetRewardButton();
+                reward.Transform.LocalScale = Vector3.Zero;
+                reward.SetActive(true);
+                Tween.Scale(reward.Transform, Vector3.One, ScaleDuration).OnComplete(() =>
+                {
+                    BackButton.Interactable = true;
+                    coins?.SetRewardButton();
+                });
             });
-        });
+        }
 
         RandomRewardsPlus = GameRandom.Range(-31, 31);
         RandomRewards = GameRandom.Range(0, Rewards.Length);
-        var amount = Rewards.Length == 0 ? 0 : Rewards[RandomRewards] + RandomRewardsPlus;
-        var label = reward.GetChild(2).GetComponent<TextLabel>();
+        var amount = RunReward.ChestBox(Rewards, RandomRewards, RandomRewardsPlus);
+        var label = parts?.amountText;
         if (label is not null) label.Text = amount.ToString(CultureInfo.InvariantCulture);
         var player = Player;
-        if (player is not null) player.RewardedCoin += amount;
+        if (player is not null) player.RewardedCoin = RunReward.Add(player.RewardedCoin, amount);
         if (button is not null) button.Enabled = false;
         yield return Wait.Frame;
     }

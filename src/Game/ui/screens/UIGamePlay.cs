@@ -9,7 +9,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class UIGamePlay : Component
 {
-    public static UIGamePlay? Instance;
+    public static UIGamePlay? Instance { get => RuntimeSlot<UIGamePlay>.Value; set => RuntimeSlot<UIGamePlay>.Value = value; }
 
     public Image? roadBarImage;
     public Image? comboBarImage;
@@ -35,7 +35,7 @@ public sealed class UIGamePlay : Component
 
     protected override void WhenCreated()
     {
-        InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: false);
+        InstanceRule.FirstWins(this, survivesSceneChanges: false);
         if (Instance != this) return;
         SettingButton?.AddListener(OpenUIPopUpSettings);
     }
@@ -183,7 +183,7 @@ public sealed class UIGamePlay : Component
         var popup = Clone(collectItemUIPrefab, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity);
         popup.Transform.SetParent(Transform, true);
         popup.SetActive(false);
-        var label = popup.ChildCount > 0 ? popup.GetChild(0).GetComponent<TextLabel>() : null;
+        var label = popup.GetComponent<UICollectItemPopup>()?.label;
         if (label is not null)
         {
             label.Text = isJunkFood ? "+1" : "-1";

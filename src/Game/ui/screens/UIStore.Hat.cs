@@ -33,13 +33,13 @@ public sealed partial class UIStore
                 game.currentHatIndex = worn;
                 game.hasAnyHat = 1;
             }
-            Preferences.SetInt(CurrentHatIndexName, worn);
-            Preferences.SetInt(HasAnyHatName, 1);
+            PlayerProgress.Write(PlayerProgress.CurrentHatIndex, worn);
+            PlayerProgress.Write(PlayerProgress.HasAnyHat, 1);
         }
         else
         {
             if (game is not null) game.hasAnyHat = 0;
-            Preferences.SetInt(HasAnyHatName, 0);
+            PlayerProgress.Write(PlayerProgress.HasAnyHat, 0);
         }
     }
 
@@ -48,13 +48,13 @@ public sealed partial class UIStore
     {
         if (holder is not null)
             for (var i = 0; i < holder.ChildCount; i++)
-                if (holder.GetChild(i).SceneObject.Name == itemName) return i;
+                if (holder.Children[i].SceneObject.Name == itemName) return i;
         return catalogueIndex;
     }
 
     private static void ShowOnly(Transform? holder, int index)
     {
         if (holder is null) return;
-        for (var i = 0; i < holder.ChildCount; i++) holder.GetChild(i).SceneObject.SetActive(i == index);
+        for (var i = 0; i < holder.ChildCount; i++) holder.Children[i].SceneObject.SetActive(i == index);
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class UIStore : Component
     public Stores storesSave = new();
     [NotCloned] public Stores storesCurrent = new();
     public SceneObject UIStoreItemPrefab = null!;
-    public string UIStoreItemsName = "UIStoreItems";
+    public string UIStoreItemsName = PlayerProgress.StoreItemsKey;
     public Transform ItemParent = null!;
     public Transform CategoryParent = null!;
     [NotCloned] public List<Items> NotPurchasedItems = new();
@@ -34,10 +34,6 @@ public sealed partial class UIStore : Component
     public float time = 5f;
     public float timeTemp;
     public UICoinAnimation? rewardButtonCoinScript;
-
-    public const string ItemPriceName = "ItemPrice";
-    public const string CurrentHatIndexName = "CurrentHatIndex";
-    public const string HasAnyHatName = "HasAnyHat";
 
     private static readonly Color Worn = new(0, 1, 0, 1);
     private static readonly Color Plain = new(1, 1, 1, 1);
@@ -70,7 +66,7 @@ public sealed partial class UIStore : Component
         for (var i = 0; i < CategoryParent.ChildCount; i++)
         {
             var index = i;
-            var button = CategoryParent.GetChild(i).SceneObject.GetComponent<Button>();
+            var button = CategoryParent.Children[i].SceneObject.GetComponent<Button>();
             button?.AddListener(() => CreateItems(index));
         }
     }
@@ -83,7 +79,7 @@ public sealed partial class UIStore : Component
         // Old cells leave the grid at once so the grid never holds two generations of cells.
         for (var i = ItemParent.ChildCount - 1; i >= 0; i--)
         {
-            var old = ItemParent.GetChild(i).SceneObject;
+            var old = ItemParent.Children[i].SceneObject;
             old.SetActive(false);
             old.Transform.SetParent(null, false);
             Destroy(old);
@@ -114,7 +110,7 @@ public sealed partial class UIStore : Component
     {
         for (var i = 0; i < CategoryParent.ChildCount; i++)
         {
-            var image = CategoryParent.GetChild(i).SceneObject.GetComponent<Image>();
+            var image = CategoryParent.Children[i].SceneObject.GetComponent<Image>();
             if (image is not null) image.Color = i == CurrentCategoryIndex ? TabShown : TabHidden;
         }
     }

@@ -60,7 +60,7 @@ public sealed class FinishTests : IDisposable
         Assert.Equal(count, Runner.xFactorCubeCount);
         var cubes = Cubes(start);
         Assert.Equal(count, cubes.Count);
-        var length = Runner.prefab_xFactorCube!.GetChild(0).Transform.LocalScale.Z;
+        var length = Runner.prefab_xFactorCube!.GetComponent<XFactorCubeParts>()!.length!.LocalScale.Z;
         for (var i = 0; i < count; i++)
         {
             Assert.Equal("XFactorCube", cubes[i].Tag);
@@ -108,8 +108,8 @@ public sealed class FinishTests : IDisposable
         Assert.Equal(0.8f + 0.2f * cubes, _r.Manager.xFactorValue);
         Assert.Equal(cubes == 11, Runner.isHitWall);
         // Landed: the body's controller is off, the trail gone, and confetti went up over it.
-        Assert.False(enemy.GetChild(0).GetComponent<AnimationController>()!.Enabled);
-        Assert.False(enemy.GetChild(1).ActiveSelf);
+        Assert.False(enemy.GetComponent<Enemy>()!.bodyAnimator!.Enabled);
+        Assert.False(enemy.GetComponent<Enemy>()!.flightEffect!.ActiveSelf);
         Assert.Contains(_r.Road.Transform.Children, c => c.SceneObject.Name == "FinishConfetti");
         Assert.Contains("Fight is over...", _r.Host.Log.Lines);
     }
@@ -129,7 +129,7 @@ public sealed class FinishTests : IDisposable
         Assert.Equal(1, Preferences.GetInt("CurrentLevelIndex"));
         Assert.DoesNotContain(4, _r.Screens);
         Assert.True(Runner.fightParticle!.ActiveSelf);
-        Assert.True(enemy.GetChild(1).ActiveSelf);
+        Assert.True(enemy.GetComponent<Enemy>()!.flightEffect!.ActiveSelf);
         Assert.Contains(_r.Haptics, h => h == (int)HapticStrength.Medium);
         // The camera now follows the enemy.
         Assert.Same(enemy.Transform, _r.Manager.cameraParent!.SceneObject.GetComponent<CameraFollow>()!.objectPlayer);
@@ -187,14 +187,14 @@ public sealed class FinishTests : IDisposable
         }
         Runner.StartSequence(Runner.LevelFailed());
 
-        Assert.False(Runner.SceneObject.GetChild(0).ActiveSelf);
-        Assert.True(Runner.SceneObject.GetChild(1).ActiveSelf);
+        Assert.False(Runner.runningBody!.ActiveSelf);
+        Assert.True(Runner.failBody!.ActiveSelf);
         for (var j = 0; j < rigs.Length; j++)
         {
             Assert.Equal(rigs[j].LocalPosition, Runner.failCharacterRigs[j].LocalPosition);
             Assert.Equal(rigs[j].LocalRotation, Runner.failCharacterRigs[j].LocalRotation);
         }
-        var failMesh = Runner.SceneObject.GetChild(1).GetChild(0).GetComponent<SkinnedMeshRenderer>()!;
+        var failMesh = Runner.skinnedMesh_failCharacter!;
         Assert.Equal(20f, failMesh.GetBlendShapeWeight(0));
         Assert.True(Runner.isGameOver);
         Assert.True(Runner.isLevelFailed);

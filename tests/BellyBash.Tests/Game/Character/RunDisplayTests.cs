@@ -75,7 +75,7 @@ public sealed class RunDisplayTests : IDisposable
         var popup = _display.SceneObject.FindInChildren("CollectItemPopup");
         Assert.NotNull(popup);
         Assert.True(popup!.ActiveSelf);
-        var label = popup.GetChild(0).GetComponent<TextLabel>()!;
+        var label = popup.GetComponent<UICollectItemPopup>()!.label!;
         Assert.Equal(text, label.Text);
         Assert.Equal(new Color(r, g, b), label.Color);
         _r.Host.RunSeconds(1f);
@@ -87,7 +87,7 @@ public sealed class RunDisplayTests : IDisposable
     {
         _r.Runner.isGameOver = true;
         _r.Eat(junk: false);
-        Assert.Equal("-1", _display.SceneObject.FindInChildren("CollectItemPopup")!.GetChild(0).GetComponent<TextLabel>()!.Text);
+        Assert.Equal("-1", _display.SceneObject.FindInChildren("CollectItemPopup")!.GetComponent<UICollectItemPopup>()!.label!.Text);
         Assert.Equal("0", _display.sectionFoodText!.Text);
     }
 

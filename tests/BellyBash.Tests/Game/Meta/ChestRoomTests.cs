@@ -8,10 +8,11 @@ public sealed class ChestRoomTests
 {
     private static Button BoxButton(UIChestReward room, int i) => room.ItemContentParent.GetChild(i).SceneObject.GetComponent<Button>()!;
 
-    private static TextLabel Amount(UIChestReward room, int i) =>
-        room.ItemContentParent.GetChild(i).SceneObject.GetChild(0).GetChild(1).GetChild(2).GetComponent<TextLabel>()!;
+    private static UIChestBox Box(UIChestReward room, int i) => room.ItemContentParent.GetChild(i).SceneObject.GetComponent<UIChestBox>()!;
 
-    private static bool IsOpen(UIChestReward room, int i) => room.ItemContentParent.GetChild(i).SceneObject.GetChild(0).GetChild(1).ActiveSelf;
+    private static TextLabel Amount(UIChestReward room, int i) => Box(room, i).amountText!;
+
+    private static bool IsOpen(UIChestReward room, int i) => Box(room, i).reward!.ActiveSelf;
 
     private static string Icons(UIChestReward room) =>
         string.Join(",", room.KeyObject.Select(k => k.GetComponent<Image>()!.Picture == room.KeyOnSprite ? "on" : "off"));
@@ -108,7 +109,7 @@ public sealed class ChestRoomTests
             f.Host.Step();
         }
         Assert.Equal(3, room.UserCount.Distinct().Count());
-        Assert.All(room.UserCount, i => Assert.True(IsOpen(room, i) || room.ItemContentParent.GetChild(i).SceneObject.GetChild(0).GetChild(0).Transform.LocalScale.X > 1f));
+        Assert.All(room.UserCount, i => Assert.True(IsOpen(room, i) || Box(room, i).closedImage!.LocalScale.X > 1f));
         Assert.Equal(0, f.Keys);
         Assert.Equal(0, room.KeyCountFor);
         Assert.Equal(0, room.KeyCount);
