@@ -234,11 +234,13 @@ public sealed class BadInputConsoleTests
     public void A_crash_in_any_mode_is_one_line_on_stderr_and_exit_1_with_the_trace_in_the_log(string[] mode)
     {
         using var dir = new TempDir();
+        var options = DesktopCommandLine.Parse([.. mode, "--data-dir", dir.Path]);
+        // The loops Program.Main hands these modes to, with a frame system that throws on the runtime they make.
         GameBoot.RuntimeCreated = r => r.AddFrameSystem(new FailingSystem());
         (int Code, string Out, string Error) run;
         try
         {
-            run = RunMain([.. mode, "--data-dir", dir.Path]);
+            run = Capture(() => options.Autoplay ? SoakLoop.RunAutoplay(options) : HeadlessLoop.Run(options));
         }
         finally
         {
@@ -272,7 +274,9 @@ public sealed class BadInputConsoleTests
         }
     }
 
-    private static (int Code, string Out, string Error) RunMain(string[] args)
+    private static (int Code, string Out, string Error) RunMain(string[] args) => Capture(() => Program.Main(args));
+
+    private static (int Code, string Out, string Error) Capture(Func<int> run)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -281,7 +285,7 @@ public sealed class BadInputConsoleTests
         Console.SetError(error);
         try
         {
-            return (Program.Main(args), output.ToString(), error.ToString());
+            return (run(), output.ToString(), error.ToString());
         }
         finally
         {
