@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.UseParentConsole();
         StopSignal.Install();
         DesktopOptions options;
         try
@@ -20,6 +21,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.Out.Write(DesktopCommandLine.Help());
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"{DesktopCommandLine.Program} {DesktopCommandLine.Version}");
             return 0;
         }
         // Every mode goes through here: one line and a documented code for whatever stops it.

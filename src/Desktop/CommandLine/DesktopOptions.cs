@@ -7,6 +7,11 @@ public sealed class DesktopOptions
     public const int DefaultHeight = 960;
 
     public bool ShowHelp;
+    public bool ShowVersion;
+    /// <summary>--verbose: the log file and console show debug lines too.</summary>
+    public bool Verbose;
+    /// <summary>--size was given: the window opens at that size (shrunk to the monitor) instead of the remembered or fitted one.</summary>
+    public bool SizeGiven;
     public string? DataDirectory;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;

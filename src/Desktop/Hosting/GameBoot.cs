@@ -26,7 +26,8 @@ public static class GameBoot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"BellyBash: cannot use the data folder {DataFolder.Resolve(options.DataDirectory, GameIdentity.App)} ({e.Message}); playing without saving");
+            var folder = DataFolder.Resolve(options.DataDirectory, GameIdentity.App);
+            Console.Error.WriteLine($"BellyBash: cannot use the data folder {Printable.Shown(folder)} ({Printable.Reason(e, folder)}); playing without saving");
         }
         try
         {
@@ -35,7 +36,7 @@ public static class GameBoot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("BellyBash: cannot start: " + e.Message);
+            Console.Error.WriteLine("BellyBash: cannot start: " + Printable.Shown(e.Message));
             runtime = null!;
             return false;
         }
@@ -57,6 +58,7 @@ public static class GameBoot
             LogFileName = GameIdentity.LogFileName,
             Seed = options.Seed,
             EchoLogToStdout = true,
+            LogThreshold = options.Verbose ? LogLevel.Debug : LogLevel.Info,
         });
         runtime.AddFrameSystem(new StopSignal.FrameCheck());
         // Saving problems reach the console too (the log echo may be off, or be stdout of a script).
@@ -85,7 +87,7 @@ public static class GameBoot
         GameSetup.Boot(runtime);
         // Without a window sound is only recorded (the window plugged in its own output by now); keep that short too.
         if (AudioOutput.Recording(runtime) is { } recording) recording.MemoryLimit = InMemoryLines;
-        if (runtime.Service<BackButton>() is null) runtime.SetService(new BackButton(() => SettingsKey.Press(runtime)));
+        BellyBash.Game.PlayControls.Install(runtime);
     }
 
     /// <summary>
@@ -106,7 +108,7 @@ public static class GameBoot
             runtime.Log.EchoToStdout = false;
             runtime.Log.Error($"Unhandled {e.GetType().Name}: {e.Message}");
             foreach (var line in (e.StackTrace ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
-                runtime.Log.Write("  " + line.Trim());
+                runtime.Log.Warn("  " + line.Trim());
             runtime.Log.EchoToStdout = echo;
             Console.Error.WriteLine($"BellyBash: crashed: {e.GetType().Name}: {e.Message} (details in the log)");
             code = ExitCodes.Failed;

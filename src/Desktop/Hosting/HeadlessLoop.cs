@@ -27,7 +27,7 @@ public static class HeadlessLoop
                     frames++;
                 }
             }
-            runtime.Log.Write($"Headless run: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
+            runtime.Log.Info($"Headless run: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
             return 0;
         });
     }

@@ -18,7 +18,7 @@ public static class SoakLoop
             GameBoot.BuildGame(runtime, options);
             var host = new HeadlessHost(runtime, HeadlessLoop.FrameDuration);
             var result = MonkeyRunner.Run(host, options.Monkey, options.Seed);
-            if (result.Passed) runtime.Log.Write(result.Summary);
+            if (result.Passed) runtime.Log.Info(result.Summary);
             else runtime.Log.Error(result.Summary);
             return result.Passed ? 0 : 1;
         });

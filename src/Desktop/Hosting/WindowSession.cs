@@ -15,7 +15,9 @@ public sealed class WindowSession : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UIRenderer _ui;
     private readonly RaylibAudioOutput _audio;
-    private readonly PointerComposer _pointer = new();
+    private readonly InputRouter _input;
+    private readonly DeviceReader _devices;
+    private readonly WindowPlacement _placement;
     private readonly AppFocus _focus;
     private readonly VideoOverlay _overlay = new();
     private readonly RewardedVideoService _videos;
@@ -25,12 +27,15 @@ public sealed class WindowSession : IDisposable
     /// <summary>With --autoplay the bot's finger replaces mouse and keyboard, so one can watch it play.</summary>
     private readonly AutoplayPilot? _pilot;
 
-    public WindowSession(GameRuntime runtime, DesktopOptions options)
+    public WindowSession(GameRuntime runtime, DesktopOptions options, WindowPlacement placement)
     {
         _runtime = runtime;
         _options = options;
+        _placement = placement;
+        _input = new InputRouter(runtime);
+        _devices = new DeviceReader(runtime.Log);
         Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
-        _fonts = new FontLibrary(runtime.Log.Write);
+        _fonts = new FontLibrary(runtime.Log.Warn);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts);
         _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
@@ -67,19 +72,21 @@ public sealed class WindowSession : IDisposable
             _wasMinimised = minimised;
             if (!closing && !frozen)
             {
-                var input = ReadInput();
-                var pointer = _pilot?.Next(_runtime) ?? _pointer.Next(input, dt);
-                var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
+                var input = ReadMouse();
+                var device = _devices.Read();
+                PointerState pointer;
                 if (_videos.CurrentShow is { } show)
                 {
                     // The video owns the screen: its close button (or the back key) ends it.
-                    if (_overlay.Clicked(pointer, input.ScreenSize) || back) show.Close();
+                    pointer = _pilot?.Next(_runtime) ?? _input.Pointer.Next(input, dt);
+                    if (_overlay.Clicked(pointer, input.ScreenSize) || InputMap.IsBack(device)) show.Close();
                 }
                 else
                 {
                     _overlay.Reset();
-                    if (back) _runtime.Service<BackButton>()?.Press();
+                    pointer = _pilot?.Next(_runtime) ?? _input.Next(device, input, dt);
                 }
+                if (InputMap.TogglesFullscreen(device)) _placement.ToggleFullscreen();
                 _runtime.RunFrame(dt, pointer);
                 frames++;
             }
@@ -91,7 +98,7 @@ public sealed class WindowSession : IDisposable
             var last = closing || (_options.Frames > 0 && frames >= _options.Frames) || _pilot is { Done: true };
             if (last && _options.ScreenshotPath is { } path)
             {
-                if (Screenshot.Save(path, out var error)) _runtime.Log.Write("Desktop: screenshot saved to " + Path.GetFullPath(path));
+                if (Screenshot.Save(path, out var error)) _runtime.Log.Info("Desktop: screenshot saved to " + Path.GetFullPath(path));
                 else _runtime.Log.Error("Desktop: screenshot failed: " + error);
             }
             Raylib.EndDrawing();
@@ -102,6 +109,7 @@ public sealed class WindowSession : IDisposable
         var seconds = Raylib.GetTime() - started;
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
+        _placement.Remember(_runtime.Log);
         // Autoplay, like its headless run: 1 when the bot got stuck.
         return _pilot?.Summary.Stopped is not null ? 1 : 0;
     }
@@ -126,6 +134,7 @@ public sealed class WindowSession : IDisposable
         BeginViewport(vp);
         _scene.Draw(_runtime, vp.Width, vp.Height);
         _ui.Draw(_runtime);
+        if (FocusNavigator.Of(_runtime).Ring is { } ring) FocusRing.Draw(ring, Raylib.GetTime());
         if (_videos.CurrentShow is { } showing)
             _overlay.Draw(_fonts, vp.Size, showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
         EndViewport();
@@ -189,7 +198,8 @@ public sealed class WindowSession : IDisposable
         _runtime.Device.ScreenHeight = _viewport.Height;
     }
 
-    private RawInput ReadInput()
+    /// <summary>The mouse (or a touch) in game pixels; steering and taps come from the keys and gamepad via the input router.</summary>
+    private RawInput ReadMouse()
     {
         var touching = Raylib.GetTouchPointCount() > 0;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -198,9 +208,8 @@ public sealed class WindowSession : IDisposable
             _viewport.ToGame(window),
             (Raylib.IsCursorOnScreen() || touching) && _viewport.Contains(window),
             touching || Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
-            Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),
-            Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+            0f,
+            false);
     }
 
     public void Dispose()

@@ -113,7 +113,7 @@ public sealed class PreferenceStore
             WriteAtomically(Serialize());
             IsDirty = false;
             SaveCount++;
-            if (LastSaveFailed) _log?.Write($"Preferences saved to {FilePath} again");
+            if (LastSaveFailed) _log?.Info($"Preferences saved to {FilePath} again");
             LastSaveFailed = false;
             SaveProblem = null;
         }
@@ -129,7 +129,7 @@ public sealed class PreferenceStore
     private void Report(string problem)
     {
         SaveProblem = problem;
-        _log?.Write(problem);
+        _log?.Warn(problem);
         ProblemReported?.Invoke(problem);
     }
 
@@ -268,7 +268,7 @@ public sealed class PreferenceStore
         {
             if (System.IO.Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) System.IO.Directory.Move(path, aside);
             else File.Move(path, aside, overwrite: false);
-            _log?.Write($"Preferences {path} are unreadable ({error}); kept as {Path.GetFileName(aside)}, starting from defaults");
+            _log?.Warn($"Preferences {path} are unreadable ({error}); kept as {Path.GetFileName(aside)}, starting from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

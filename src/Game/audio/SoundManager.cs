@@ -26,6 +26,7 @@ public sealed partial class SoundManager : Component
 
     protected override void FirstFrame()
     {
+        if (MusicSource is not null) MusicSource.Channel = AudioChannel.Music;
         CheckSoundSystem();
         // A player who muted the music in the settings hears none on the next launch either.
         UIPopupSettings.ApplyStoredSwitchesAtStart();

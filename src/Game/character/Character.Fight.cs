@@ -35,6 +35,12 @@ public sealed partial class Character
                 Log.Line("Fight is over...");
                 yield break;
             }
+            if (GameManager.Instance is { isGamePaused: true })
+            {
+                // Paused (settings over the fight, or its resume count): the creep waits with the clock.
+                yield return Wait.Frame;
+                continue;
+            }
             if (enemy.Exists()) Creep(enemy!.Transform.Position);
             if (fightTime && deneme) StartAttack();
 

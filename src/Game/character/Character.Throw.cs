@@ -47,7 +47,7 @@ public sealed partial class Character
         xFactorCubeCount = n;
         if (prefab_xFactorCube is null || !xFactorCubeSpawnStartPoint.Exists())
         {
-            Log.Line("Character: no multiplier cube template or row marker, no row built");
+            Log.Warn("Character: no multiplier cube template or row marker, no row built");
             return;
         }
         var length = XFactorCubeLength;
@@ -84,7 +84,7 @@ public sealed partial class Character
         if (valueX < 1)
         {
             // Only a corrupt upgrade level gets here; a flight of one cube still lands.
-            Log.Line($"Character: flight length {valueX} is below one cube, using 1");
+            Log.Warn($"Character: flight length {valueX} is below one cube, using 1");
             valueX = 1;
         }
         var body = enemy!.Transform;

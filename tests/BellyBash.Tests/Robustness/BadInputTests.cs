@@ -251,7 +251,7 @@ public sealed class BadInputConsoleTests
         var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("BellyBash: crashed: InvalidOperationException: frame 30 broke", line);
         Assert.DoesNotContain("   at ", run.Out);
-        Assert.Contains(File.ReadAllLines(Path.Combine(dir.Path, "belly-bash.log")), l => l.StartsWith("  at ", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(Path.Combine(dir.Path, "belly-bash.log")), l => l.Contains("WARN    at ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -158,13 +158,13 @@ public sealed class SaveSafetyTests
         using var dir = new TempDir();
         var file = Path.Combine(dir.Path, "shared.log");
         using var a = new GameLog(file, false);
-        a.Write("a1");
+        a.Info("a1");
         using var b = new GameLog(file, false);
-        a.Write("a2");
-        a.Write("a3");
-        b.Write("b1");
-        a.Write("a4");
-        Assert.Equal(["a1", "a2", "a3", "b1", "a4"], File.ReadAllLines(file));
+        a.Info("a2");
+        a.Info("a3");
+        b.Info("b1");
+        a.Info("a4");
+        Assert.Equal(["a1", "a2", "a3", "b1", "a4"], File.ReadAllLines(file).Select(l => l[^2..]));
     }
 
     // The cases below run the built game as a player would start it.
@@ -205,7 +205,7 @@ public sealed class SaveSafetyTests
         var (code, stdout, stderr) = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", dir.Path], wrapper);
 
         Assert.Equal(4, code);
-        Assert.Single(GameProcess.Lines(stdout), l => l.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+        Assert.Single(GameProcess.Lines(stdout), l => l.Contains("WARN  Progress cannot be saved", StringComparison.Ordinal));
         Assert.Equal(["BellyBash: progress could not be saved on exit; the last saved progress is kept"], GameProcess.Lines(stderr));
         Assert.True(progress.AsSpan().SequenceEqual(File.ReadAllBytes(path)));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
@@ -216,18 +216,23 @@ public sealed class SaveSafetyTests
     {
         using var dir = new TempDir();
         using var first = GameProcess.Start(["--headless", "--data-dir", dir.Path]);
-        Assert.Equal("AppStartActivityManager Complete", first.StandardOutput.ReadLine());
+        try
+        {
+            Assert.NotNull(first.StandardOutput.ReadLine()); // running, so holding the folder
 
-        var (code, stdout, stderr) = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path]);
-        Assert.Equal(3, code);
-        Assert.Equal("", stdout);
-        var line = Assert.Single(GameProcess.Lines(stderr));
-        Assert.Contains("another copy of the game is using the data folder", line);
-        // The refused copy wrote nothing: one start in the log, the first copy's.
-        Assert.Single(File.ReadAllLines(Path.Combine(dir.Path, "belly-bash.log")), l => l == "AppStartActivityManager Complete");
-
-        first.Kill(); // SIGKILL: the kernel drops the lock
-        first.WaitForExit();
+            var (code, stdout, stderr) = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path]);
+            Assert.Equal(3, code);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(GameProcess.Lines(stderr));
+            Assert.Contains("another copy of the game is using the data folder", line);
+            // The refused copy wrote nothing: one start in the log, the first copy's.
+            Assert.Single(File.ReadAllLines(Path.Combine(dir.Path, "belly-bash.log")), l => l.EndsWith("Screen: main menu", StringComparison.Ordinal));
+        }
+        finally
+        {
+            first.Kill(); // SIGKILL: the kernel drops the lock
+            first.WaitForExit();
+        }
         var again = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path]);
         Assert.Equal(0, again.Code);
     }
@@ -242,6 +247,7 @@ public sealed class SaveSafetyTests
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();
         using var game = GameProcess.Start([.. mode, "--data-dir", dir.Path]);
+        using var guard = new KillOnExit(game);
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.NotNull(game.StandardOutput.ReadLine()); // running: the start line, or the bot's first level
         _ = game.StandardOutput.ReadToEndAsync();
@@ -253,5 +259,14 @@ public sealed class SaveSafetyTests
         Assert.Equal("", await stderr);
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
         Assert.True(new PreferenceStore(dir.Path, null).HasKey("FIRSTRUNAPP"));
+    }
+
+    /// <summary>A test that fails half way must not leave its game running.</summary>
+    private sealed class KillOnExit(Process p) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
     }
 }

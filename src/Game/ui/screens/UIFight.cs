@@ -25,6 +25,7 @@ public sealed class UIFight : Component
     /// <summary>A tap adds a fifth; each frame without one drains a little. Only the press frame counts.</summary>
     public void FillTheBar()
     {
+        if (GameManager.Instance is { isGamePaused: true }) return; // the bar holds while the fight is paused
         if (Input.PointerDown) barFillAmount += 0.2f;
         else barFillAmount -= 0.003f;
         if (fightBar is null) return;
