@@ -32,9 +32,10 @@ public static class StopSignal
 
     private static void OnSignal(PosixSignalContext context)
     {
+        // The code first: a frame that sees the request reads it at once.
+        Interlocked.CompareExchange(ref _exitCode, context.Signal == PosixSignal.SIGINT ? 130 : 143, 0);
         if (Interlocked.Exchange(ref _requested, 1) == 1) return; // a second signal: not cancelled, the default ends the process
         context.Cancel = true;
-        Volatile.Write(ref _exitCode, context.Signal == PosixSignal.SIGINT ? 130 : 143);
         if (Volatile.Read(ref _listening) == 1) return;
         _grace = new Timer(_ => Environment.Exit(Volatile.Read(ref _exitCode)), null, TimeSpan.FromSeconds(GraceSeconds), Timeout.InfiniteTimeSpan);
     }
