@@ -63,6 +63,27 @@ public static class GlassWallProps
         return wall;
     }
 
+    /// <summary>
+    /// One shard of the pool a broken wall bursts into: a thin glass triangle with a small solid body, on the
+    /// layer the runner passes through, so shards bounce off the road and each other but never stop it.
+    /// </summary>
+    public static SceneObject ShardTemplate()
+    {
+        var shard = SceneObject.CreateTemplate("GlassShard");
+        shard.Layer = GameTags.ScaleObstacleLayer;
+        var b = new PropMeshes.Builder("GlassShard");
+        b.AddCylinder(Vector3.Zero, 0.34f, 0.34f, 0.05f, Glass, 3, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        b.AddCylinder(new Vector3(0f, 0f, -0.03f), 0.12f, 0.12f, 0.01f, Shine, 3, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        var renderer = shard.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.Mesh();
+        renderer.Material.Transparent = true;
+        renderer.Material.Color = Glass;
+        var body = shard.AddComponent<RigidBody>();
+        body.Mass = 0.2f;
+        shard.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.05f);
+        return shard;
+    }
+
     /// <summary>A tinted pane with two white streaks, so the glass reads as glass from far away.</summary>
     private static Mesh PaneMesh(Vector3 pane)
     {

@@ -10,9 +10,14 @@ namespace BellyBash.Content;
 /// </summary>
 public static class RunScene
 {
-    /// <summary>Main camera relative to the rig: above and behind the runner, looking down the road.</summary>
-    public static readonly Vector3 CameraLocalPosition = new(0f, 7.4f, -9.6f);
-    public const float CameraPitch = 27f;
+    /// <summary>
+    /// Main camera relative to the rig: high and far enough behind the runner that at its largest (weight 100 in a
+    /// combo) it stays whole on a portrait screen in an outer lane of the widest road, and steep enough that the
+    /// next row of obstacles shows above its head.
+    /// </summary>
+    public static readonly Vector3 CameraLocalPosition = new(0f, 12f, -14f);
+    public const float CameraPitch = 33f;
+    public const float CameraFieldOfView = 70f;
     /// <summary>
     /// During the flight the rig faces straight down the row and tips forward, so the camera follows the enemy
     /// from behind and high above and the glowing cubes stream past beneath it.
@@ -36,7 +41,7 @@ public static class RunScene
         camObject.Transform.LocalPosition = CameraLocalPosition;
         camObject.Transform.LocalRotation = EulerMath.FromEuler(CameraPitch, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = CameraFieldOfView;
         cam.Background = Color.FromHex("#8FD3FF");
         var moves = rig.AddComponent<FinishCamera>();
         moves.follow = follow;
@@ -48,6 +53,11 @@ public static class RunScene
         var right = Pose(poses, "RightRoadCamera", 22f);
         var circle = Pose(poses, "CircleRoadCamera", 70f);
         var thrown = Pose(poses, "FinishThrowCamera", 0f, FlightPitch);
+
+        var shards = new SceneObject("GlassShardPool");
+        shards.SetActive(false);
+        shards.AddComponent<GlassShardPool>().prefab_shard = GlassWallProps.ShardTemplate();
+        shards.SetActive(true);
 
         var holder = new SceneObject("GameManager");
         holder.SetActive(false);

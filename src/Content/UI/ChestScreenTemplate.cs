@@ -28,6 +28,8 @@ public static class ChestScreenTemplate
         room.LootRewardsText = Label(root, "Title", "LOOT REWARDS", 96f, Top, new Vector2(0, 170), new Vector2(900, 130), Color.FromHex("#FFD54F"), 5f);
         var (coinIcon, coinCount) = CoinBar(root, coin, TopRight, new Vector2(-30, 30));
         room.CoinCountText = coinCount;
+        // The screen shows the balance itself; this only notes it as seen, so the menu counts up only what is new.
+        root.AddComponent<CoinBalanceCounter>();
 
         room.KeyOnSprite = resources.Load<Picture>(StorePictures.KeyOn);
         room.KeyOffSprite = resources.Load<Picture>(StorePictures.KeyOff);

@@ -57,7 +57,7 @@ public static class SettingsPopupTemplate
         return value;
     }
 
-    /// <summary>A caption and a round switch; the switch shows its state by its tint.</summary>
+    /// <summary>A caption and a round switch; the switch shows its state by its tint and its knob's side.</summary>
     private static Image Switch(SceneObject card, string name, string caption, float y, Component popup, string method)
     {
         var label = Label(card, name + "Label", caption, 60f, TopLeft, new Vector2(90, y), new Vector2(420, 130), TextDark);
@@ -66,6 +66,10 @@ public static class SettingsPopupTemplate
         text.Text = "";
         var knob = Element(o, "Knob", new Vector2(1f, 0.5f), new Vector2(-15, 0), new Vector2(100, 100));
         Paint(knob, Color.White, corner: 50f);
+        var slide = knob.AddComponent<SwitchKnob>();
+        slide.track = o.GetComponent<Image>();
+        slide.onColor = ButtonGreen;
+        slide.travel = 130f;
         return o.GetComponent<Image>()!;
     }
 }

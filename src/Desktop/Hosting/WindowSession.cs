@@ -37,7 +37,7 @@ public sealed class WindowSession : IDisposable
         Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
         _fonts = new FontLibrary(runtime.Log.Warn);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
-        _ui = new UIRenderer(_fonts);
+        _ui = new UIRenderer(_fonts) { RestoreViewport = () => BeginViewport(_viewport) };
         _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
@@ -101,6 +101,8 @@ public sealed class WindowSession : IDisposable
                 if (Screenshot.Save(path, out var error)) _runtime.Log.Info("Desktop: screenshot saved to " + Path.GetFullPath(path));
                 else _runtime.Log.Error("Desktop: screenshot failed: " + error);
             }
+            else if (!frozen && _options.ShotEvery > 0 && frames % _options.ShotEvery == 0 && _options.ScreenshotPath is { } strip)
+                Screenshot.Save(Path.ChangeExtension(strip, null) + $"-{frames:00000}.png", out _);
             Raylib.EndDrawing();
             if (last) break;
         }
@@ -136,7 +138,7 @@ public sealed class WindowSession : IDisposable
         _ui.Draw(_runtime);
         if (FocusNavigator.Of(_runtime).Ring is { } ring) FocusRing.Draw(ring, Raylib.GetTime());
         if (_videos.CurrentShow is { } showing)
-            _overlay.Draw(_fonts, vp.Size, showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
+            _overlay.Draw(_fonts, vp.Size, showing.Remaining, showing.Duration, Raylib.GetTime());
         EndViewport();
     }
 

@@ -61,6 +61,7 @@ public sealed partial class Character
             if (glassBreakPoint is not null) glassBreakPoint.Position = p;
             ChangeScale(scaleDecreaseAmount, r);
             counterForCombo = 0;
+            Shatter(wall, glass, parts);
         }
         else if (!isLevelFailed)
         {
@@ -70,6 +71,21 @@ public sealed partial class Character
             Haptics.Impact(HapticStrength.Medium);
             StartSequence(LevelFailed());
         }
+    }
+
+    /// <summary>
+    /// The broken wall is gone at once: its panes and frame stop being drawn and pooled shards burst from it,
+    /// with the glass sound and a short shake, so the runner never seems to pass through an intact wall.
+    /// </summary>
+    private void Shatter(SceneObject wall, SceneObject glass, GlassWallParts? parts)
+    {
+        foreach (var piece in parts?.pieces ?? []) piece.SetActive(false);
+        var frame = glass.GetComponent<MeshRenderer>();
+        if (frame is not null) frame.Enabled = false;
+        var size = glass.GetComponent<BoxCollider>()?.Size ?? new Vector3(4f, 3f, 0.3f);
+        if (GlassShardPool.Instance.Exists()) GlassShardPool.Instance!.Burst(wall.Transform.Position, size.X, size.Y, characterForwardSpeed);
+        if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.GlassBreak);
+        ScreenShake.Start(glassShakeAmplitude, glassShakeSeconds);
     }
 
     private void HitFailObstacle(Collider other)

@@ -38,6 +38,47 @@ public sealed partial class Character
                tenths.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The X wall the enemy hit, for its landing place; null until a wall is hit.</summary>
+    [NotCloned] public SceneObject? hitXWall;
+
+    /// <summary>
+    /// The enemy meets the X wall: the flight ends there (the sequence sees <see cref="isHitWall"/>) and the
+    /// wall takes the blow: it jolts back and springs upright, its label flashes, with a thud and a shake.
+    /// </summary>
+    public void HitXWall(SceneObject wall)
+    {
+        isHitWall = true;
+        hitXWall = wall;
+        var t = wall.Transform;
+        var rest = t.LocalScale;
+        var upright = t.Rotation;
+        t.LocalScale = new Vector3(rest.X * 1.06f, rest.Y * 0.94f, rest.Z);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, xWallTiltDegrees * EulerMath.Deg2Rad) * upright;
+        Tween.Scale(t, rest, 0.35f).SetEase(Ease.OutBack);
+        Tween.Rotate(t, EulerMath.ToEuler(upright), 0.35f).SetEase(Ease.OutBack);
+        var label = wall.GetComponentInChildren<TextLabel3D>(includeInactive: true);
+        if (label is not null)
+        {
+            var colour = label.Color;
+            label.Color = Color.White;
+            Tween.Colour(wall, () => label.Color, c => label.Color = c, colour, 0.5f);
+        }
+        ScreenShake.Start(xWallShakeAmplitude, xWallShakeSeconds);
+        if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.WallHit);
+    }
+
+    /// <summary>The flight steps in jumps; a jump into the wall is taken back so the enemy rests against its face.</summary>
+    private void StopAtWallFace(Transform body)
+    {
+        if (!hitXWall.Exists()) return;
+        var wallCollider = hitXWall!.GetComponent<Collider>();
+        var face = wallCollider is not null ? wallCollider.Bounds.Min.Z : hitXWall.Transform.Position.Z;
+        var own = enemy.Exists() ? enemy!.GetComponentInChildren<Collider>(includeInactive: true) : null;
+        var reach = own is not null ? own.Bounds.Max.Z - body.Position.Z : 0.5f;
+        var stop = face - reach;
+        if (body.Position.Z > stop) body.Position = new Vector3(body.Position.X, body.Position.Y, stop);
+    }
+
     /// <summary>Lays the multiplier row along +z from the "XFactorCube" marker, with the X wall on its cube.</summary>
     public void GenerateXFactorCubes()
     {
@@ -63,6 +104,7 @@ public sealed partial class Character
             var text = cube.GetComponent<XFactorCubeParts>()?.label;
             if (text is not null) text.Text = label;
             cube.Transform.SetParent(xFactorCubeSpawnStartPoint, keepWorldPosition: true);
+            if (i > wallIndex) MuteUnreachableCube(cube, text);
 
             if (i != wallIndex || prefab_xFactorWall is null) continue;
             var wall = Clone(prefab_xFactorWall, at, Quaternion.Identity);
@@ -70,6 +112,18 @@ public sealed partial class Character
             if (wallText is not null) wallText.Text = label;
             if (level.Exists()) wall.Transform.SetParent(level!.Transform, keepWorldPosition: true);
         }
+    }
+
+    /// <summary>A cube behind the X wall can never be reached: it is drawn flat and grey, its label faint.</summary>
+    private void MuteUnreachableCube(SceneObject cube, TextLabel3D? text)
+    {
+        var renderer = cube.GetComponent<MeshRenderer>();
+        if (renderer is not null)
+        {
+            renderer.Material.Color = unreachableCubeColor;
+            renderer.Material.Emission = Color.Clear;
+        }
+        if (text is not null) text.Color = unreachableLabelColor;
     }
 
     /// <summary>
@@ -104,6 +158,8 @@ public sealed partial class Character
             if (body.Position.Z >= d - 2f) break;
             yield return Wait.Frame;
         }
+
+        if (isHitWall) StopAtWallFace(body);
 
         if (gm.Exists())
         {

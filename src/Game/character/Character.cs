@@ -58,6 +58,16 @@ public sealed partial class Character : Component
     public float obstacleScaleLimit = 8f;
     public float wallControlRayDistance = 0.9f;
     public bool forFinishWhile = true;
+    /// <summary>The shake a bursting glass wall gives the camera: peak offset in world units, and its length.</summary>
+    public float glassShakeAmplitude = 0.18f;
+    public float glassShakeSeconds = 0.3f;
+    public float xWallShakeAmplitude = 0.25f;
+    public float xWallShakeSeconds = 0.35f;
+    /// <summary>How far the X wall tips back under the blow; more would tip its label behind the sign board.</summary>
+    public float xWallTiltDegrees = 3f;
+    /// <summary>Cubes past the X wall, which no flight can reach, are drawn in these muted colours.</summary>
+    public Color unreachableCubeColor = new(0.42f, 0.45f, 0.52f, 1f);
+    public Color unreachableLabelColor = new(0.62f, 0.65f, 0.72f, 1f);
 
     // Run state.
     public Vector3 velocity;

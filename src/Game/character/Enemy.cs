@@ -20,7 +20,7 @@ public sealed class Enemy : Component
         var character = Character.Instance;
         if (!character.Exists() || !character!.isGameOver) return;
         if (other.Tag == GameTags.XFactorCube) CountCube(other);
-        if (other.Tag == GameTags.FinishXWall) character.isHitWall = true;
+        if (other.Tag == GameTags.FinishXWall && !character.isHitWall) character.HitXWall(other);
     }
 
     private static void CountCube(SceneObject cube)

@@ -52,6 +52,8 @@ public class CommandLineTests
     [InlineData("--monkey", "0")]
     [InlineData("--monkey", "100", "--autoplay")]
     [InlineData("--monkey", "100", "--screenshot", "shot.png")]
+    [InlineData("--shot-every", "10")]
+    [InlineData("--shot-every", "0", "--screenshot", "shot.png")]
     public void BadInputIsOneLineError(params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(args));

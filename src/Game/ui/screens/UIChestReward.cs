@@ -87,7 +87,12 @@ public sealed class UIChestReward : Component
 
     public IEnumerator<Wait?> ScaleImage(int index)
     {
-        if (KeyCountFor <= 0) yield break;
+        if (KeyCountFor <= 0)
+        {
+            // No key left for this box: it wiggles and buzzes instead of ignoring the tap.
+            if (index < ItemContentParent.ChildCount) DeniedTap.Play(ItemContentParent.Children[index].SceneObject);
+            yield break;
+        }
         var box = ItemContentParent.Children[index].SceneObject;
         var button = box.GetComponent<Button>();
         if (!RandomActive)

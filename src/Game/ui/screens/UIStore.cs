@@ -133,7 +133,12 @@ public sealed partial class UIStore : Component
         if (index < 0 || index >= items.Count) return;
         var name = items[index].ItemName;
         foreach (var item in items)
-            if (item.ItemName == name && !item.isBuyed) return;
+            if (item.ItemName == name && !item.isBuyed)
+            {
+                // A locked hat answers the tap, so the player sees it is locked rather than ignored.
+                if (index < ItemParent.ChildCount) DeniedTap.Play(ItemParent.Children[index].SceneObject);
+                return;
+            }
 
         foreach (var category in storesCurrent.categories)
         {

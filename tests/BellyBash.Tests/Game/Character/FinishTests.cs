@@ -115,6 +115,33 @@ public sealed class FinishTests : IDisposable
     }
 
     [Fact]
+    public void A_strong_kick_rests_the_enemy_against_the_x_wall_face_and_the_wall_takes_the_blow()
+    {
+        var (finish, enemy, start) = FinishArea();
+        _r.Manager.upgradeXLevel = 8;
+        var shakes = ScreenShake.Of(_r.Runtime).Count;
+        Runner.HandleContact(finish);
+        _r.Host.RunUntil(() => Runner.isHitWall, 60 * 40, "the wall hit");
+        var wall = Runner.hitXWall!;
+        Assert.Equal("FinishXWall", wall.Tag);
+        Assert.NotEqual(Vector3.One, wall.Transform.LocalScale); // jolted by the blow
+        Assert.Equal(shakes + 1, ScreenShake.Of(_r.Runtime).Count);
+        _r.Host.RunUntil(() => _r.Screens.Contains(4), 60 * 10, "success screen");
+
+        var face = wall.GetComponent<Collider>()!.Bounds.Min.Z;
+        var front = enemy.GetComponentInChildren<Collider>()!.Bounds.Max.Z;
+        Assert.InRange(front, face - 0.3f, face + 0.01f);
+        Assert.Equal(Vector3.One, wall.Transform.LocalScale); // and sprang back upright
+        Assert.Equal(0f, Quaternion.Dot(wall.Transform.Rotation, Quaternion.Identity) - 1f, 3);
+
+        // Cubes behind the wall are muted: none of them could be reached.
+        var cubes = Cubes(start);
+        var wallIndex = BellyBash.Game.Character.XWallCubeIndex(_r.Manager.upgradeXWallLevel);
+        Assert.All(cubes.Skip(wallIndex + 1), c => Assert.Equal(Runner.unreachableCubeColor, c.GetComponent<MeshRenderer>()!.Material.Color));
+        Assert.All(cubes.Take(wallIndex + 1), c => Assert.NotEqual(Runner.unreachableCubeColor, c.GetComponent<MeshRenderer>()!.Material.Color));
+    }
+
+    [Fact]
     public void The_level_is_recorded_at_the_kick_before_any_result_screen()
     {
         var (finish, enemy, _) = FinishArea();

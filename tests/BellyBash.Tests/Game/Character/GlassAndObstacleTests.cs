@@ -2,6 +2,7 @@ using System.Numerics;
 using BellyBash.Content;
 using BellyBash.Engine;
 using BellyBash.Game;
+using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Game.Character;
 
@@ -74,6 +75,41 @@ public sealed class GlassAndObstacleTests : IDisposable
         _r.Runner.isGameOver = false;
         _r.Runner.HandleContact(_r.Glass().Trigger);
         Assert.True(_r.Runner.isLevelFailed);
+    }
+
+    [Fact]
+    public void A_broken_wall_vanishes_at_once_and_bursts_into_pooled_shards_with_sound_and_shake()
+    {
+        AudioLibrary.Register(_r.Runtime.Resources);
+        Component.Clone(SoundManagerTemplate.Build());
+        _r.Runtime.Preferences.SetString("SoundIndex", "1");
+        var glassSounds = new SoundProbe(AudioLibrary.GlassBreak).Attach(_r.Host);
+        var pool = GlassShardPool.Instance!;
+        var shakes = ScreenShake.Of(_r.Runtime).Count;
+        _r.SetWeight(40f);
+        var (wall, trigger) = _r.Glass();
+        _r.Runner.HandleContact(trigger);
+
+        for (var k = 0; k < wall.ChildCount - 2; k++) Assert.False(wall.GetChild(k).ActiveSelf);
+        Assert.False(trigger.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(pool.shardsPerBurst, pool.ActiveCount);
+        Assert.Equal(shakes + 1, ScreenShake.Of(_r.Runtime).Count);
+        var wallZ = wall.Transform.Position.Z;
+        _r.Runner.isGameOver = true;
+        _r.Host.RunSeconds(0.5f);
+        Assert.Equal(1, glassSounds.Count);
+        var flying = pool.Shards.Where(s => s.ActiveSelf).ToList();
+        Assert.True(flying.Average(s => s.Transform.Position.Z) > wallZ + 1f, "shards fly on with the runner");
+        Assert.Contains(flying, s => s.Transform.Position.Y > 1.5f);
+
+        // A second wall reuses the same pieces: the pool never grows.
+        var pieces = pool.Shards.ToList();
+        _r.Runner.isGameOver = false;
+        _r.Runner.HandleContact(_r.Glass().Trigger);
+        Assert.Equal(pieces, pool.Shards);
+        _r.Host.RunSeconds(pool.shardLifetime + 0.1f);
+        Assert.Equal(0, pool.ActiveCount);
+        Assert.All(pool.Shards, s => Assert.True(s.GetComponent<RigidBody>()!.IsKinematic));
     }
 
     [Fact]

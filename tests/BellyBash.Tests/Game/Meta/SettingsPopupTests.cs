@@ -56,6 +56,31 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
+    public void A_switch_knob_slides_to_the_left_when_off_and_back_when_on_and_opens_where_it_was_left()
+    {
+        using var f = new MetaFixture();
+        var popup = OpenFromMenu(f);
+        var knob = popup.VibrateButtonImage.SceneObject.FindInChildren("Knob")!.GetComponent<RectTransform>()!;
+        var on = knob.AnchoredPosition.X;
+        popup.VibrateButtonImage.GetComponent<Button>()!.Click();
+        f.Host.Step(3);
+        var halfway = knob.AnchoredPosition.X;
+        Assert.InRange(halfway, on - 129f, on - 1f); // sliding, not jumping
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(on - 130f, knob.AnchoredPosition.X, 1);
+
+        popup.SetOkayButton();
+        f.Host.Step();
+        var again = OpenFromMenu(f);
+        var knobAgain = again.VibrateButtonImage.SceneObject.FindInChildren("Knob")!.GetComponent<RectTransform>()!;
+        Assert.Equal(on - 130f, knobAgain.AnchoredPosition.X, 1);
+        Assert.Equal(on, again.SoundButtonImage.SceneObject.FindInChildren("Knob")!.GetComponent<RectTransform>()!.AnchoredPosition.X, 1);
+        again.SetVibrateButton();
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(on, knobAgain.AnchoredPosition.X, 1);
+    }
+
+    [Fact]
     public void Sound_off_silences_only_the_music_and_survives_a_restart()
     {
         using var f = new MetaFixture();
