@@ -22,6 +22,7 @@ public static class AntiAliasing
     public static void OpenWindow(MsaaChoice choice, ConfigFlags flags, int width, int height, string title)
     {
         var msaa = choice == MsaaChoice.On;
+        var refused = false;
         Raylib.SetConfigFlags(flags | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, title);
         var renderer = Raylib.IsWindowReady() ? RendererName() : null;
@@ -30,12 +31,20 @@ public static class AntiAliasing
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(width, height, title);
-            msaa = true;
+            msaa = Raylib.IsWindowReady();
+            if (!msaa)
+            {
+                refused = true;
+                // No multisampled window to be had: the plain one it had a moment ago.
+                Raylib.SetConfigFlags(flags);
+                Raylib.InitWindow(width, height, title);
+            }
             renderer = Raylib.IsWindowReady() ? RendererName() : renderer;
         }
         var name = renderer ?? "unknown renderer";
         Decision = msaa ? $"4x MSAA on {name}"
-            : choice == MsaaChoice.Off ? $"off (--msaa off) on {name}" : $"off on the software renderer {name}";
+            : choice == MsaaChoice.Off ? $"off (--msaa off) on {name}"
+            : refused ? $"off (no multisampled window could be opened) on {name}" : $"off on the software renderer {name}";
     }
 
     /// <summary>Renderers that draw on the CPU, where every extra sample is paid in frame time.</summary>
