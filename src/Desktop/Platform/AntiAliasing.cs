@@ -25,6 +25,14 @@ public static class AntiAliasing
         var refused = false;
         Raylib.SetConfigFlags(flags | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, title);
+        if (msaa && !Raylib.IsWindowReady())
+        {
+            // --msaa on where no multisampled window is to be had: a plain window rather than none.
+            msaa = false;
+            refused = true;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, title);
+        }
         var renderer = Raylib.IsWindowReady() ? RendererName() : null;
         if (choice == MsaaChoice.Auto && Raylib.IsWindowReady() && !IsSoftware(renderer))
         {
@@ -43,8 +51,8 @@ public static class AntiAliasing
         }
         var name = renderer ?? "unknown renderer";
         Decision = msaa ? $"4x MSAA on {name}"
-            : choice == MsaaChoice.Off ? $"off (--msaa off) on {name}"
-            : refused ? $"off (no multisampled window could be opened) on {name}" : $"off on the software renderer {name}";
+            : refused ? $"off (no multisampled window could be opened) on {name}"
+            : choice == MsaaChoice.Off ? $"off (--msaa off) on {name}" : $"off on the software renderer {name}";
     }
 
     /// <summary>Renderers that draw on the CPU, where every extra sample is paid in frame time.</summary>
