@@ -21,11 +21,14 @@ public static class WindowLoop
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings are per-glyph noise
+        // The font atlases are made on worker threads while the window opens and the game is built.
+        var fonts = FontPreparation.Start();
         // Opened hidden at the asked size; the placement then sizes it for the monitor and shows it.
         AntiAliasing.OpenWindow(options.Msaa, ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow, options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("BellyBash: could not open a window (is there a display? try --headless)");
+            fonts.ReleaseUnused();
             return 1;
         }
         try
@@ -40,7 +43,7 @@ public static class WindowLoop
             runtime.Log.Info("Desktop: anti-aliasing " + AntiAliasing.Decision);
             return GameBoot.Guard(runtime, () =>
             {
-                using var session = new WindowSession(runtime, options, placement);
+                using var session = new WindowSession(runtime, options, placement, fonts);
                 GameBoot.BuildGame(runtime, options);
                 return session.Run();
             });

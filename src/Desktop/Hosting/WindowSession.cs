@@ -30,7 +30,7 @@ public sealed class WindowSession : IDisposable
     /// <summary>With --frame-stats: told each frame's work, and what the bot allocated (not the game's).</summary>
     private readonly BellyBash.Soak.FrameStats? _stats;
 
-    public WindowSession(GameRuntime runtime, DesktopOptions options, WindowPlacement placement)
+    public WindowSession(GameRuntime runtime, DesktopOptions options, WindowPlacement placement, FontPreparation? fonts = null)
     {
         _runtime = runtime;
         _options = options;
@@ -38,7 +38,7 @@ public sealed class WindowSession : IDisposable
         _input = new InputRouter(runtime);
         _devices = new DeviceReader(runtime.Log);
         Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
-        _fonts = new FontLibrary(runtime.Log.Warn);
+        _fonts = new FontLibrary(runtime.Log.Warn, fonts);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts) { RestoreViewport = () => BeginViewport(_viewport) };
         _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);

@@ -13,23 +13,21 @@ namespace BellyBash.Desktop;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    private const int SmallSize = 40;
-    private const int LargeSize = 112;
+    private const int SmallSize = FontPreparation.SmallSize;
 
     private readonly List<Font> _loaded = new();
+    private readonly FontPreparation _prepared;
     private readonly Font _boldSmall, _boldLarge;
-    /// <summary>Loaded on first use: the loading screen and most labels are bold, and every atlas costs start-up time.</summary>
+    /// <summary>Uploaded on first use: the loading screen and most labels are bold, and every atlas costs start-up time.</summary>
     private Font _regularSmall, _regularLarge;
     private bool _regularLoaded;
-    private readonly string? _regularPath;
-    private readonly int[] _codepoints;
 
-    public FontLibrary(Action<string> log)
+    /// <param name="prepared">The atlases started when the process started; started here when null.</param>
+    public FontLibrary(Action<string> log, FontPreparation? prepared = null)
     {
-        var codepoints = _codepoints = Codepoints();
+        _prepared = prepared ??= FontPreparation.Start();
+        var (regular, bold) = prepared.Files.Result;
         var os = SystemFonts.ThisOs;
-        var regular = SystemFonts.Find(os, bold: false, File.Exists, Environment.GetEnvironmentVariable, FindFont);
-        var bold = SystemFonts.Find(os, bold: true, File.Exists, Environment.GetEnvironmentVariable, FindFont) ?? regular;
         if (regular is null)
         {
             log($"Desktop: no system font found ({os}), using the built-in pixel font (Latin only)");
@@ -38,8 +36,8 @@ public sealed class FontLibrary : IDisposable
             IsSystemFont = false;
             return;
         }
-        _boldSmall = Load(bold!, SmallSize, codepoints);
-        _boldLarge = Load(bold!, LargeSize, codepoints);
+        _boldSmall = Load(prepared.BoldSmall);
+        _boldLarge = Load(prepared.BoldLarge);
         IsSystemFont = Raylib.IsFontValid(_boldLarge) && _boldLarge.GlyphCount > 200;
         if (!IsSystemFont)
         {
@@ -53,15 +51,23 @@ public sealed class FontLibrary : IDisposable
             _regularLarge = _boldLarge;
             _regularLoaded = true;
         }
-        else _regularPath = regular;
         if (IsSystemFont) FontPath = regular;
+    }
+
+    /// <summary>The regular face and the bold one (or regular again); nulls when this system has no usable font.</summary>
+    public static (string? Regular, string? Bold) FindFiles()
+    {
+        var os = SystemFonts.ThisOs;
+        var regular = SystemFonts.Find(os, bold: false, File.Exists, Environment.GetEnvironmentVariable, FindFont);
+        var bold = SystemFonts.Find(os, bold: true, File.Exists, Environment.GetEnvironmentVariable, FindFont) ?? regular;
+        return (regular, bold);
     }
 
     private void LoadRegular()
     {
         _regularLoaded = true;
-        _regularSmall = Load(_regularPath!, SmallSize, _codepoints);
-        _regularLarge = Load(_regularPath!, LargeSize, _codepoints);
+        _regularSmall = Load(_prepared.RegularSmall);
+        _regularLarge = Load(_prepared.RegularLarge);
         if (Raylib.IsFontValid(_regularLarge) && _regularLarge.GlyphCount > 200) return;
         _regularSmall = _boldSmall; // a bold label reads better than a missing one
         _regularLarge = _boldLarge;
@@ -96,10 +102,10 @@ public sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    private Font Load(string path, int size, int[] codepoints)
+    /// <summary>Uploads a prepared atlas (waiting for it if it is still being made); raylib's pixel font if it could not be made.</summary>
+    private Font Load(Task<FontAtlas?> prepared)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var font = prepared.Result is { } atlas ? atlas.Upload() : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _loaded.Add(font);
         return font;
@@ -131,5 +137,6 @@ public sealed class FontLibrary : IDisposable
     {
         foreach (var f in _loaded) Raylib.UnloadFont(f);
         _loaded.Clear();
+        _prepared.ReleaseUnused();
     }
 }
