@@ -48,6 +48,12 @@ public static class AudioLibrary
 
     public static AudioClip Get(string path) => Cache[path].Value;
 
+    /// <summary>Generates every clip now, on any thread (the music alone is tens of milliseconds); each is made once whoever asks first.</summary>
+    public static void Prepare()
+    {
+        foreach (var clip in Cache.Values) _ = clip.Value;
+    }
+
     public static void Register(ResourceStore resources)
     {
         foreach (var (path, clip) in Cache) resources.Register(path, () => clip.Value);

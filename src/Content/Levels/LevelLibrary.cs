@@ -46,6 +46,20 @@ public static class LevelLibrary
     /// <summary>Level templates for the level manager; unreadable lines are logged and skipped.</summary>
     public static (SceneObject[] Normal, SceneObject[] Bonus) LoadTemplates(string? directory = null)
     {
+        var built = Cached(directory);
+        foreach (var e in built.Errors) Log.Warn(e);
+        return (built.Normal, built.Bonus);
+    }
+
+    /// <summary>
+    /// Builds the templates into the cache without logging, on any thread (they need no runtime): the window
+    /// starts this as the process starts, so the level manager finds them built. Nothing random goes into a
+    /// template, so where they are built changes nothing in the game.
+    /// </summary>
+    public static void Prepare(string? directory = null) => Cached(directory);
+
+    private static (string Stamp, SceneObject[] Normal, SceneObject[] Bonus, List<string> Errors) Cached(string? directory)
+    {
         directory ??= DefaultDirectory();
         GameTags.DefineLayers(); // layer names belong to each runtime; the cached templates use them
         var stamp = string.Join("|", FilesIn(directory).Select(f => f + "@" + Stamp(f)));
@@ -56,8 +70,7 @@ public static class LevelLibrary
                 var (normal, bonus, errors) = Build(directory);
                 Cache[directory] = built = (stamp, normal, bonus, errors);
             }
-            foreach (var e in built.Errors) Log.Warn(e);
-            return (built.Normal, built.Bonus);
+            return built;
         }
     }
 

@@ -21,8 +21,11 @@ public static class WindowLoop
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings are per-glyph noise
-        // The font atlases are made on worker threads while the window opens and the game is built.
+        // The font atlases, the level templates and the sound clips are made on worker threads while the window
+        // opens; the game then finds them made (or waits for the rest) instead of making them one after the other.
         var fonts = FontPreparation.Start();
+        _ = Task.Run(() => BellyBash.Content.LevelLibrary.Prepare());
+        _ = Task.Run(BellyBash.Content.AudioLibrary.Prepare);
         // Opened hidden at the asked size; the placement then sizes it for the monitor and shows it.
         AntiAliasing.OpenWindow(options.Msaa, ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow, options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
