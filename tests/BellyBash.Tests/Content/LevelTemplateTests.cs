@@ -115,4 +115,43 @@ public sealed class LevelTemplateTests : IDisposable
         Assert.Contains(normal.Skip(10), f => f.OfKind("bend").Any());
         Assert.Contains(normal.Skip(10), f => f.OfKind("obstacle").Any(o => o.Variant is "swing" or "slide"));
     }
+
+    [Fact]
+    public void Templates_prepared_on_a_thread_without_a_runtime_are_the_ones_built_in_the_game()
+    {
+        var shipped = LevelLibrary.FilesIn(LevelLibrary.DefaultDirectory());
+        string CopyOfLevels()
+        {
+            var dir = Directory.CreateTempSubdirectory("levels").FullName;
+            foreach (var f in shipped) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            return dir;
+        }
+        var prepared = CopyOfLevels();
+        var inGame = CopyOfLevels();
+        try
+        {
+            // A thread of its own: a pool thread may still have another test's runtime current.
+            Exception? failed = null;
+            var worker = new Thread(() =>
+            {
+                try { LevelLibrary.Prepare(prepared); }
+                catch (Exception e) { failed = e; }
+            });
+            worker.Start();
+            worker.Join();
+            Assert.Null(failed);
+            static IEnumerable<string> Shape(SceneObject[] templates) => templates.SelectMany(Walk)
+                .Select(o => $"{o.Name} {o.Tag} {o.Layer} {o.ActiveSelf} {o.Transform.LocalPosition} {o.Transform.LocalScale}");
+            var (normal, bonus) = LevelLibrary.LoadTemplates(prepared);
+            var (normal2, bonus2) = LevelLibrary.LoadTemplates(inGame);
+            Assert.Equal(20, normal.Length);
+            Assert.Equal(Shape(normal2), Shape(normal));
+            Assert.Equal(Shape(bonus2), Shape(bonus));
+        }
+        finally
+        {
+            Directory.Delete(prepared, recursive: true);
+            Directory.Delete(inGame, recursive: true);
+        }
+    }
 }
