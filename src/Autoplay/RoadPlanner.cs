@@ -27,20 +27,24 @@ public sealed class RoadPlanner
 
     private const float Fatal = -10000f;
     private const float FarBlock = -40f;
-    private static readonly string[] Tags = ["JunkFood", "HealthyFood", "Coin", "Key", "FailObstacle", "WallGlass"];
+    private readonly List<Thing> _things = new(512);
 
-    private readonly List<Thing> _things = new();
+    private readonly record struct Thing(ThingKind Kind, float ZNear, float ZFar, Collider Collider);
 
-    private readonly record struct Thing(string Kind, float ZNear, float ZFar, Collider Collider);
+    private sealed class ByNearZ : IComparer<Thing>
+    {
+        public static readonly ByNearZ Instance = new();
+        public int Compare(Thing a, Thing b) => a.ZNear.CompareTo(b.ZNear);
+    }
 
     /// <summary>The x the runner should head for.</summary>
-    public float ChooseTarget(GameRuntime runtime, Character runner, ObstacleForecast forecast)
+    public float ChooseTarget(GameRuntime runtime, LevelView view, Character runner, ObstacleForecast forecast)
     {
         var at = runner.Transform.Position;
-        var (left, right) = RoadEdges(runtime, at);
+        var (left, right) = RoadEdges(view, at);
         var radius = runner.controller.Exists() ? runner.controller.Radius : 0.5f;
         var speed = MathF.Max(1f, runner.characterForwardSpeed);
-        Gather(runtime, at, radius);
+        Gather(view, at, radius);
 
         var best = Math.Clamp(at.X, left, right);
         var bestScore = float.NegativeInfinity;
@@ -58,21 +62,20 @@ public sealed class RoadPlanner
         return best;
     }
 
-    private void Gather(GameRuntime runtime, Vector3 at, float radius)
+    private void Gather(LevelView view, Vector3 at, float radius)
     {
         _things.Clear();
-        foreach (var tag in Tags)
-        foreach (var o in runtime.Scene.FindAllWithTag(tag))
+        var things = view.Things;
+        for (var i = 0; i < things.Count; i++)
         {
-            if (!o.ActiveInHierarchy) continue;
-            var collider = o.GetComponent<Collider>();
-            if (collider is null || !collider.Enabled) continue;
-            var b = collider.Bounds;
+            var thing = things[i];
+            if (!thing.Live) continue;
+            var b = thing.Collider.Bounds;
             if (b.Max.Z + radius < at.Z || b.Min.Z - radius > at.Z + Horizon) continue;
-            var reach = tag == "FailObstacle" ? radius + 0.4f : radius;
-            _things.Add(new Thing(tag, b.Min.Z - reach, b.Max.Z + reach, collider));
+            var reach = thing.Kind == ThingKind.FailObstacle ? radius + 0.4f : radius;
+            _things.Add(new Thing(thing.Kind, b.Min.Z - reach, b.Max.Z + reach, thing.Collider));
         }
-        _things.Sort((a, b) => a.ZNear.CompareTo(b.ZNear));
+        _things.Sort(ByNearZ.Instance);
     }
 
     /// <summary>
@@ -87,15 +90,16 @@ public sealed class RoadPlanner
         var comboUntil = runner.isComboActive ? ComboLeft : -1f;
         var bonus = LevelManager.Instance.Exists() && LevelManager.Instance!.isBonusLevel;
         var score = 0f;
-        foreach (var thing in _things)
+        for (var i = 0; i < _things.Count; i++)
         {
+            var thing = _things[i];
             var tNear = MathF.Max(0f, (thing.ZNear - at.Z) / speed);
             var tFar = MathF.Max(0f, (thing.ZFar - at.Z) / speed);
             var proximity = 1f / (1f + tNear);
             var comboThere = tFar < comboUntil - 0.2f;
             switch (thing.Kind)
             {
-                case "FailObstacle":
+                case ThingKind.FailObstacle:
                     if (comboThere) break;
                     if (tNear <= DodgeTime)
                     {
@@ -105,7 +109,7 @@ public sealed class RoadPlanner
                     // Farther ones can still be dodged later, but a lane that already leads past them is better.
                     else if (tNear <= DodgeTime + 0.8f && Blocks(thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
                     break;
-                case "WallGlass":
+                case ThingKind.WallGlass:
                 {
                     var b = thing.Collider.Bounds;
                     if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.5f)) break;
@@ -124,7 +128,7 @@ public sealed class RoadPlanner
                     if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.9f)) break;
                     switch (thing.Kind)
                     {
-                        case "JunkFood":
+                        case ThingKind.JunkFood:
                             // A slim runner needs the weight for the next glass wall.
                             score += (weight < 100f ? 12f + MathF.Max(0f, 20f - weight) * 2f : 2f) * proximity;
                             weight = MathF.Min(100f, weight + 4f);
@@ -139,15 +143,15 @@ public sealed class RoadPlanner
                                 }
                             }
                             break;
-                        case "HealthyFood":
+                        case ThingKind.HealthyFood:
                             score -= 15f * proximity;
                             weight = MathF.Max(0f, weight - 4f);
                             counter = counter < 3 ? 0 : counter - 2;
                             break;
-                        case "Coin":
+                        case ThingKind.Coin:
                             score += 2f * proximity;
                             break;
-                        case "Key":
+                        case ThingKind.Key:
                             score += 5f * proximity;
                             break;
                     }
@@ -218,15 +222,16 @@ public sealed class RoadPlanner
     private static bool Overlaps(float x, float centre, float half) => MathF.Abs(x - centre) < half;
 
     /// <summary>The drivable x range at the runner's z, from the side walls ("Wall" layer) beside it.</summary>
-    public static (float Left, float Right) RoadEdges(GameRuntime runtime, Vector3 at)
+    public static (float Left, float Right) RoadEdges(LevelView view, Vector3 at)
     {
-        var wallLayer = Layers.NameToLayer("Wall");
         var left = at.X - 6f;
         var right = at.X + 6f;
         bool foundLeft = false, foundRight = false;
-        foreach (var collider in runtime.FindAll<Collider>())
+        var walls = view.Walls;
+        for (var i = 0; i < walls.Count; i++)
         {
-            if (collider.SceneObject.Layer != wallLayer || collider.IsTrigger) continue;
+            var collider = walls[i];
+            if (collider.IsDestroyed || !collider.Enabled || !collider.SceneObject.ActiveInHierarchy) continue;
             var b = collider.Bounds;
             if (b.Min.Z > at.Z + 10f || b.Max.Z < at.Z - 1f) continue;
             if (b.Center.X < at.X)

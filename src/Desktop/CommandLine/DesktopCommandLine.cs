@@ -23,9 +23,15 @@ public static class DesktopCommandLine
         .Value("--levels", "N", "autoplay stops after N finished levels (default 25)", (o, v) => o.Levels = OptionParser<DesktopOptions>.ReadInt("--levels", v, 1, 100000))
         .Value("--monkey", "N", "no window: N frames of seeded random input, checking the game's rules after every frame", (o, v) => o.Monkey = OptionParser<DesktopOptions>.ReadInt("--monkey", v, 1, int.MaxValue))
         .Flag("--validate-levels", "check every level file and print file:line for each problem; exit 0 only when all pass", o => o.ValidateLevels = true)
+        .Value("--level", "FILE", "play this level file on a scratch save; the window reloads it when it changes (R on the menu rebuilds at once)", (o, v) => o.LevelFile = OptionParser<DesktopOptions>.ReadPath("--level", v))
+        .Value("--record", "FILE", "record every frame's input to a replay FILE (plays on a fresh scratch save)", (o, v) => o.RecordPath = OptionParser<DesktopOptions>.ReadPath("--record", v))
+        .Value("--replay", "FILE", "play a recorded run back (window or --headless) and check it ends as recorded", (o, v) => o.ReplayPath = OptionParser<DesktopOptions>.ReadPath("--replay", v))
+        .Value("--report", "DIR", "the bot plays every shipped level over several seeds on all cores; writes DIR/report.md and charts", (o, v) => o.ReportDirectory = OptionParser<DesktopOptions>.ReadPath("--report", v))
+        .Value("--report-seeds", "N", "seeds per level for --report (default 8)", (o, v) => o.ReportSeeds = OptionParser<DesktopOptions>.ReadInt("--report-seeds", v, 1, 1000))
         .Flag("--soak", "check at every main menu that no scene objects were left behind and memory stays flat", o => o.Soak = true)
         // Benchmark tooling (BENCHMARKS.md), not for players.
-        .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true);
+        .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true)
+        .Flag("--report-worker", "one run of a balance report: figures as JSON lines", o => o.ReportWorker = true, hidden: true);
 
     /// <summary>Parses and checks combinations; throws <see cref="OptionException"/> with the one-line reason.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -36,6 +42,10 @@ public static class DesktopCommandLine
         if (o.Headless && o.ScreenshotPath is not null) throw new OptionException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionException("--screenshot writes PNG: the path must end in .png");
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Autoplay || o.Monkey > 0))
+            throw new OptionException("--replay plays the recorded input: drop --record, --autoplay and --monkey");
+        if (o.Monkey > 0 && o.RecordPath is not null) throw new OptionException("--monkey writes the replay of a failing run by itself: drop --record");
+        if (o.ReplayPath is not null && o.LevelFile is not null) throw new OptionException("--replay knows its level: drop --level");
         return o;
     }
 

@@ -42,6 +42,7 @@ public static class GameBoot
 
     public static GameRuntime CreateRuntime(DesktopOptions options, int screenWidth, int screenHeight)
     {
+        if (options.ScratchSave) return CreateRuntime(options, screenWidth, screenHeight, dataDir: null);
         var dataDir = DataFolder.Resolve(options.DataDirectory);
         Directory.CreateDirectory(dataDir);
         return CreateRuntime(options, screenWidth, screenHeight, dataDir);
@@ -52,7 +53,8 @@ public static class GameBoot
         var runtime = new GameRuntime(new RuntimeOptions
         {
             DataDirectory = dataDir,
-            Device = DeviceInfo.FromThisMachine(screenWidth, screenHeight),
+            // A replay starts from the facts of the device it was recorded on.
+            Device = options.Replay?.Header.ToDevice() ?? DeviceInfo.FromThisMachine(screenWidth, screenHeight),
             Seed = options.Seed,
             EchoLogToStdout = true,
         });
@@ -71,7 +73,7 @@ public static class GameBoot
             RewardedVideoService.Of(runtime).NeverReady = true;
             runtime.Log.Write("Desktop: rewarded videos are never ready (--no-ads)");
         }
-        GameSetup.Boot(runtime);
+        GameSetup.Boot(runtime, options.Level);
         // Without a window sound is only recorded (the window plugged in its own output by now); keep that short too.
         if (AudioOutput.Recording(runtime) is { } recording) recording.MemoryLimit = InMemoryLines;
         if (runtime.Service<BackButton>() is null) runtime.SetService(new BackButton(() => SettingsKey.Press(runtime)));

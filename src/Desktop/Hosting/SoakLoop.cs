@@ -31,7 +31,9 @@ public static class SoakLoop
         return GameBoot.Guard(runtime, () =>
         {
             GameBoot.BuildGame(runtime, options);
-            var summary = AutoplayRunner.Play(runtime, AutoplayLaunch.From(options), Console.Out);
+            var launch = AutoplayLaunch.From(options);
+            using var recorder = launch.RecordPath is null ? null : AutoplayRunner.StartRecording(runtime, launch);
+            var summary = AutoplayRunner.Play(runtime, launch, Console.Out, recorder);
             return summary.Stopped is null ? 0 : 1;
         });
     }

@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using BellyBash.Autoplay;
+using BellyBash.Content;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Desktop;
 
@@ -24,6 +26,10 @@ public sealed class WindowSession : IDisposable
     private static readonly Raylib_cs.Color BarColor = new(20, 16, 36, 255);
     /// <summary>With --autoplay the bot's finger replaces mouse and keyboard, so one can watch it play.</summary>
     private readonly AutoplayPilot? _pilot;
+    private readonly ReplayRecorder? _recorder;
+    private readonly ReplayPlayer? _player;
+    private readonly LevelFileWatch? _levelWatch;
+    private readonly LevelProblemsOverlay _levelOverlay = new();
 
     public WindowSession(GameRuntime runtime, DesktopOptions options)
     {
@@ -43,6 +49,14 @@ public sealed class WindowSession : IDisposable
             {
                 LevelFinished = result => Console.Out.WriteLine(result.Line),
             };
+        if (options.Replay is { } replay) _player = new ReplayPlayer(replay, Console.Out);
+        if (options.RecordPath is not null)
+        {
+            _recorder = HeadlessLoop.StartRecording(runtime, options);
+            if (_pilot is null) _recorder.Printed = Console.Out.WriteLine;
+        }
+        // A live reload would change the game behind a recording's back, so recordings play the file as it was.
+        else if (options.Level is { } level && _player is null) _levelWatch = new LevelFileWatch(level);
     }
 
     public int Run()
@@ -61,27 +75,47 @@ public sealed class WindowSession : IDisposable
             FollowTargetFrameRate();
             UpdateScreenSize();
             var minimised = Raylib.IsWindowMinimized();
-            _focus.Update(focused: Raylib.IsWindowFocused() && !minimised);
+            // A replay brings its own focus changes.
+            if (_player is null) _focus.Update(focused: Raylib.IsWindowFocused() && !minimised);
 
             // A minimised game is in the background: it stands still, as on a phone. The frame it is minimised
             // in still runs, so the pause reaches the game before the world stops.
             var frozen = minimised && _wasMinimised;
             _wasMinimised = minimised;
-            if (!closing && !frozen)
+            _levelWatch?.Poll(Raylib.GetTime(), _runtime.Log.Write);
+            if (_player is not null && !closing && !frozen)
+            {
+                if (_player.Done) closing = true;
+                else
+                {
+                    _player.Step(_runtime);
+                    frames++;
+                }
+            }
+            else if (!closing && !frozen)
             {
                 var input = ReadInput();
                 var pointer = _pilot?.Next(_runtime) ?? _pointer.Next(input, dt);
                 var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
+                var keys = back ? ReplayKeys.Back : ReplayKeys.None;
+                if (!Raylib.IsWindowFocused() || minimised) keys |= ReplayKeys.Unfocused;
                 if (_videos.CurrentShow is { } show)
                 {
                     // The video owns the screen: its close button (or the back key) ends it.
-                    if (_overlay.Clicked(pointer, input.ScreenSize) || back) show.Close();
+                    if (_overlay.Clicked(pointer, input.ScreenSize))
+                    {
+                        keys |= ReplayKeys.CloseVideo;
+                        show.Close();
+                    }
+                    else if (back) show.Close();
                 }
                 else
                 {
                     _overlay.Reset();
                     if (back) _runtime.Service<BackButton>()?.Press();
                 }
+                if (_levelWatch is not null && Raylib.IsKeyPressed(KeyboardKey.R)) RebuildOnMenu();
+                _recorder?.Frame(_runtime, new ReplayFrame(dt, pointer, keys, _runtime.Device.ScreenWidth, _runtime.Device.ScreenHeight));
                 _runtime.RunFrame(dt, pointer);
                 frames++;
             }
@@ -90,7 +124,7 @@ public sealed class WindowSession : IDisposable
 
             Raylib.BeginDrawing();
             if (!frozen) Draw();
-            var last = closing || (_options.Frames > 0 && frames >= _options.Frames) || _pilot is { Done: true };
+            var last = closing || (_options.Frames > 0 && frames >= _options.Frames) || _pilot is { Done: true } || _player is { Done: true };
             if (last && _options.ScreenshotPath is { } path)
             {
                 if (Screenshot.Save(path, out var error)) _runtime.Log.Write("Desktop: screenshot saved to " + Path.GetFullPath(path));
@@ -99,13 +133,26 @@ public sealed class WindowSession : IDisposable
             Raylib.EndDrawing();
             if (last) break;
         }
+        _recorder?.End(_runtime);
+        _recorder?.Dispose();
+        var replayed = _player?.Verdict(_runtime) ?? 0;
         if (_pilot?.Summary.Stopped is { } why) Console.Out.WriteLine("autoplay stopped: " + why);
         if (_pilot is not null) Console.Out.WriteLine(_pilot.Summary.Line);
         var seconds = Raylib.GetTime() - started;
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
         // Autoplay, like its headless run: 1 when the bot got stuck.
-        return _pilot?.Summary.Stopped is not null ? 1 : 0;
+        return _pilot?.Summary.Stopped is not null ? 1 : replayed;
+    }
+
+    /// <summary>R on the main menu: the level behind the menu is rebuilt from the file now.</summary>
+    private void RebuildOnMenu()
+    {
+        var lm = LevelManager.Instance;
+        if (!lm.Exists() || ScreenReader.Busy(_runtime) || ScreenReader.Front<UIMainMenu>(_runtime) is null) return;
+        SingleLevel.Pin(lm!, _levelWatch!.Current);
+        lm!.LoadLevel();
+        _runtime.Log.Write($"Desktop: rebuilt {_levelWatch.FileName} on the menu");
     }
 
     private int _targetFps;
@@ -130,6 +177,7 @@ public sealed class WindowSession : IDisposable
         _ui.Draw(_runtime);
         if (_videos.CurrentShow is { } showing)
             _overlay.Draw(_fonts, vp.Size, showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
+        if (_levelWatch is not null) _levelOverlay.Draw(_fonts, vp.Size, _levelWatch, Raylib.GetTime());
         EndViewport();
     }
 
