@@ -19,6 +19,10 @@ public sealed class AutoplayPilot
     private readonly ResultWatcher _results = new();
     private readonly LevelStatsRecorder _stats = new();
     private readonly Finger _finger;
+    /// <summary>The bot's own generator (never the game's): the seed gives each run a slightly different hand.</summary>
+    private readonly Random _hand;
+    private float _aimOffset;
+    private int _aimFrames;
 
     private Vector2? _tapAt;
     private int _tapFrames;
@@ -35,6 +39,7 @@ public sealed class AutoplayPilot
     {
         _options = options;
         _finger = new Finger(screenSize / 2f);
+        _hand = new Random(options.Seed);
         _results.Finished = OnLevelFinished;
     }
 
@@ -131,7 +136,7 @@ public sealed class AutoplayPilot
         if (!_finger.IsDown) return _finger.Next(true, rest);
 
         _planner.Observe(runtime, runner);
-        var target = _planner.ChooseTarget(runtime, _view, runner, _forecast);
+        var target = _planner.ChooseTarget(runtime, _view, runner, _forecast, Aim());
         LastTarget = target;
         var x = runner.Transform.Position.X;
         var side = Math.Clamp((target - x) * 6f, -7.5f, 7.5f);
@@ -145,6 +150,18 @@ public sealed class AutoplayPilot
         if (next.X < size.X * 0.08f || next.X > size.X * 0.92f) return _finger.Next(false, _finger.Position);
         return _finger.Next(true, next);
     }
+
+    /// <summary>A player never steers for exactly the same spot: a small offset, drawn afresh a few times a second.</summary>
+    private float Aim()
+    {
+        if (_aimFrames-- > 0) return _aimOffset;
+        _aimFrames = 20 + _hand.Next(20);
+        _aimOffset = ((float)_hand.NextDouble() * 2f - 1f) * AimSpread;
+        return _aimOffset;
+    }
+
+    /// <summary>The most the bot's aim strays either side of the lane it chose, in world units.</summary>
+    public const float AimSpread = 0.2f;
 
     private PointerState FightTaps(Vector2 size)
     {

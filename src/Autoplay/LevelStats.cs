@@ -5,7 +5,7 @@ namespace BellyBash.Autoplay;
 /// <summary>What the bot's play of one level showed, beyond its result line: the balance report's raw data.</summary>
 public sealed record LevelStats
 {
-    /// <summary>Road parts the fatness track is measured over, start to finish line.</summary>
+    /// <summary>Equal parts of the run, first step to the end of the road, the fatness track is measured over.</summary>
     public const int TrackParts = 20;
 
     [JsonPropertyName("number")] public int Number { get; init; }
@@ -19,6 +19,6 @@ public sealed record LevelStats
     /// <summary>Game seconds from the first step to the finish line; null when it was not reached.</summary>
     [JsonPropertyName("finishSeconds")] public float? FinishSeconds { get; init; }
     [JsonPropertyName("failReason")] public string? FailReason { get; init; }
-    /// <summary>The fattest the runner was in each part of the road (NaN-free: 0 where it never got).</summary>
+    /// <summary>The fattest the runner was in each part of the run.</summary>
     [JsonPropertyName("fatTrack")] public float[] FatTrack { get; init; } = new float[TrackParts];
 }

@@ -10,33 +10,34 @@ namespace BellyBash.Autoplay;
 /// </summary>
 public sealed class LevelStatsRecorder
 {
-    private readonly float[] _track = new float[LevelStats.TrackParts];
+    /// <summary>Fatness every <see cref="SampleSeconds"/> of the run; roads bend, so the run's time stands for the way along it.</summary>
+    private readonly float[] _samples = new float[600];
+    private int _sampleCount;
+    private const float SampleSeconds = 0.25f;
     private bool _running;
     private bool _over;
     private float _startedAt;
-    private float _startZ;
     private int _picked;
     private int _coinsOnRoad;
     private float _maxFat;
     private float? _finishSeconds;
     private string? _reason;
 
-    public void Observe(GameRuntime runtime, LevelView view, Character? runner)
+    public void Observe(GameRuntime runtime, LevelView view, Character? character)
     {
-        if (!runner.Exists()) return;
+        if (!character.Exists()) return;
+        var runner = character!;
         var now = (float)runtime.Time.TimeSinceStart;
-        var z = runner!.Transform.Position.Z;
         if (!_running && runner.canTouch && !runner.isGameOver)
         {
             _running = true;
             _over = false;
             _startedAt = now;
-            _startZ = z;
             _picked = 0;
             _maxFat = 0f;
             _finishSeconds = null;
             _reason = null;
-            Array.Clear(_track);
+            _sampleCount = 0;
             _coinsOnRoad = 0;
             for (var i = 0; i < view.Things.Count; i++)
                 if (view.Things[i].Kind == ThingKind.Coin) _coinsOnRoad++;
@@ -46,10 +47,15 @@ public sealed class LevelStatsRecorder
         _maxFat = MathF.Max(_maxFat, fat);
         var player = AppValueController.Instance;
         if (player.Exists()) _picked = Math.Max(_picked, player!.CurrentLevelWinCoin);
-        if (view.FinishZ is { } finish && finish > _startZ)
+        var sample = (int)((now - _startedAt) / SampleSeconds);
+        if (sample < _samples.Length)
         {
-            var part = (int)((z - _startZ) / (finish - _startZ) * LevelStats.TrackParts);
-            if (part >= 0 && part < LevelStats.TrackParts) _track[part] = MathF.Max(_track[part], fat);
+            if (sample >= _sampleCount)
+            {
+                for (var i = _sampleCount; i <= sample; i++) _samples[i] = fat;
+                _sampleCount = sample + 1;
+            }
+            else _samples[sample] = MathF.Max(_samples[sample], fat);
         }
         if (!runner.isGameOver) return;
         // The run ended: at the finish line, or on an obstacle (the result screen says which).
@@ -72,9 +78,22 @@ public sealed class LevelStatsRecorder
             MaxFatness = _maxFat,
             FinishSeconds = result.Won ? _finishSeconds : null,
             FailReason = result.Won ? null : _reason ?? "never started running",
-            FatTrack = (float[])_track.Clone(),
+            FatTrack = Track(),
         };
         return stats;
+    }
+
+    /// <summary>The samples in <see cref="LevelStats.TrackParts"/> equal parts of the run, the fattest of each.</summary>
+    private float[] Track()
+    {
+        var track = new float[LevelStats.TrackParts];
+        if (_sampleCount == 0) return track;
+        for (var i = 0; i < _sampleCount; i++)
+        {
+            var part = Math.Min(LevelStats.TrackParts - 1, i * LevelStats.TrackParts / _sampleCount);
+            track[part] = MathF.Max(track[part], _samples[i]);
+        }
+        return track;
     }
 
     /// <summary>The obstacle or glass wall nearest to where the runner stopped.</summary>

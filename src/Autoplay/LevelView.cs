@@ -40,6 +40,13 @@ public sealed class LevelView
         var lm = LevelManager.Instance;
         var level = lm.Exists() ? lm!.currentLevel : null;
         if (ReferenceEquals(level, _level) && (level is null || !level.IsDestroyed)) return false;
+        Use(level);
+        return true;
+    }
+
+    /// <summary>Gathers <paramref name="level"/> (a level built some other way, or none).</summary>
+    public void Use(SceneObject? level)
+    {
         _level = level;
         Things.Clear();
         Walls.Clear();
@@ -47,7 +54,6 @@ public sealed class LevelView
         FinishZ = null;
         Generation++;
         if (level is not null && !level.IsDestroyed) Gather(level, Layers.NameToLayer("Wall"));
-        return true;
     }
 
     private void Gather(SceneObject o, int wallLayer)

@@ -25,6 +25,11 @@ public sealed class RoadPlanner
     /// <summary>Obstacles nearer than this many seconds must be cleared by the lane chosen now.</summary>
     public float DodgeTime = 1.2f;
 
+    /// <summary>Fatness above which junk food is no longer worth a detour: enough for a few glass walls.</summary>
+    public float FatEnough = 40f;
+    /// <summary>What a coin is worth to the bot, against about 12 for junk food a slim runner needs.</summary>
+    public float CoinValue = 6f;
+
     private const float Fatal = -10000f;
     private const float FarBlock = -40f;
     private readonly List<Thing> _things = new(512);
@@ -38,12 +43,16 @@ public sealed class RoadPlanner
     }
 
     /// <summary>The x the runner should head for.</summary>
-    public float ChooseTarget(GameRuntime runtime, LevelView view, Character runner, ObstacleForecast forecast)
+    /// <param name="aim">How far the hand would stray from the chosen lane; kept only where it costs nothing that matters.</param>
+    public float ChooseTarget(GameRuntime runtime, LevelView view, Character runner, ObstacleForecast forecast, float aim = 0f)
     {
         var at = runner.Transform.Position;
         var (left, right) = RoadEdges(view, at);
         var radius = runner.controller.Exists() ? runner.controller.Radius : 0.5f;
         var speed = MathF.Max(1f, runner.characterForwardSpeed);
+        // A combo runs half as fast again; when it ends, the runner is back to its own pace.
+        _fastFor = runner.isComboActive ? ComboLeft : 0f;
+        _slowSpeed = runner.isComboActive ? speed / 1.5f : speed;
         Gather(view, at, radius);
 
         var best = Math.Clamp(at.X, left, right);
@@ -59,7 +68,22 @@ public sealed class RoadPlanner
                 best = x;
             }
         }
-        return best;
+        if (aim == 0f || DangerAhead(at, speed)) return best;
+        var strayed = Math.Clamp(best + aim, left, right);
+        var strayedScore = Score(runner, at, strayed, radius, speed, forecast, dt) - MathF.Abs(strayed - at.X) * 0.4f;
+        return strayedScore >= bestScore - 1f ? strayed : best;
+    }
+
+    /// <summary>An obstacle comes within the dodge time and a second: no room for a wandering hand.</summary>
+    private bool DangerAhead(Vector3 at, float speed)
+    {
+        for (var i = 0; i < _things.Count; i++)
+        {
+            var thing = _things[i];
+            if (thing.Kind != ThingKind.FailObstacle) continue;
+            if (TimeTo(thing.ZNear - at.Z, speed) <= DodgeTime + 1f && thing.ZFar >= at.Z) return true;
+        }
+        return false;
     }
 
     private void Gather(LevelView view, Vector3 at, float radius)
@@ -93,8 +117,8 @@ public sealed class RoadPlanner
         for (var i = 0; i < _things.Count; i++)
         {
             var thing = _things[i];
-            var tNear = MathF.Max(0f, (thing.ZNear - at.Z) / speed);
-            var tFar = MathF.Max(0f, (thing.ZFar - at.Z) / speed);
+            var tNear = TimeTo(thing.ZNear - at.Z, speed);
+            var tFar = TimeTo(thing.ZFar - at.Z, speed);
             var proximity = 1f / (1f + tNear);
             var comboThere = tFar < comboUntil - 0.2f;
             switch (thing.Kind)
@@ -129,8 +153,8 @@ public sealed class RoadPlanner
                     switch (thing.Kind)
                     {
                         case ThingKind.JunkFood:
-                            // A slim runner needs the weight for the next glass wall.
-                            score += (weight < 100f ? 12f + MathF.Max(0f, 20f - weight) * 2f : 2f) * proximity;
+                            // A slim runner needs the weight for the next glass wall; a fat one eats when it is on the way.
+                            score += (weight < FatEnough ? 12f + MathF.Max(0f, 20f - weight) * 2f : weight < 100f ? 3f : 1f) * proximity;
                             weight = MathF.Min(100f, weight + 4f);
                             if (comboUntil < tNear)
                             {
@@ -149,7 +173,7 @@ public sealed class RoadPlanner
                             counter = counter < 3 ? 0 : counter - 2;
                             break;
                         case ThingKind.Coin:
-                            score += 2f * proximity;
+                            score += CoinValue * proximity;
                             break;
                         case ThingKind.Key:
                             score += 5f * proximity;
@@ -166,12 +190,23 @@ public sealed class RoadPlanner
     public float ComboLeft { get; private set; }
 
     private bool _comboSeen;
+    private float _fastFor;
+    private float _slowSpeed = 15f;
+
+    /// <summary>Seconds to cover <paramref name="distance"/> down the road at <paramref name="speed"/>, slowing when the combo ends.</summary>
+    private float TimeTo(float distance, float speed)
+    {
+        if (distance <= 0f) return 0f;
+        var fast = speed * _fastFor;
+        return distance <= fast ? distance / speed : _fastFor + (distance - fast) / MathF.Max(1f, _slowSpeed);
+    }
     private float _comboStartedAt;
 
     /// <summary>Times the combo from the moment the runner's body shows it.</summary>
     public void Observe(GameRuntime runtime, Character runner)
     {
         var now = (float)runtime.Time.TimeSinceStart;
+
         if (runner.isComboActive && !_comboSeen) _comboStartedAt = now;
         _comboSeen = runner.isComboActive;
         ComboLeft = _comboSeen ? MathF.Max(0f, 5f - (now - _comboStartedAt)) : 0f;

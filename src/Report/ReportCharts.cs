@@ -42,14 +42,14 @@ public static class ReportCharts
         for (var i = 0; i < levels.Count; i++)
         {
             var track = levels[i].FatTrack();
-            for (var j = 0; j < track.Length; j++) grid[levels.Count - 1 - i, j] = double.IsNaN(track[j]) ? 0 : track[j];
+            for (var j = 0; j < track.Length; j++) grid[i, j] = double.IsNaN(track[j]) ? 0 : track[j];
         }
         var map = fat.Add.Heatmap(grid);
         map.Colormap = new ScottPlot.Colormaps.Viridis();
         map.Extent = new CoordinateRect(0, 100, -0.5, levels.Count - 0.5);
         fat.Add.ColorBar(map).Label = "fatness";
         fat.Title("Fatness over the road (mean over the seeds)");
-        fat.XLabel("road from start to finish line (%)");
+        fat.XLabel("run from the first step to the end of the road (%)");
         fat.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
             positions.Select(p => levels.Count - 1 - p).ToArray(), names);
         fat.SavePng(Path.Combine(directory, FatnessFile), 1000, 760);

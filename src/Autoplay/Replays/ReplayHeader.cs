@@ -22,6 +22,8 @@ public sealed record ReplayHeader
     [JsonPropertyName("language")] public string Language { get; init; } = "English";
     [JsonPropertyName("memoryMB")] public int MemoryMB { get; init; } = 4096;
     [JsonPropertyName("noAds")] public bool NoAds { get; init; }
+    /// <summary>The store the run started from (prefs.json text); null for a fresh one.</summary>
+    [JsonPropertyName("startStore")] public string? StartStore { get; init; }
 
     /// <summary>The header of a run on <paramref name="runtime"/>.</summary>
     public static ReplayHeader For(GameRuntime runtime, int seed, string levelHash, string? levelFile, bool noAds) => new()

@@ -87,7 +87,7 @@ public sealed class ReplayWriter : IDisposable
     }
 
     /// <summary>The record's check byte: catches a flipped bit or a record read from the wrong offset.</summary>
-    internal static byte Check(ReadOnlySpan<byte> record)
+    public static byte Check(ReadOnlySpan<byte> record)
     {
         uint h = 0x9E;
         foreach (var b in record) h = (h * 31 + b) & 0xFF;

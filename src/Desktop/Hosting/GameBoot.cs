@@ -1,3 +1,4 @@
+using BellyBash.Autoplay;
 using BellyBash.Content;
 using BellyBash.Engine;
 
@@ -61,6 +62,9 @@ public static class GameBoot
         // The files keep every line; memory keeps only the recent ones, so a long session does not grow by its log.
         runtime.Log.MemoryLimit = InMemoryLines;
         AnalyticsService.Of(runtime).MemoryLimit = InMemoryLines;
+        if (options.Replay?.Header.StartStore is { } start && !StoreSnapshot.Restore(runtime.Preferences, start, out var error))
+            runtime.Log.Error("Desktop: the replay's starting store is unreadable (" + error + "); starting fresh");
+        if (options.Replay is not null) LinkOpener.Of(runtime).Launcher = _ => true; // a replay never opens the browser
         RuntimeCreated?.Invoke(runtime);
         return runtime;
     }
