@@ -48,6 +48,7 @@ public static class ReportCharts
         map.Colormap = new ScottPlot.Colormaps.Viridis();
         map.Extent = new CoordinateRect(0, 100, -0.5, levels.Count - 0.5);
         fat.Add.ColorBar(map).Label = "fatness";
+        fat.Axes.SetLimits(0, 100, -0.5, levels.Count - 0.5);
         fat.Title("Fatness over the road (mean over the seeds)");
         fat.XLabel("run from the first step to the end of the road (%)");
         fat.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
