@@ -30,6 +30,7 @@ public sealed class WindowSession : IDisposable
     private readonly ReplayPlayer? _player;
     private readonly LevelFileWatch? _levelWatch;
     private readonly LevelProblemsOverlay _levelOverlay = new();
+    private bool _rebuildPending;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options)
     {
@@ -82,7 +83,9 @@ public sealed class WindowSession : IDisposable
             // in still runs, so the pause reaches the game before the world stops.
             var frozen = minimised && _wasMinimised;
             _wasMinimised = minimised;
-            _levelWatch?.Poll(Raylib.GetTime(), _runtime.Log.Write);
+            // A good new version found on the menu waits for the tap that starts the next run; one found during a
+            // run is built by the game itself when the run ends.
+            if (_levelWatch?.Poll(Raylib.GetTime(), _runtime.Log.Write) == true) _rebuildPending = OnMenu();
             if (_player is not null && !closing && !frozen)
             {
                 if (_player.Done) closing = true;
@@ -114,7 +117,8 @@ public sealed class WindowSession : IDisposable
                     _overlay.Reset();
                     if (back) _runtime.Service<BackButton>()?.Press();
                 }
-                if (_levelWatch is not null && Raylib.IsKeyPressed(KeyboardKey.R)) RebuildOnMenu();
+                if (_levelWatch is not null && (Raylib.IsKeyPressed(KeyboardKey.R) || (_rebuildPending && pointer.WentDown)) && RebuildOnMenu())
+                    _rebuildPending = false;
                 _recorder?.Frame(_runtime, new ReplayFrame(dt, pointer, keys, _runtime.Device.ScreenWidth, _runtime.Device.ScreenHeight));
                 _runtime.RunFrame(dt, pointer);
                 frames++;
@@ -146,14 +150,17 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>R on the main menu: the level behind the menu is rebuilt from the file now.</summary>
-    private void RebuildOnMenu()
+    private bool RebuildOnMenu()
     {
         var lm = LevelManager.Instance;
-        if (!lm.Exists() || ScreenReader.Busy(_runtime) || ScreenReader.Front<UIMainMenu>(_runtime) is null) return;
+        if (!lm.Exists() || !OnMenu()) return false;
         SingleLevel.Pin(lm!, _levelWatch!.Current);
         lm!.LoadLevel();
         _runtime.Log.Write($"Desktop: rebuilt {_levelWatch.FileName} on the menu");
+        return true;
     }
+
+    private bool OnMenu() => !ScreenReader.Busy(_runtime) && ScreenReader.Front<UIMainMenu>(_runtime) is not null;
 
     private int _targetFps;
 
