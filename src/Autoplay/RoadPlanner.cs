@@ -36,11 +36,8 @@ public sealed class RoadPlanner
 
     private readonly record struct Thing(ThingKind Kind, float ZNear, float ZFar, Collider Collider);
 
-    private sealed class ByNearZ : IComparer<Thing>
-    {
-        public static readonly ByNearZ Instance = new();
-        public int Compare(Thing a, Thing b) => a.ZNear.CompareTo(b.ZNear);
-    }
+    // A kept delegate: sorting with an IComparer would wrap it in a new one every frame.
+    private static readonly Comparison<Thing> ByNearZ = static (a, b) => a.ZNear.CompareTo(b.ZNear);
 
     /// <summary>The x the runner should head for.</summary>
     /// <param name="aim">How far the hand would stray from the chosen lane; kept only where it costs nothing that matters.</param>
@@ -99,7 +96,7 @@ public sealed class RoadPlanner
             var reach = thing.Kind == ThingKind.FailObstacle ? radius + 0.4f : radius;
             _things.Add(new Thing(thing.Kind, b.Min.Z - reach, b.Max.Z + reach, thing.Collider));
         }
-        _things.Sort(ByNearZ.Instance);
+        _things.Sort(ByNearZ);
     }
 
     /// <summary>
