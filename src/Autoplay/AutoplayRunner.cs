@@ -1,6 +1,7 @@
 using System.Numerics;
 using BellyBash.Content;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Autoplay;
 
@@ -28,6 +29,7 @@ public static class AutoplayRunner
                 SystemLanguage = "English",
             },
             Seed = options.Seed,
+            LogFileName = GameIdentity.LogFileName,
         });
         try
         {

@@ -15,6 +15,7 @@ public static class GameSetup
     public static void Boot(GameRuntime runtime, PinnedLevel? pinned = null)
     {
         GameLayers.Define();
+        PictureRegistry.Of(runtime).AddBook(ItemPictures.Book);
         RegisterResources(runtime.Resources);
         var services = ServiceTemplates.Build();
         if (pinned is not null) SingleLevel.Pin(services.LevelManager.GetComponent<LevelManager>()!, pinned);

@@ -9,24 +9,41 @@ public sealed class RuntimeOptions
     public int Seed { get; init; } = 1;
     public bool EchoLogToStdout { get; init; }
     public float FixedDeltaTime { get; init; } = 0.02f;
+    /// <summary>Name of the log file in the data folder (the game names its own).</summary>
+    public string LogFileName { get; init; } = "game.log";
 }
 
 /// <summary>
 /// Everything one running game owns: scene, clock, input, log, preferences, resources, sequences and tweens.
-/// One runtime is current at a time (the engine has one main thread); static facades such as
-/// <see cref="Time"/> and <see cref="Preferences"/> read the current one.
+/// One runtime is current on each thread: whichever was last created, stepped or made current there. Static
+/// facades such as <see cref="Time"/> and <see cref="Preferences"/>, and the game's class-wide references
+/// (<see cref="RuntimeSlot{T}"/>), read the current one, so runtimes on two threads never meet.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    private static GameRuntime? _current;
+    [ThreadStatic] private static GameRuntime? _current;
 
     public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime is running");
     public static bool IsRunning => _current is not null;
 
+    /// <summary>The runtime current on this thread, or null.</summary>
+    public static GameRuntime? CurrentOrNull => _current;
+
+    /// <summary>Values of this runtime's slots, by slot index (see <see cref="RuntimeSlot{T}"/>).</summary>
+    private object?[] _slots = new object?[16];
+
+    internal object? Slot(int index) => index < _slots.Length ? _slots[index] : null;
+
+    internal void SetSlot(int index, object? value)
+    {
+        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        _slots[index] = value;
+    }
+
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
-        var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "belly-bash.log");
+        var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.LogFileName);
         Log = new GameLog(logFile, options.EchoLogToStdout);
         Device = options.Device;
         Random = new Random(options.Seed);
@@ -175,15 +192,12 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
+        var previous = _current;
+        _current = this;
         Shutdown();
         (Physics as IDisposable)?.Dispose();
-        // Class-wide references (Instance fields) may still name objects of this runtime: make them read as gone.
-        foreach (var o in Scene.AllObjects())
-        {
-            foreach (var c in o.Components) c.IsDestroyed = true;
-            o.IsDestroyed = true;
-        }
-        if (_current == this) _current = null;
+        Array.Clear(_slots);
+        _current = previous == this ? null : previous;
     }
 
     /// <summary>Makes this runtime current again (tests that keep two alive).</summary>

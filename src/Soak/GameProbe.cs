@@ -6,10 +6,11 @@ namespace BellyBash.Soak;
 /// <summary>Reads the state the robustness checks watch, without changing anything.</summary>
 public static class GameProbe
 {
-    public static readonly string[] LevelCounterKeys = ["CurrentLevel", "CurrentLevelIndex", "CurrentBonusLevelIndex"];
+    public static readonly string[] LevelCounterKeys =
+        [PlayerProgress.CurrentLevelKey, PlayerProgress.CurrentLevelIndexKey, PlayerProgress.CurrentBonusLevelIndexKey];
 
-    public static string CoinKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.COINName : "COIN";
-    public static string KeyKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.KEYName : "KEY";
+    public static string CoinKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.COINName : PlayerProgress.CoinKey;
+    public static string KeyKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.KEYName : PlayerProgress.KeyKey;
 
     /// <summary>Screens attached to the screen container that are not on their way out.</summary>
     public static int LiveScreens => LiveChildren(UIManager.Instance.Exists() ? UIManager.Instance!.UIPrefabCreateTransform : null);

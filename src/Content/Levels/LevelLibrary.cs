@@ -35,6 +35,7 @@ public static class LevelLibrary
     public static (SceneObject[] Normal, SceneObject[] Bonus) LoadTemplates(string? directory = null)
     {
         directory ??= DefaultDirectory();
+        GameTags.DefineLayers(); // layer names belong to each runtime; the cached templates use them
         var stamp = string.Join("|", FilesIn(directory).Select(f => f + "@" + File.GetLastWriteTimeUtc(f).Ticks));
         lock (Cache)
         {

@@ -1,5 +1,6 @@
 using BellyBash.Autoplay;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Desktop;
 
@@ -10,7 +11,7 @@ public static class AutoplayLaunch
     {
         Levels = o.Levels,
         Seed = o.Seed,
-        DataDirectory = DataFolder.Resolve(o.DataDirectory),
+        DataDirectory = DataFolder.Resolve(o.DataDirectory, GameIdentity.App),
         WatchAds = o.AutoplayAds,
         ScreenWidth = o.Width,
         ScreenHeight = o.Height,

@@ -31,6 +31,8 @@ public static class DesktopCommandLine
         .Flag("--soak", "check at every main menu that no scene objects were left behind and memory stays flat", o => o.Soak = true)
         // Benchmark tooling (BENCHMARKS.md), not for players.
         .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true)
+        // For tests that act on the game's progress (the crash test kills it at a chosen frame).
+        .Value("--progress", "N", "print \"frame F\" on stdout every N frames", (o, v) => o.ProgressEvery = OptionParser<DesktopOptions>.ReadInt("--progress", v, 1, int.MaxValue), hidden: true)
         .Flag("--report-worker", "one run of a balance report: figures as JSON lines", o => o.ReportWorker = true, hidden: true);
 
     /// <summary>Parses and checks combinations; throws <see cref="OptionException"/> with the one-line reason.</summary>

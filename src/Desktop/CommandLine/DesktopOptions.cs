@@ -45,4 +45,6 @@ public sealed class DesktopOptions
 
     /// <summary>Level files, recordings and replays play on a save of their own that starts fresh and is kept in memory.</summary>
     public bool ScratchSave => LevelFile is not null || RecordPath is not null || ReplayPath is not null;
+    /// <summary>Print "frame N" on stdout every this many frames; 0 for never.</summary>
+    public int ProgressEvery;
 }

@@ -4,8 +4,9 @@ using BellyBash.Soak;
 namespace BellyBash.Desktop;
 
 /// <summary>
-/// The measuring options: --frame-stats records start-up and frame times, --soak watches every main-menu visit.
-/// They attach to the runtime when it is created and report when the game has ended.
+/// The measuring options: --frame-stats records start-up and frame times, --soak watches every main-menu visit,
+/// --progress reports the frame count on stdout. They attach to the runtime when it is created and report when
+/// the game has ended.
 /// </summary>
 public sealed class DesktopProbes
 {
@@ -17,12 +18,12 @@ public sealed class DesktopProbes
     private DesktopProbes(DesktopOptions options) => _options = options;
 
     /// <summary>Whether any probe was asked for (the run must then use a runtime made by <see cref="GameBoot"/>).</summary>
-    public bool Active => _options.FrameStatsPath is not null || _options.Soak;
+    public bool Active => _options.FrameStatsPath is not null || _options.Soak || _options.ProgressEvery > 0;
 
     public static DesktopProbes Install(DesktopOptions options)
     {
         var probes = new DesktopProbes(options);
-        if (probes.Active) GameBoot.RuntimeCreated = probes.Attach;
+        GameBoot.RuntimeCreated = probes.Active ? probes.Attach : null; // nothing of an earlier launch in this process stays attached
         return probes;
     }
 
@@ -38,6 +39,7 @@ public sealed class DesktopProbes
             _soak = new SoakMonitor(runtime, SoakScope.LeaveOutOfCount);
             runtime.AddFrameSystem(new SoakObserver(this));
         }
+        if (_options.ProgressEvery > 0) runtime.AddFrameSystem(new ProgressReporter(_options.ProgressEvery));
     }
 
     /// <summary>Writes the reports; a broken soak rule turns a clean exit into 1.</summary>
@@ -60,6 +62,14 @@ public sealed class DesktopProbes
             ? $"soak: {visits.Count} main menu visits, {objects} scene objects at each, managed heap trend {growth} KiB: passed"
             : $"ERROR: soak failed: {failure}");
         return failure is null ? code : code == 0 ? 1 : code;
+    }
+
+    private sealed class ProgressReporter(int every) : IFrameSystem
+    {
+        public void BeforeComponents(GameRuntime runtime)
+        {
+            if (runtime.Time.FrameCount % every == 0) Console.Out.WriteLine($"frame {runtime.Time.FrameCount}");
+        }
     }
 
     private sealed class SoakObserver(DesktopProbes probes) : IFrameSystem

@@ -1,6 +1,7 @@
 using BellyBash.Autoplay;
 using BellyBash.Content;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Desktop;
 
@@ -10,8 +11,8 @@ public static class GameBoot
     /// <summary>Log and analytics lines a desktop runtime keeps in memory (the game scans recent ones for errors).</summary>
     public const int InMemoryLines = 1000;
 
-    /// <summary>Called with every runtime this process creates (benchmark and soak probes attach here).</summary>
-    public static Action<GameRuntime>? RuntimeCreated;
+    /// <summary>Called with every runtime this thread creates (benchmark and soak probes attach here).</summary>
+    [ThreadStatic] public static Action<GameRuntime>? RuntimeCreated;
 
     /// <summary>
     /// Creates the runtime. A data folder that cannot be created is one line on stderr and a game that plays
@@ -26,7 +27,7 @@ public static class GameBoot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"BellyBash: cannot use the data folder {DataFolder.Resolve(options.DataDirectory)} ({e.Message}); playing without saving");
+            Console.Error.WriteLine($"BellyBash: cannot use the data folder {DataFolder.Resolve(options.DataDirectory, GameIdentity.App)} ({e.Message}); playing without saving");
         }
         try
         {
@@ -44,7 +45,7 @@ public static class GameBoot
     public static GameRuntime CreateRuntime(DesktopOptions options, int screenWidth, int screenHeight)
     {
         if (options.ScratchSave) return CreateRuntime(options, screenWidth, screenHeight, dataDir: null);
-        var dataDir = DataFolder.Resolve(options.DataDirectory);
+        var dataDir = DataFolder.Resolve(options.DataDirectory, GameIdentity.App);
         Directory.CreateDirectory(dataDir);
         return CreateRuntime(options, screenWidth, screenHeight, dataDir);
     }
@@ -55,7 +56,8 @@ public static class GameBoot
         {
             DataDirectory = dataDir,
             // A replay starts from the facts of the device it was recorded on.
-            Device = options.Replay?.Header.ToDevice() ?? DeviceInfo.FromThisMachine(screenWidth, screenHeight),
+            Device = options.Replay?.Header.ToDevice() ?? DeviceInfo.FromThisMachine(screenWidth, screenHeight, GameIdentity.App.DeviceIdKey),
+            LogFileName = GameIdentity.LogFileName,
             Seed = options.Seed,
             EchoLogToStdout = true,
         });

@@ -1,6 +1,7 @@
 using BellyBash.Autoplay;
 using BellyBash.Content;
 using BellyBash.Engine;
+using BellyBash.Game;
 using BellyBash.Soak;
 
 namespace BellyBash.Desktop;
@@ -37,7 +38,7 @@ public static class SoakLoop
     /// <summary>Where a failing monkey run leaves its replay: in the data folder, named for its seed.</summary>
     private static string MonkeyReplayPath(DesktopOptions options)
     {
-        var dir = DataFolder.Resolve(options.DataDirectory);
+        var dir = DataFolder.Resolve(options.DataDirectory, GameIdentity.App);
         if (!Directory.Exists(dir)) dir = Path.GetTempPath();
         return Path.Combine(dir, $"monkey-seed{options.Seed}.bbr");
     }

@@ -226,7 +226,7 @@ public sealed class WindowSession : IDisposable
     /// <summary>The coin picture as the window's icon, so the game is easy to find among windows.</summary>
     private static unsafe void SetWindowIcon()
     {
-        if (PictureFactory.Build("Coin") is not { } coin) return;
+        if (ItemPictures.Book.Build("Coin") is not { } coin) return;
         fixed (byte* pixels = coin.Pixels)
         {
             Raylib.SetWindowIcon(new Raylib_cs.Image

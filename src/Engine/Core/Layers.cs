@@ -1,12 +1,24 @@
 namespace BellyBash.Engine;
 
-/// <summary>Named layers (0..31) and layer masks. Content registers its names at start.</summary>
+/// <summary>
+/// Named layers (0..31) and layer masks. Content registers its names at start; each runtime keeps its own
+/// names, and code that runs without a game (the level check) gets a table of its thread.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
-    private static readonly string?[] Names = new string?[32];
 
-    static Layers() => Names[0] = "Default";
+    private sealed class Table
+    {
+        public readonly string?[] Names = new string?[32];
+
+        public Table() => Names[0] = "Default";
+    }
+
+    [ThreadStatic] private static Table? _withoutRuntime;
+
+    private static string?[] Names =>
+        (GameRuntime.CurrentOrNull is { } runtime ? RuntimeState.Of<Table>(runtime) : _withoutRuntime ??= new Table()).Names;
 
     public static void Define(int index, string name)
     {

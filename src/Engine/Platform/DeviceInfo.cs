@@ -6,8 +6,6 @@ namespace BellyBash.Engine;
 /// <summary>What the game may know of the device. The host supplies it; tests fake it.</summary>
 public class DeviceInfo
 {
-    public const string ApplicationId = "games.bellybash.runner";
-
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
     public int SystemMemoryMB { get; set; } = 4096;
@@ -16,16 +14,16 @@ public class DeviceInfo
     /// <summary>App-keyed hash of the machine id, never the raw id; empty when the machine has none.</summary>
     public string UniqueIdentifier { get; set; } = "";
 
-    /// <summary>HMAC-SHA256 of the application id, keyed by the machine id, as lowercase hex.</summary>
-    public static string HashMachineId(string machineId)
+    /// <summary>HMAC-SHA256 of the game's application key, keyed by the machine id, as lowercase hex.</summary>
+    public static string HashMachineId(string machineId, string applicationKey)
     {
         if (string.IsNullOrWhiteSpace(machineId)) return "";
-        var mac = HMACSHA256.HashData(Encoding.UTF8.GetBytes(machineId.Trim()), Encoding.UTF8.GetBytes(ApplicationId));
+        var mac = HMACSHA256.HashData(Encoding.UTF8.GetBytes(machineId.Trim()), Encoding.UTF8.GetBytes(applicationKey));
         return Convert.ToHexStringLower(mac);
     }
 
     /// <summary>Reads this machine: memory from /proc/meminfo, language from LANG, id from /etc/machine-id.</summary>
-    public static DeviceInfo FromThisMachine(int screenWidth, int screenHeight)
+    public static DeviceInfo FromThisMachine(int screenWidth, int screenHeight, string applicationKey)
     {
         return new DeviceInfo
         {
@@ -34,7 +32,7 @@ public class DeviceInfo
             SystemMemoryMB = ReadMemoryMB(),
             SystemLanguage = LanguageFromLocale(Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } a ? a
                 : Environment.GetEnvironmentVariable("LANG") ?? ""),
-            UniqueIdentifier = HashMachineId(ReadMachineId()),
+            UniqueIdentifier = HashMachineId(ReadMachineId(), applicationKey),
         };
     }
 

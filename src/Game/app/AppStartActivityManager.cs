@@ -8,9 +8,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class AppStartActivityManager : Component
 {
-    public const string FirstRunMarker = "active";
-
-    public static AppStartActivityManager? Instance;
+    public static AppStartActivityManager? Instance { get => RuntimeSlot<AppStartActivityManager>.Value; set => RuntimeSlot<AppStartActivityManager>.Value = value; }
 
     // Chain order: each template is cloned only if the clone before it exists.
     public SceneObject? AppValueControllerPrefab;
@@ -23,7 +21,7 @@ public sealed class AppStartActivityManager : Component
     public SceneObject? AnalyticsManagerPrefab;
     public SceneObject? UIManagerPrefab;
 
-    protected override void WhenCreated() => InstanceRule.Plain(ref Instance, this);
+    protected override void WhenCreated() => InstanceRule.Plain(this);
 
     protected override void FirstFrame()
     {
@@ -55,31 +53,29 @@ public sealed class AppStartActivityManager : Component
         if (values.Exists())
         {
             var v = values!;
-            if (string.IsNullOrEmpty(Preferences.GetString(v.FirstRunApp))) WriteFirstLaunchDefaults(v);
+            if (PlayerProgress.IsFirstLaunch(v.FirstRunApp)) WriteFirstLaunchDefaults(v);
             v.COIN = v.StoredCoins();
             v.KEY = v.StoredKeys();
-            v.ScreenWidth = Preferences.GetInt(v.ScreenWidthText);
-            v.ScreenHeight = Preferences.GetInt(v.ScreenHeightText);
-            if (Preferences.HasKey(ItemPriceName)) v.StabilSpendCoin = Preferences.GetInt(ItemPriceName);
+            v.ScreenWidth = PlayerProgress.Read(PlayerProgress.ScreenWidth with { Key = v.ScreenWidthText });
+            v.ScreenHeight = PlayerProgress.Read(PlayerProgress.ScreenHeight with { Key = v.ScreenHeightText });
+            // A damaged price (zero or less would pay the player for a hat) keeps the template's price.
+            v.StabilSpendCoin = PlayerProgress.Read(PlayerProgress.ItemPrice with { Default = v.StabilSpendCoin });
         }
         StartSequence(LoadApp());
     }
 
-    /// <summary>Key of the random-hat price, written by the hat store.</summary>
-    public const string ItemPriceName = "ItemPrice";
-
     private static void WriteFirstLaunchDefaults(AppValueController v)
     {
         var device = GameRuntime.Current.Device;
-        Preferences.SetString(v.FirstRunApp, FirstRunMarker);
-        Preferences.SetInt(v.ScreenWidthText, device.ScreenWidth);
-        Preferences.SetInt(v.ScreenHeightText, device.ScreenHeight);
-        Preferences.SetInt(v.COINName, v.COIN);
-        Preferences.SetInt(v.KEYName, v.KEY);
-        Preferences.SetInt(v.QualityIndexText, 1);
+        PlayerProgress.WriteString(v.FirstRunApp, PlayerProgress.FirstRunMarker);
+        PlayerProgress.Write(PlayerProgress.ScreenWidth with { Key = v.ScreenWidthText }, device.ScreenWidth);
+        PlayerProgress.Write(PlayerProgress.ScreenHeight with { Key = v.ScreenHeightText }, device.ScreenHeight);
+        PlayerProgress.Write(PlayerProgress.Coins with { Key = v.COINName }, v.COIN);
+        PlayerProgress.Write(PlayerProgress.Keys with { Key = v.KEYName }, v.KEY);
+        PlayerProgress.Write(PlayerProgress.QualityIndex with { Key = v.QualityIndexText }, 1);
         // Large, well-equipped devices start with sound effects silent.
-        if (device.ScreenWidth < 1920 || device.SystemMemoryMB < 3000) Preferences.SetString(v.SoundIndexText, "1");
-        Preferences.SetString(v.MusicIndexText, "1");
+        if (device.ScreenWidth < 1920 || device.SystemMemoryMB < 3000) PlayerProgress.WriteString(v.SoundIndexText, "1");
+        PlayerProgress.WriteString(v.MusicIndexText, "1");
     }
 
     public IEnumerator<Wait?> LoadApp()

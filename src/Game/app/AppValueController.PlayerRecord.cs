@@ -18,7 +18,7 @@ public sealed partial class AppValueController
         // Two passes at most: the second reads the record the first one repaired.
         for (var pass = 0; pass < 2; pass++)
         {
-            var stored = Preferences.GetString(PlayerDataText);
+            var stored = PlayerProgress.ReadString(PlayerDataText);
             if (string.IsNullOrEmpty(stored)) return;
             if (!Json.TryFromJson<PlayerData>(stored, out var parsed, out var error) || parsed is null)
             {

@@ -9,41 +9,50 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed partial class AppValueController : Component
 {
-    public const int KeyCap = 3;
+    public const int KeyCap = PlayerProgress.KeyCap;
 
-    public static AppValueController? Instance;
+    public static AppValueController? Instance { get => RuntimeSlot<AppValueController>.Value; set => RuntimeSlot<AppValueController>.Value = value; }
 
-    public string LanguageSettingName = "Language";
-    public string FirstRunApp = "FIRSTRUNAPP";
-    public string ScreenWidthText = "ScreenWidth";
-    public string ScreenHeightText = "ScreenHeight";
+    public string LanguageSettingName = PlayerProgress.LanguageKey;
+    public string FirstRunApp = PlayerProgress.FirstRunKey;
+    public string ScreenWidthText = PlayerProgress.ScreenWidthKey;
+    public string ScreenHeightText = PlayerProgress.ScreenHeightKey;
     public int ScreenWidth;
     public int ScreenHeight;
-    public string COINName = "COIN";
+    public string COINName = PlayerProgress.CoinKey;
     public int COIN = 1000;
-    public string KEYName = "KEY";
+    public string KEYName = PlayerProgress.KeyKey;
     public int KEY;
     public int StabilSpendCoin = 250;
     public int CurrentLevelWinCoin;
     public int KeyCount;
     public int RewardedCoin;
     public int CurrentLevelWinKeyCount;
-    public string QualityIndexText = "QualityIndex";
-    public string SoundIndexText = "SoundIndex";
-    public string MusicIndexText = "MusicIndex";
+    /// <summary>The last step of this run's coin reward (finish multiplier or failure half), for the result screens to show.</summary>
+    [NotCloned] public CoinReward CurrentLevelReward;
+    public string QualityIndexText = PlayerProgress.QualityIndexKey;
+    public string SoundIndexText = PlayerProgress.SoundIndexKey;
+    public string MusicIndexText = PlayerProgress.MusicIndexKey;
     public string PrivacyLink = "";
     public string UserAgreementLink = "";
     public string LicenseAgreementLink = "";
     public string InstaLink = "";
     public string twitterLink = "";
     public PlayerData playerData = new();
-    public string PlayerDataText = "PlayerData";
+    public string PlayerDataText = PlayerProgress.PlayerDataKey;
     public bool ScreenHeightLimit;
     public float ScreenHeightLimitDivideValue = 3f;
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame() => PlayerDataSave(true);
+
+    /// <summary>Makes a step of the run's reward the run's coin counter, keeping how it was made.</summary>
+    public void ApplyRunReward(CoinReward reward)
+    {
+        CurrentLevelReward = reward;
+        CurrentLevelWinCoin = reward.Total;
+    }
 
     /// <summary>Adds <paramref name="fee"/> (negative to spend) to the stored coin balance; a spend it cannot cover is refused.</summary>
     public bool GameMoneyEconomy(int fee)
@@ -81,24 +90,11 @@ public sealed partial class AppValueController : Component
     }
 
     /// <summary>
-    /// The stored coin balance; a negative one (a damaged or edited save) reads as 0, else no grant could
-    /// ever bring it back above zero. The stored value is left for the next economy write to replace.
+    /// The stored coin balance; a negative, huge or non-numeric one (a damaged or edited save) reads as 0, else
+    /// no grant could ever bring it back above zero. The stored value is left for the next economy write to replace.
     /// </summary>
-    public int StoredCoins()
-    {
-        var stored = Preferences.GetInt(COINName, 0);
-        if (stored >= 0) return stored;
-        Log.Once($"Stored {COINName} {stored} is negative; playing with 0");
-        return 0;
-    }
+    public int StoredCoins() => PlayerProgress.Read(PlayerProgress.Coins with { Key = COINName });
 
     /// <summary>The stored key balance within 0..3.</summary>
-    public int StoredKeys()
-    {
-        var stored = Preferences.GetInt(KEYName, 0);
-        if (stored is >= 0 and <= KeyCap) return stored;
-        var safe = Math.Clamp(stored, 0, KeyCap);
-        Log.Once($"Stored {KEYName} {stored} is outside 0..{KeyCap}; playing with {safe}");
-        return safe;
-    }
+    public int StoredKeys() => PlayerProgress.Read(PlayerProgress.Keys with { Key = KEYName });
 }

@@ -8,5 +8,5 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class AutoQualityDetect : Component
 {
-    public static AutoQualityDetect? Instance;
+    public static AutoQualityDetect? Instance { get => RuntimeSlot<AutoQualityDetect>.Value; set => RuntimeSlot<AutoQualityDetect>.Value = value; }
 }

@@ -8,7 +8,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class UILoading : Component
 {
-    public static UILoading? Instance;
+    public static UILoading? Instance { get => RuntimeSlot<UILoading>.Value; set => RuntimeSlot<UILoading>.Value = value; }
 
     public TextLabel? LoadingText;
     public ProgressBar? LoadingSlider;
@@ -17,7 +17,7 @@ public sealed class UILoading : Component
     public float TargetSliderValue;
     public float waitLoadingScreenForAnim = 1.0f;
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {

@@ -7,7 +7,7 @@ public sealed partial class SoundManager
     /// <summary>Starts the playlist at a random track, at the volume of <paramref name="musicList"/>.</summary>
     public void PlayMusic(MusicList musicList)
     {
-        if (!Preferences.GetString(MusicIndexKey).Contains('1')) return;
+        if (!PlayerProgress.ReadString(MusicIndexKey).Contains('1')) return;
         if (musicLists.Length == 0)
         {
             Log.Once("The playlist is empty; no music to play");
@@ -20,7 +20,7 @@ public sealed partial class SoundManager
     /// <summary>Plays the next track of the playlist, wrapping round at the end.</summary>
     public void NextPlayMusic()
     {
-        if (!Preferences.GetString(MusicIndexKey).Contains('1')) return;
+        if (!PlayerProgress.ReadString(MusicIndexKey).Contains('1')) return;
         if (musicLists.Length == 0)
         {
             Log.Once("The playlist is empty; no music to play");

@@ -10,7 +10,7 @@ public sealed partial class SoundManager : Component
 {
     public const string AllAudioSourcesName = "All Audio Sources";
 
-    public static SoundManager? Instance;
+    public static SoundManager? Instance { get => RuntimeSlot<SoundManager>.Value; set => RuntimeSlot<SoundManager>.Value = value; }
 
     public AudioSource? MusicSource;
     public MusicList[] musicLists = [];
@@ -22,7 +22,7 @@ public sealed partial class SoundManager : Component
     [NotCloned] public Sequence? SetNextPlayMusic;
     public string tempSoundIndex = "";
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {
@@ -31,14 +31,14 @@ public sealed partial class SoundManager : Component
         UIPopupSettings.ApplyStoredSwitchesAtStart();
     }
 
-    private static string SoundIndexKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.SoundIndexText : "SoundIndex";
-    private static string MusicIndexKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.MusicIndexText : "MusicIndex";
+    private static string SoundIndexKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.SoundIndexText : PlayerProgress.SoundIndexKey;
+    private static string MusicIndexKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.MusicIndexText : PlayerProgress.MusicIndexKey;
 
     /// <summary>Plays every effect-table entry with the identifier, when sound effects are on.</summary>
     public void CreateSoundPrefab(SoundID soundID)
     {
         Resources.ReleaseUnused();
-        if (!Preferences.GetString(SoundIndexKey).Contains('1')) return;
+        if (!PlayerProgress.ReadString(SoundIndexKey).Contains('1')) return;
         foreach (var entry in soundLists)
         {
             if (entry is null || entry.soundID != soundID) continue;
@@ -65,7 +65,7 @@ public sealed partial class SoundManager : Component
     public void CheckSoundSystem()
     {
         if (MusicSource is null) return;
-        MusicSource.Enabled = !Preferences.GetString(MusicIndexKey).Contains('0');
+        MusicSource.Enabled = !PlayerProgress.ReadString(MusicIndexKey).Contains('0');
     }
 
     public void MusicBackgroundVolumeSetting(float volume)
@@ -85,15 +85,15 @@ public sealed partial class SoundManager : Component
         var key = SoundIndexKey;
         if (!returnBackState)
         {
-            tempSoundIndex = Preferences.GetString(key);
-            Preferences.SetString(key, "0");
+            tempSoundIndex = PlayerProgress.ReadString(key);
+            PlayerProgress.WriteString(key, "0");
             CheckSoundSystem();
         }
         else
         {
-            Preferences.SetString(key, tempSoundIndex);
+            PlayerProgress.WriteString(key, tempSoundIndex);
             CheckSoundSystem();
-            var on = !Preferences.GetString(key).Contains('0');
+            var on = !PlayerProgress.ReadString(key).Contains('0');
             foreach (var holder in GameRuntime.Current.Scene.AllObjects())
             {
                 if (holder.Name != AllAudioSourcesName) continue;

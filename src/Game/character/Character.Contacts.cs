@@ -154,7 +154,7 @@ public sealed partial class Character
         var display = UIGamePlay.Instance;
         if (display.Exists()) StartSequence(display!.CollectKey(key.Transform.Position));
         var values = AppValueController.Instance;
-        if (values.Exists()) values!.CurrentLevelWinKeyCount++;
+        if (values.Exists()) values!.CurrentLevelWinKeyCount = RunReward.PickUp(values.CurrentLevelWinKeyCount);
         Haptics.Impact(HapticStrength.Medium);
         if (values.Exists() && display.Exists() && display!.sectionKeyText is not null)
             display.sectionKeyText.Text = values!.CurrentLevelWinKeyCount.ToString();
@@ -166,7 +166,7 @@ public sealed partial class Character
         if (display.Exists()) StartSequence(display!.CollectCoin(coin.Transform.Position));
         Destroy(coin);
         var values = AppValueController.Instance;
-        if (values.Exists()) values!.CurrentLevelWinCoin++;
+        if (values.Exists()) values!.CurrentLevelWinCoin = RunReward.PickUp(values.CurrentLevelWinCoin);
         if (values.Exists() && display.Exists() && display!.sectionCoinText is not null)
             display.sectionCoinText.Text = values!.CurrentLevelWinCoin.ToString();
         Haptics.Impact(HapticStrength.Light);

@@ -41,8 +41,10 @@ public sealed partial class Character
         CloseCombo();
     }
 
+    /// <summary>Ends the combo once: the "BeforeFinish" marker and the combo's own timer both ask, only the first counts.</summary>
     public void CloseCombo()
     {
+        if (!isComboActive) return;
         characterForwardSpeed /= 1.5f;
         animator_character.SetBool("Combo", false);
         canCombo = true;

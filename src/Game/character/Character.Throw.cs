@@ -109,9 +109,9 @@ public sealed partial class Character
 
         if (gm.Exists())
         {
-            gm!.xFactorValue = 0.8f + 0.2f * gm.xCubeIndex;
+            gm!.xFactorValue = RunReward.FinishMultiplier(gm.xCubeIndex);
             var player = AppValueController.Instance;
-            if (player.Exists()) player!.CurrentLevelWinCoin = (int)(gm.xFactorValue * player.CurrentLevelWinCoin);
+            if (player.Exists()) player!.ApplyRunReward(RunReward.Finish(player.CurrentLevelWinCoin, gm.xCubeIndex));
         }
         if (enemy.ChildCount > 0)
         {

@@ -10,7 +10,7 @@ namespace BellyBash.Game;
 public sealed partial class Character : Component
 {
     /// <summary>The newest character; a new one replaces (and removes) the previous one.</summary>
-    public static Character? Instance;
+    public static Character? Instance { get => RuntimeSlot<Character>.Value; set => RuntimeSlot<Character>.Value = value; }
 
     // Designer-set on the template.
     public CharacterMover controller = null!;
@@ -83,7 +83,7 @@ public sealed partial class Character : Component
 
     protected override void WhenCreated()
     {
-        InstanceRule.NewestWins(ref Instance, this);
+        InstanceRule.NewestWins(this);
         var gm = GameManager.Instance;
         if (gm.Exists())
         {

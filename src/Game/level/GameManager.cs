@@ -9,7 +9,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => RuntimeSlot<GameManager>.Value; set => RuntimeSlot<GameManager>.Value = value; }
 
     public SceneObject? prefab_character;
     public bool isGamePaused;
@@ -35,11 +35,11 @@ public sealed class GameManager : Component
 
     protected override void WhenCreated()
     {
-        InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: false);
-        upgradeXLevel = Preferences.GetInt("UpgradeXLevel", 1);
-        upgradeXWallLevel = Preferences.GetInt("UpgradeXWallLevel", 1);
-        hasAnyHat = Preferences.GetInt("HasAnyHat", 0);
-        currentHatIndex = Preferences.GetInt("CurrentHatIndex", 0);
+        InstanceRule.FirstWins(this, survivesSceneChanges: false);
+        upgradeXLevel = PlayerProgress.Read(PlayerProgress.UpgradeXLevel);
+        upgradeXWallLevel = PlayerProgress.Read(PlayerProgress.UpgradeXWallLevel);
+        hasAnyHat = PlayerProgress.Read(PlayerProgress.HasAnyHat);
+        currentHatIndex = PlayerProgress.Read(PlayerProgress.CurrentHatIndex);
         if (cameraParent.Exists())
         {
             cameraParentStartPosition = cameraParent!.Position;
@@ -66,6 +66,7 @@ public sealed class GameManager : Component
         {
             AppValueController.Instance!.CurrentLevelWinCoin = 0;
             AppValueController.Instance.CurrentLevelWinKeyCount = 0;
+            AppValueController.Instance.CurrentLevelReward = default;
         }
         if (hasAnyHat == 1 && Character.Instance.Exists())
         {

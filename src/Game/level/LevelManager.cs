@@ -9,7 +9,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    public static LevelManager? Instance;
+    public static LevelManager? Instance { get => RuntimeSlot<LevelManager>.Value; set => RuntimeSlot<LevelManager>.Value = value; }
 
     public int currentLevelNumber;
     public int currentLevelIndex;
@@ -27,18 +27,15 @@ public sealed class LevelManager : Component
     public SceneObject? pinnedLevel;
     public bool pinnedIsBonus;
 
-    public const string CurrentLevelName = "CurrentLevel";
-    public const string CurrentLevelIndexName = "CurrentLevelIndex";
-    public const string CurrentBonusLevelIndexName = "CurrentBonusLevelIndex";
-
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {
         if (Instance != this) return;
-        currentLevelNumber = ReadCounter(CurrentLevelName);
-        currentLevelIndex = ReadCounter(CurrentLevelIndexName);
-        currentBonusLevelIndex = ReadCounter(CurrentBonusLevelIndexName);
+        // A negative counter (a damaged save) plays from 0 and is replaced by the next pass.
+        currentLevelNumber = PlayerProgress.Read(PlayerProgress.CurrentLevel);
+        currentLevelIndex = PlayerProgress.Read(PlayerProgress.CurrentLevelIndex);
+        currentBonusLevelIndex = PlayerProgress.Read(PlayerProgress.CurrentBonusLevelIndex);
         levelCount = levels.Length + bonusLevels.Length;
         isBonusLevel = currentLevelNumber % 5 == 4;
         LoadLevel();
@@ -94,15 +91,6 @@ public sealed class LevelManager : Component
         }
     }
 
-    /// <summary>A stored counter; a negative one (a damaged save) plays from 0 and is replaced by the next pass.</summary>
-    private static int ReadCounter(string key)
-    {
-        var stored = Preferences.GetInt(key, 0);
-        if (stored >= 0) return stored;
-        Log.Once($"LevelManager: stored {key} {stored} is negative; playing from 0");
-        return 0;
-    }
-
     /// <summary>The normal index to build; one past the designed set (only a damaged save gets there) wraps round.</summary>
     private int Designed(int index)
     {
@@ -126,18 +114,9 @@ public sealed class LevelManager : Component
     public void NextLevel()
     {
         afterFail = false;
-        currentLevelNumber++;
-        Preferences.SetInt(CurrentLevelName, currentLevelNumber);
-        if (isBonusLevel)
-        {
-            currentBonusLevelIndex++;
-            Preferences.SetInt(CurrentBonusLevelIndexName, currentBonusLevelIndex);
-        }
-        else
-        {
-            currentLevelIndex++;
-            Preferences.SetInt(CurrentLevelIndexName, currentLevelIndex);
-        }
+        currentLevelNumber = PlayerProgress.Increment(PlayerProgress.CurrentLevel, currentLevelNumber);
+        if (isBonusLevel) currentBonusLevelIndex = PlayerProgress.Increment(PlayerProgress.CurrentBonusLevelIndex, currentBonusLevelIndex);
+        else currentLevelIndex = PlayerProgress.Increment(PlayerProgress.CurrentLevelIndex, currentLevelIndex);
         isBonusLevel = currentLevelNumber % 5 == 4;
     }
 

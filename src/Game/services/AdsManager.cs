@@ -9,7 +9,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class AdsManager : Component, IRewardedVideoListener
 {
-    public static AdsManager? Instance;
+    public static AdsManager? Instance { get => RuntimeSlot<AdsManager>.Value; set => RuntimeSlot<AdsManager>.Value = value; }
 
     public string gameIDAndroid = "";
     public string gameID = "";
@@ -21,7 +21,10 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     public string whichRewardSelect = "";
     public bool testMode;
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    /// <summary>The game waits while a video shows.</summary>
+    [NotCloned] public readonly VideoPause GamePause = new();
+
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {
@@ -38,6 +41,7 @@ public sealed class AdsManager : Component, IRewardedVideoListener
         if (Sdk.IsReady(Rewarded_Android))
         {
             Sdk.Show(Rewarded_Android);
+            if (Sdk.CurrentShow is not null) GamePause.Pause();
             Analytics?.AnalyticStartTimer();
         }
         else
@@ -51,6 +55,8 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     /// <summary>A video closed; only one watched to the end grants the pending reward.</summary>
     public void OnAdFinished(string placementId, ShowResult result)
     {
+        // The game goes on however the video ended, before any grant moves it.
+        GamePause.Resume();
         if (string.IsNullOrEmpty(whichRewardSelect)) return;
         if (result != ShowResult.Finished)
         {
@@ -71,6 +77,9 @@ public sealed class AdsManager : Component, IRewardedVideoListener
         whichRewardSelect = "";
     }
 
+    /// <summary>A service gone while a video shows must not leave the game stopped.</summary>
+    protected override void WhenDestroyed() => GamePause.Resume();
+
     private void ReportFailedShow() =>
         Analytics?.AnalyticADSTracker(true, AdAction.FailedShow, AdType.RewardedVideo, whichRewardSelect, 0);
 
@@ -85,12 +94,15 @@ public sealed class AdsManager : Component, IRewardedVideoListener
     private static void GrantDoubleCoins()
     {
         var player = Player;
-        player?.GameMoneyEconomy(player.CurrentLevelWinCoin);
+        if (player is not null) player.GameMoneyEconomy((int)RunReward.VideoDouble(player.CurrentLevelWinCoin).Extra);
         foreach (var coins in GameRuntime.Current.FindAll<UICoinAnimation>())
             if (coins.succses) coins.SetRewardButton();
         var success = OpenScreen<UILevelSuccess>();
         if (success is not null) success.Get2XButton.Interactable = false;
-        Screens?.UICreatePrefabs(player is not null && player.KeyCount >= 3 ? 3 : 1);
+        // The key balance decides, as on the no-thanks path: keys left at an earlier chest visit say nothing now.
+        var next = player is not null && player.KEY >= AppValueController.KeyCap ? (int)UIPrefabNames.UIChestReward : (int)UIPrefabNames.UIMainMenu;
+        if (success is not null) success.LeaveAfterCoins(next);
+        else Screens?.UICreatePrefabs(next);
         var character = Character.Instance.Exists() ? Character.Instance : null;
         if (character is null || !character.isLevelFailed) Levels?.LoadLevel();
     }

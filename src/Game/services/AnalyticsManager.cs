@@ -8,14 +8,14 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
-    public static AnalyticsManager? Instance;
+    public static AnalyticsManager? Instance { get => RuntimeSlot<AnalyticsManager>.Value; set => RuntimeSlot<AnalyticsManager>.Value = value; }
 
     /// <summary>Names the rewarded-video service in every ad event.</summary>
     public const string AdNetworkName = "BellyBashRewardedVideo";
 
     protected override void WhenCreated()
     {
-        InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+        InstanceRule.FirstWins(this, survivesSceneChanges: true);
         // A duplicate initialises too before it goes.
         StartAnalytics();
         if (Instance == this) AppLifecycle.Current.Subscribe(OnApplicationPause, this);

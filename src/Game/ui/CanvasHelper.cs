@@ -13,15 +13,35 @@ public sealed class CanvasHelper : Component
     public const int LandscapeLeft = 3;
     public const int Portrait = 1;
 
-    public static readonly List<CanvasHelper> helpers = new();
-    public static event Action? OnResolutionOrOrientationChanged;
-    public static bool screenChangeVarsInitialized;
-    public static int lastOrientation = LandscapeLeft;
-    public static Vector2 lastResolution;
-    public static UIRect lastSafeArea;
+    /// <summary>What the helpers of one runtime share: the class-wide list, the last screen seen, the listeners.</summary>
+    private sealed class Shared
+    {
+        public readonly List<CanvasHelper> Helpers = new();
+        public Action? Changed;
+        public bool Initialized;
+        public int Orientation = LandscapeLeft;
+        public Vector2 Resolution;
+        public UIRect SafeArea;
+        public bool IsMobilePlatform;
+    }
+
+    private static Shared State => GameRuntime.Current.ServiceOrAdd(static _ => new Shared());
+
+    public static List<CanvasHelper> helpers => State.Helpers;
+
+    public static event Action? OnResolutionOrOrientationChanged
+    {
+        add => State.Changed += value;
+        remove => State.Changed -= value;
+    }
+
+    public static bool screenChangeVarsInitialized { get => State.Initialized; set => State.Initialized = value; }
+    public static int lastOrientation { get => State.Orientation; set => State.Orientation = value; }
+    public static Vector2 lastResolution { get => State.Resolution; set => State.Resolution = value; }
+    public static UIRect lastSafeArea { get => State.SafeArea; set => State.SafeArea = value; }
 
     /// <summary>The desktop is not a handheld: orientation changes are not watched there.</summary>
-    public static bool IsMobilePlatform;
+    public static bool IsMobilePlatform { get => State.IsMobilePlatform; set => State.IsMobilePlatform = value; }
 
     public Canvas? canvas;
     public RectTransform? rectTransform;
@@ -29,9 +49,6 @@ public sealed class CanvasHelper : Component
 
     protected override void WhenCreated()
     {
-        // Helpers of an ended game (tests run several in one process) read as gone.
-        helpers.RemoveAll(h => !h.Exists());
-        if (helpers.Count == 0) screenChangeVarsInitialized = false;
         if (!helpers.Contains(this)) helpers.Add(this);
         canvas = GetComponent<Canvas>();
         rectTransform = GetComponent<RectTransform>();
@@ -55,7 +72,7 @@ public sealed class CanvasHelper : Component
         {
             lastOrientation = CurrentOrientation;
             lastResolution = CurrentResolution;
-            OnResolutionOrOrientationChanged?.Invoke();
+            State.Changed?.Invoke();
         }
         if (CurrentSafeArea != lastSafeArea)
         {
@@ -66,7 +83,7 @@ public sealed class CanvasHelper : Component
         if (resolution != lastResolution)
         {
             lastResolution = resolution;
-            OnResolutionOrOrientationChanged?.Invoke();
+            State.Changed?.Invoke();
         }
     }
 

@@ -8,7 +8,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class LanguageManager : Component
 {
-    public static LanguageManager? Instance;
+    public static LanguageManager? Instance { get => RuntimeSlot<LanguageManager>.Value; set => RuntimeSlot<LanguageManager>.Value = value; }
 
     public string LoadingText = "LOADING";
     public string PlayText = "PLAY";
@@ -27,18 +27,18 @@ public sealed class LanguageManager : Component
     private static readonly LanguageList[] CheckOrder =
         [LanguageList.TR, LanguageList.EN, LanguageList.DE, LanguageList.RU, LanguageList.FR, LanguageList.PT, LanguageList.ES];
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     protected override void FirstFrame()
     {
         var key = LanguageKey;
         var device = FromDeviceLanguage(GameRuntime.Current.Device.SystemLanguage);
-        Preferences.SetString(key, device.ToString());
-        Preferences.SetString(key, LanguageList.EN.ToString());
+        PlayerProgress.WriteString(key, device.ToString());
+        PlayerProgress.WriteString(key, LanguageList.EN.ToString());
         CheckLanguage();
     }
 
-    private static string LanguageKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.LanguageSettingName : "Language";
+    private static string LanguageKey => AppValueController.Instance.Exists() ? AppValueController.Instance!.LanguageSettingName : PlayerProgress.LanguageKey;
 
     /// <summary>Maps a device language name ("Turkish", "German", …) to its code; anything else is English.</summary>
     public static LanguageList FromDeviceLanguage(string? systemLanguage) => systemLanguage switch
@@ -57,7 +57,7 @@ public sealed class LanguageManager : Component
     {
         foreach (var code in CheckOrder)
         {
-            if (!Preferences.GetString(LanguageKey).Contains(code.ToString(), StringComparison.Ordinal)) continue;
+            if (!PlayerProgress.ReadString(LanguageKey).Contains(code.ToString(), StringComparison.Ordinal)) continue;
             Apply(code);
             return;
         }

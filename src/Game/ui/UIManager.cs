@@ -11,7 +11,7 @@ public sealed partial class UIManager : Component
 {
     public const string HoldingContainerName = "UITempTransform";
 
-    public static UIManager? Instance;
+    public static UIManager? Instance { get => RuntimeSlot<UIManager>.Value; set => RuntimeSlot<UIManager>.Value = value; }
 
     public UIPrefabs[] UIPrefab = [];
     public Transform? UIPrefabCreateTransform;
@@ -24,7 +24,7 @@ public sealed partial class UIManager : Component
     public int InputFieldCharacterMaxLimit = 30;
     public string UIResourcesFolderName = "UIPrefabs";
 
-    protected override void WhenCreated() => InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: true);
+    protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
     /// <summary>Switches the full screen to <paramref name="_indexPrefab"/> unless a screen switch is running.</summary>
     public void UICreatePrefabs(int _indexPrefab)

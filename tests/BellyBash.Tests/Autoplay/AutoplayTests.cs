@@ -8,6 +8,7 @@ using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Autoplay;
 
+[LongRunning]
 public sealed class AutoplayTests
 {
     [Fact]
@@ -54,17 +55,6 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void The_headless_entry_writes_its_progress_to_the_data_folder()
-    {
-        using var dir = new TempDir();
-        var output = new StringWriter();
-        var code = AutoplayRunner.RunHeadless(new AutoplayOptions { Levels = 1, DataDirectory = dir.Path, Seed = 3 }, output);
-        Assert.Equal(0, code);
-        Assert.StartsWith("level 1: won ", output.ToString());
-        Assert.Contains("\"CurrentLevel\": 1", File.ReadAllText(Path.Combine(dir.Path, "prefs.json")));
-    }
-
-    [Fact]
     public void The_command_line_carries_the_autoplay_options()
     {
         var o = DesktopCommandLine.Parse(["--headless", "--autoplay", "--levels", "7", "--seed", "4", "--data-dir", "/tmp/x", "--autoplay-ads"]);
@@ -102,5 +92,21 @@ public sealed class AutoplayTests
         Assert.NotNull(predicted);
         f.Host.RunSeconds(ahead);
         Assert.Equal(obstacle.Bounds.Center.X, predicted.Value.Centre, 0.02f);
+    }
+}
+
+/// <summary>The bot's own entry, apart from the five-level run so the two run side by side.</summary>
+[LongRunning]
+public sealed class AutoplayEntryTests
+{
+    [Fact]
+    public void The_headless_entry_writes_its_progress_to_the_data_folder()
+    {
+        using var dir = new TempDir();
+        var output = new StringWriter();
+        var code = AutoplayRunner.RunHeadless(new AutoplayOptions { Levels = 1, DataDirectory = dir.Path, Seed = 3 }, output);
+        Assert.Equal(0, code);
+        Assert.StartsWith("level 1: won ", output.ToString());
+        Assert.Contains("\"CurrentLevel\": 1", File.ReadAllText(Path.Combine(dir.Path, "prefs.json")));
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using BellyBash.Desktop;
 using BellyBash.Engine;
+using BellyBash.Game;
 using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Desktop;
@@ -63,7 +64,7 @@ public class DesktopHostTests
     public void UnhandledExceptionIsLoggedPreferencesFlushedExitOne()
     {
         using var dir = new TempDir();
-        var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir.Path });
+        var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = dir.Path, LogFileName = GameIdentity.LogFileName });
         var code = GameBoot.Guard(runtime, () =>
         {
             Preferences.SetInt("COIN", 1234);

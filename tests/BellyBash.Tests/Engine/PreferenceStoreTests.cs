@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Text;
 using BellyBash.Engine;
+using BellyBash.Game;
 using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Engine;
 
+[LongRunning]
 public sealed class PreferenceStoreTests
 {
     [Fact]
@@ -94,8 +96,10 @@ public sealed class PreferenceStoreTests
             psi.ArgumentList.Add(writer);
             psi.ArgumentList.Add(dir.Path);
             using var p = Process.Start(psi)!;
-            Assert.Equal("ready", p.StandardOutput.ReadLine());
-            Thread.Sleep(rng.Next(5, 60));
+            // The kill follows a chosen number of whole saves, so it lands inside a later one.
+            var saves = rng.Next(1, 40);
+            for (var i = 0; i < saves; i++)
+                Assert.StartsWith("saved ", p.StandardOutput.ReadLine());
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
 
@@ -150,12 +154,12 @@ public sealed class DeviceAndResourceTests
     [Fact]
     public void The_device_id_is_an_app_keyed_hash_never_the_raw_machine_id()
     {
-        var id = DeviceInfo.HashMachineId("0123456789abcdef");
+        var id = DeviceInfo.HashMachineId("0123456789abcdef", GameIdentity.App.DeviceIdKey);
         Assert.Equal(64, id.Length);
         Assert.DoesNotContain("0123456789abcdef", id);
-        Assert.Equal(id, DeviceInfo.HashMachineId("0123456789abcdef\n"));
-        Assert.NotEqual(id, DeviceInfo.HashMachineId("0123456789abcdee"));
-        Assert.Equal("", DeviceInfo.HashMachineId(""));
+        Assert.Equal(id, DeviceInfo.HashMachineId("0123456789abcdef\n", GameIdentity.App.DeviceIdKey));
+        Assert.NotEqual(id, DeviceInfo.HashMachineId("0123456789abcdee", GameIdentity.App.DeviceIdKey));
+        Assert.Equal("", DeviceInfo.HashMachineId("", GameIdentity.App.DeviceIdKey));
     }
 
     [Fact]

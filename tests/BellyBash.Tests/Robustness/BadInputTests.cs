@@ -53,7 +53,7 @@ public sealed class BadInputTests
 
     [Theory]
     [InlineData("COIN", "-500", 0, 0)]
-    [InlineData("COIN", "99999999999", int.MaxValue, 0)]
+    [InlineData("COIN", "99999999999", 0, 0)] // past the 32-bit range: not believable, so not the largest balance
     [InlineData("KEY", "7", 1000, 3)]
     [InlineData("KEY", "-2", 1000, 0)]
     public void An_impossible_stored_balance_plays_with_a_safe_one(string key, string stored, int coins, int keys)
@@ -108,7 +108,7 @@ public sealed class BadInputTests
 
         var levels = LevelManager.Instance!;
         Assert.True(levels.currentLevel.Exists());
-        Assert.Single(game.Log.Lines, l => l.StartsWith("LevelManager: ", StringComparison.Ordinal));
+        Assert.Single(game.Log.Lines, l => l.StartsWith("LevelManager: ", StringComparison.Ordinal) || l.StartsWith($"Stored {key} ", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("ERROR:", StringComparison.Ordinal));
         levels.NextLevel();
         game.Step();
@@ -188,7 +188,12 @@ public sealed class BadInputTests
         Assert.DoesNotContain(game.Runtime.FindAll<AudioSource>(includeInactive: true), s => s.SceneObject.Name == "SoundObject");
         Assert.NotNull(game.MainMenu);
     }
+}
 
+/// <summary>Bad input whose report goes to the console: no other test may write there meanwhile.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class BadInputConsoleTests
+{
     [Fact]
     public void A_data_folder_that_cannot_be_created_plays_without_saving_and_touches_nothing()
     {

@@ -5,11 +5,14 @@ using BellyBash.Tests.Support;
 namespace BellyBash.Tests.Robustness;
 
 /// <summary>
-/// The built game, killed with SIGKILL at random moments while it plays headless, again and again on the same
+/// The built game, killed with SIGKILL at random frames while it plays headless, again and again on the same
 /// data folder: the store always loads, nothing stored vanishes, and progress never goes backwards. Every
 /// passed level the game reported to analytics and every upgrade it logged is stored, except at most the one
-/// of the frame the kill interrupted. Most chains run the autoplay bot, the others monkey input.
+/// of the frame the kill interrupted. Most chains run the autoplay bot, the others monkey input. The kill
+/// waits for the frame the child reports on stdout, not for a time, so what a round covers does not depend
+/// on how busy the machine is.
 /// </summary>
+[LongRunning]
 public sealed class CrashSafetyTests
 {
     /// <summary>Chains run side by side, each on its own data folder: the first ones autoplay, the rest are monkeys.</summary>
@@ -18,6 +21,19 @@ public sealed class CrashSafetyTests
     private const int MonkeyChains = 2;
     private const int MonkeyKills = 10;
     private const int Chains = AutoplayChains + MonkeyChains;
+
+    /// <summary>
+    /// Frames a launch plays before its kill. The bot's first level ends near frame 2000, so its kills spread
+    /// over start-up, the run, the result screens and the next level; a monkey's over start-up and the menus.
+    /// </summary>
+    private static readonly (int Min, int Max) AutoplayFrames = (60, 3600);
+    private static readonly (int Min, int Max) MonkeyFrames = (1, 1500);
+
+    /// <summary>How often the child reports its frame.</summary>
+    private const int ReportEvery = 10;
+
+    /// <summary>Only for a child that hangs or dies early: a healthy one reports within a fraction of this.</summary>
+    private static readonly TimeSpan NoProgressLimit = TimeSpan.FromSeconds(120);
 
     /// <summary>Stored values that only ever grow.</summary>
     private static readonly (string Key, int Default)[] Progress =
@@ -67,20 +83,29 @@ public sealed class CrashSafetyTests
             var seed = (chain * 100 + round).ToString();
             // Far more than a launch gets through before its kill, yet finite: an orphan of a killed test run ends by itself.
             string[] mode = autoplay ? ["--headless", "--autoplay", "--levels", "50"] : ["--monkey", "1000000"];
-            foreach (var a in new[] { game, "--seed", seed, "--data-dir", dir.Path }.Concat(mode))
+            foreach (var a in new[] { game, "--seed", seed, "--data-dir", dir.Path, "--progress", ReportEvery.ToString() }.Concat(mode))
                 psi.ArgumentList.Add(a);
+            var (min, max) = autoplay ? AutoplayFrames : MonkeyFrames;
+            var killAt = rng.Next(min, max + 1);
+            var where = $"chain {chain} round {round}";
             using (var p = Process.Start(psi)!)
             {
-                p.OutputDataReceived += (_, _) => { };
+                using var reached = new ManualResetEventSlim();
+                p.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data is null) reached.Set(); // the child ended: nothing more will come
+                    else if (e.Data.StartsWith("frame ", StringComparison.Ordinal) && int.Parse(e.Data.AsSpan(6)) >= killAt) reached.Set();
+                };
                 p.BeginOutputReadLine();
-                // Start-up and a first level take the bot a few seconds: its kills spread over both and beyond.
-                Thread.Sleep(autoplay ? rng.Next(2500, 10000) : rng.Next(250, 1500));
-                p.Kill(); // SIGKILL: no handler, no flush, no exit code of its own
+                var inTime = reached.Wait(NoProgressLimit);
+                var ended = p.HasExited;
+                if (!ended) p.Kill(); // SIGKILL: no handler, no flush, no exit code of its own
                 p.WaitForExit();
+                if (!inTime) return $"{where}: no frame {killAt} reported within {NoProgressLimit.TotalSeconds} s";
+                if (ended) return $"{where}: the game ended before frame {killAt} (exit code {p.ExitCode})";
             }
             kills++;
 
-            var where = $"chain {chain} round {round}";
             if (Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*").Length > 0) return $"{where}: the store did not load";
             if (Directory.GetFiles(dir.Path, "*.tmp").Length > 1) return $"{where}: temporary files pile up";
             var after = Snapshot(dir.Path);

@@ -6,6 +6,7 @@ using BellyBash.Tests.Support;
 namespace BellyBash.Tests.Robustness;
 
 /// <summary>CI-sized monkey runs; the long ones are `--headless --monkey 100000` (README).</summary>
+[LongRunning]
 public sealed class MonkeyTests
 {
     [Theory]

@@ -7,12 +7,11 @@ using BellyBash.Tests.Support;
 namespace BellyBash.Tests.Robustness;
 
 /// <summary>The soak's own checks: they must see a leak when there is one, and stay quiet when there is none.</summary>
+[LongRunning]
 public sealed class SoakTests
 {
-    private static readonly List<byte[]> Retained = new();
-
     /// <summary>Switches to the main menu again and runs until it has settled; returns the monitor's verdict.</summary>
-    private static string? VisitMainMenu(GameFixture game, SoakMonitor monitor)
+    internal static string? VisitMainMenu(GameFixture game, SoakMonitor monitor)
     {
         UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
         string? verdict = null;
@@ -52,30 +51,6 @@ public sealed class SoakTests
         Assert.Equal(before, GameProbe.PersistentObjectCount(game.Runtime));
     }
 
-    [Fact]
-    public void Memory_that_grows_with_every_visit_fails_and_flat_memory_passes()
-    {
-        using var game = new GameFixture();
-        var monitor = new SoakMonitor(game.Runtime);
-        game.Host.RunUntil(() => monitor.Observe() is not null || monitor.Visits.Count == 1, 600, "first visit");
-        for (var i = 0; i < 10; i++) VisitMainMenu(game, monitor);
-        Assert.Null(monitor.MemoryVerdict());
-
-        try
-        {
-            for (var i = 0; i < 10; i++)
-            {
-                Retained.Add(new byte[1024 * 1024]);
-                VisitMainMenu(game, monitor);
-            }
-            Assert.Contains("the managed heap grew by", monitor.MemoryVerdict());
-        }
-        finally
-        {
-            Retained.Clear();
-        }
-    }
-
     /// <summary>Runs the soak monitor and the rule checker on every frame of whatever drives the runtime.</summary>
     private sealed class Watch(SoakMonitor monitor, InvariantChecker checker) : IFrameSystem
     {
@@ -98,27 +73,6 @@ public sealed class SoakTests
         Assert.Equal(4, summary.Played);
         Assert.True(monitor.Visits.Count >= 4, $"{monitor.Visits.Count} main menu visits");
         Assert.True(game.Prefs.GetInt("CurrentLevel") >= 4, "rewards skip failed levels, so every level counts");
-    }
-
-    [Fact]
-    public void The_desktop_soak_option_reports_a_passed_soak_after_autoplay()
-    {
-        using var dir = new TempDir();
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = BellyBash.Desktop.Program.Main(["--headless", "--autoplay", "--levels", "2", "--soak", "--data-dir", dir.Path]);
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        Assert.Equal(0, code);
-        Assert.Contains("autoplay: 2 played", output.ToString());
-        Assert.Matches(@"soak: 3 main menu visits, \d+ scene objects at each, .*: passed", output.ToString());
     }
 
     [Fact]
@@ -160,5 +114,57 @@ public sealed class SoakTests
         var reloaded = new PreferenceStore(dir.Path, null);
         Assert.Equal(77, reloaded.GetInt("COIN"));
         Assert.False(File.Exists(stale));
+    }
+}
+
+/// <summary>The soak checks that weigh the process's whole heap or read the console: no other test may run beside them.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class SoakProcessTests
+{
+    private static readonly List<byte[]> Retained = new();
+
+    [Fact]
+    public void Memory_that_grows_with_every_visit_fails_and_flat_memory_passes()
+    {
+        using var game = new GameFixture();
+        var monitor = new SoakMonitor(game.Runtime);
+        game.Host.RunUntil(() => monitor.Observe() is not null || monitor.Visits.Count == 1, 600, "first visit");
+        for (var i = 0; i < 10; i++) SoakTests.VisitMainMenu(game, monitor);
+        Assert.Null(monitor.MemoryVerdict());
+
+        try
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                Retained.Add(new byte[1024 * 1024]);
+                SoakTests.VisitMainMenu(game, monitor);
+            }
+            Assert.Contains("the managed heap grew by", monitor.MemoryVerdict());
+        }
+        finally
+        {
+            Retained.Clear();
+        }
+    }
+
+    [Fact]
+    public void The_desktop_soak_option_reports_a_passed_soak_after_autoplay()
+    {
+        using var dir = new TempDir();
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = BellyBash.Desktop.Program.Main(["--headless", "--autoplay", "--levels", "2", "--soak", "--data-dir", dir.Path]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        Assert.Equal(0, code);
+        Assert.Contains("autoplay: 2 played", output.ToString());
+        Assert.Matches(@"soak: 3 main menu visits, \d+ scene objects at each, .*: passed", output.ToString());
     }
 }

@@ -5,7 +5,7 @@ namespace BellyBash.Engine;
 // Buttons, panels and plain shapes. The white ones are meant to be tinted by the image colour.
 public static partial class PictureFactory
 {
-    private static void AddButtons()
+    private static void AddButtons(Action<string, Func<PictureCanvas>> Add)
     {
         Add("ButtonRounded", () => ButtonPicture(Color.White, Hex("#D4D4D8")));
         Add("ButtonGreen", () => ButtonPicture(Hex("#43D16B"), Hex("#249A48")));

@@ -8,8 +8,9 @@ public static partial class PictureFactory
 {
     private static Vector2 V(float x, float y) => new(x, y);
 
-    private static void AddIcons()
+    private static void AddIcons(Action<string, Func<PictureCanvas>> Add)
     {
+        void Icon(string name, Sdf shape) => Add(name, () => Square().Fill(shape, Color.White));
         Icon("Settings", Union(Circle(50, 50, 30), Box(43, 8, 57, 26, 3).Around(50, 50, 8)).Subtract(Circle(50, 50, 12)));
         Icon("Store", Union(
             Polygon(V(20, 36), V(80, 36), V(86, 90), V(14, 90)).Offset(2f),
@@ -62,8 +63,6 @@ public static partial class PictureFactory
         Icon("UpgradeWall", Union(bricks.ToArray()));
         Icon("Up", Union(Polygon(V(50, 14), V(84, 50), V(16, 50)).Offset(4f), Box(38, 44, 62, 86, 4)));
     }
-
-    private static void Icon(string name, Sdf shape) => Add(name, () => Square().Fill(shape, Color.White));
 
     private static Sdf Arrow(float degrees) =>
         Union(Capsule(18, 50, 62, 50, 8), Polygon(V(50, 24), V(84, 50), V(50, 76)).Offset(4f)).Rotate(50, 50, degrees);

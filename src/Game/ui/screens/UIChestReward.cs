@@ -10,7 +10,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class UIChestReward : Component
 {
-    public static UIChestReward? Instance;
+    public static UIChestReward? Instance { get => RuntimeSlot<UIChestReward>.Value; set => RuntimeSlot<UIChestReward>.Value = value; }
 
     public TextLabel? LootRewardsText;
     public TextLabel CoinCountText = null!;
@@ -33,7 +33,7 @@ public sealed class UIChestReward : Component
     public Button unlockRandomButton = null!;
     public Button getKeyButton = null!;
 
-    protected override void WhenCreated() => InstanceRule.SetIfEmpty(ref Instance, this);
+    protected override void WhenCreated() => InstanceRule.SetIfEmpty(this);
 
     protected override void WhenShown() => UIUpdate();
 
@@ -117,11 +117,11 @@ public sealed class UIChestReward : Component
 
         RandomRewardsPlus = GameRandom.Range(-31, 31);
         RandomRewards = GameRandom.Range(0, Rewards.Length);
-        var amount = Rewards.Length == 0 ? 0 : Rewards[RandomRewards] + RandomRewardsPlus;
+        var amount = RunReward.ChestBox(Rewards, RandomRewards, RandomRewardsPlus);
         var label = reward.GetChild(2).GetComponent<TextLabel>();
         if (label is not null) label.Text = amount.ToString(CultureInfo.InvariantCulture);
         var player = Player;
-        if (player is not null) player.RewardedCoin += amount;
+        if (player is not null) player.RewardedCoin = RunReward.Add(player.RewardedCoin, amount);
         if (button is not null) button.Enabled = false;
         yield return Wait.Frame;
     }

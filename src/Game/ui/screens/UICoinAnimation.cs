@@ -35,6 +35,9 @@ public sealed class UICoinAnimation : Component
 
     private bool _running;
 
+    /// <summary>True from the start of a burst until its last coin has landed.</summary>
+    public bool IsPlaying => _running;
+
     public void SetRewardButton()
     {
         _running = true;
@@ -50,19 +53,19 @@ public sealed class UICoinAnimation : Component
         {
             WhichPlus = "+";
             firstCount = player.CurrentLevelWinCoin;
-            finalCount = player.CurrentLevelWinCoin * 2;
+            finalCount = RunReward.VideoDouble(player.CurrentLevelWinCoin).Total;
         }
         else if (shop)
         {
             WhichPlus = "+";
             firstCount = player.COIN;
-            finalCount = player.COIN + player.StabilSpendCoin;
+            finalCount = RunReward.Add(player.COIN, player.StabilSpendCoin);
         }
         else if (chest)
         {
             WhichPlus = "";
             firstCount = player.COIN;
-            finalCount = player.COIN + player.RewardedCoin;
+            finalCount = RunReward.Add(player.COIN, player.RewardedCoin);
         }
     }
 

@@ -9,7 +9,7 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class UIGamePlay : Component
 {
-    public static UIGamePlay? Instance;
+    public static UIGamePlay? Instance { get => RuntimeSlot<UIGamePlay>.Value; set => RuntimeSlot<UIGamePlay>.Value = value; }
 
     public Image? roadBarImage;
     public Image? comboBarImage;
@@ -35,7 +35,7 @@ public sealed class UIGamePlay : Component
 
     protected override void WhenCreated()
     {
-        InstanceRule.FirstWins(ref Instance, this, survivesSceneChanges: false);
+        InstanceRule.FirstWins(this, survivesSceneChanges: false);
         if (Instance != this) return;
         SettingButton?.AddListener(OpenUIPopUpSettings);
     }

@@ -78,7 +78,7 @@ public sealed class UILevelFailed : Component
     public void UIUpdate()
     {
         var player = AppValueController.Instance;
-        if (player.Exists()) player!.CurrentLevelWinCoin /= 2;
+        if (player.Exists()) player!.ApplyRunReward(RunReward.Failure(player.CurrentLevelWinCoin));
         SetLanguage();
     }
 

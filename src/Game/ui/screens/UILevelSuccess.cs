@@ -82,6 +82,24 @@ public sealed class UILevelSuccess : Component
         if (!failed && LevelManager.Instance.Exists()) LevelManager.Instance!.LoadLevel();
     }
 
+    /// <summary>
+    /// After the "Get2x" video: on to <paramref name="index"/> once this screen's coin burst has landed, so the
+    /// coins never vanish mid-air. The no-thanks button is spent from here on.
+    /// </summary>
+    public void LeaveAfterCoins(int index)
+    {
+        if (_leaving) return;
+        _leaving = true;
+        StartSequence(LeaveWhenCoinsLanded(index));
+    }
+
+    private IEnumerator<Wait?> LeaveWhenCoinsLanded(int index)
+    {
+        var bursts = SceneObject.GetComponentsInChildren<UICoinAnimation>(includeInactive: true);
+        yield return Wait.Until(() => bursts.TrueForAll(b => !b.Exists() || !b.IsPlaying));
+        UIChange(index);
+    }
+
     public void UIChange(int index)
     {
         if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs(index);

@@ -9,12 +9,8 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class UIMainMenu : Component
 {
-    public const string KickCostName = "KickCost";
-    public const string XWallCostName = "XWallCost";
-    public const string UpgradeXLevelName = "UpgradeXLevel";
-    public const string UpgradeXWallLevelName = "UpgradeXWallLevel";
-    public const int FirstKickCost = 50;
-    public const int FirstXWallCost = 100;
+    public const int FirstKickCost = PlayerProgress.FirstKickCost;
+    public const int FirstXWallCost = PlayerProgress.FirstXWallCost;
 
     public TextLabel? LevelText;
     public TextLabel? CoinText;
@@ -30,17 +26,9 @@ public sealed class UIMainMenu : Component
 
     protected override void WhenCreated()
     {
-        kickCost = StoredPrice(KickCostName, FirstKickCost);
-        xWallCost = StoredPrice(XWallCostName, FirstXWallCost);
-    }
-
-    /// <summary>A stored price; a damaged one (zero or less would pay the player for buying) falls back to the first price.</summary>
-    private static int StoredPrice(string key, int first)
-    {
-        var price = Preferences.GetInt(key, first);
-        if (price > 0) return price;
-        Log.Line($"{key} {price} is not a price; using {first}");
-        return first;
+        // A damaged price (zero or less would pay the player for buying) falls back to the first price.
+        kickCost = PlayerProgress.Read(PlayerProgress.KickCost);
+        xWallCost = PlayerProgress.Read(PlayerProgress.XWallCost);
     }
 
     protected override void WhenShown() => UIUpdate();
@@ -59,10 +47,12 @@ public sealed class UIMainMenu : Component
         var values = AppValueController.Instance;
         var game = GameManager.Instance;
         if (!values.Exists() || !game.Exists()) return;
-        if (upgradeKickButton is not null) upgradeKickButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-kickCost);
+        if (upgradeKickButton is not null)
+            upgradeKickButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-kickCost) && CanUpgrade(game!.upgradeXLevel);
         if (upgradeKickCostText is not null) upgradeKickCostText.Text = Decimal(kickCost);
         if (upgradeKickLevelText is not null) upgradeKickLevelText.Text = "LVL " + Decimal(game!.upgradeXLevel);
-        if (upgradeXWallButton is not null) upgradeXWallButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-xWallCost);
+        if (upgradeXWallButton is not null)
+            upgradeXWallButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-xWallCost) && CanUpgrade(game!.upgradeXWallLevel);
         if (upgradeXWallCostText is not null) upgradeXWallCostText.Text = Decimal(xWallCost);
         if (upgradeXWallLevelText is not null) upgradeXWallLevelText.Text = XWallLabel(game!.upgradeXWallLevel);
     }
@@ -84,6 +74,9 @@ public sealed class UIMainMenu : Component
 
     public static int NextXWallCost(int paid, int newLevel) => Capped((long)paid + newLevel / 2 * 5L + 10);
 
+    /// <summary>An upgrade stops at the last level a save may hold; past it the button stays off.</summary>
+    public static bool CanUpgrade(int level) => level < PlayerProgress.MaxUpgradeLevel;
+
     /// <summary>Prices grow without limit, but stop at the largest balance instead of wrapping round.</summary>
     private static int Capped(long price) => (int)Math.Min(price, int.MaxValue);
 
@@ -91,12 +84,11 @@ public sealed class UIMainMenu : Component
     {
         Log.Line("upgrade kick");
         var game = GameManager.Instance;
-        if (!game.Exists()) return;
-        game!.upgradeXLevel++;
-        Preferences.SetInt(UpgradeXLevelName, game.upgradeXLevel);
+        if (!game.Exists() || !CanUpgrade(game!.upgradeXLevel)) return;
+        game.upgradeXLevel = PlayerProgress.Increment(PlayerProgress.UpgradeXLevel, game.upgradeXLevel);
         if (AppValueController.Instance.Exists()) AppValueController.Instance!.GameMoneyEconomy(-kickCost);
         kickCost = NextKickCost(kickCost, game.upgradeXLevel);
-        Preferences.SetInt(KickCostName, kickCost);
+        PlayerProgress.Write(PlayerProgress.KickCost, kickCost);
         UIUpdate();
     }
 
@@ -104,12 +96,11 @@ public sealed class UIMainMenu : Component
     {
         Log.Line("upgrade x wall");
         var game = GameManager.Instance;
-        if (!game.Exists()) return;
-        game!.upgradeXWallLevel++;
-        Preferences.SetInt(UpgradeXWallLevelName, game.upgradeXWallLevel);
+        if (!game.Exists() || !CanUpgrade(game!.upgradeXWallLevel)) return;
+        game.upgradeXWallLevel = PlayerProgress.Increment(PlayerProgress.UpgradeXWallLevel, game.upgradeXWallLevel);
         if (AppValueController.Instance.Exists()) AppValueController.Instance!.GameMoneyEconomy(-xWallCost);
         xWallCost = NextXWallCost(xWallCost, game.upgradeXWallLevel);
-        Preferences.SetInt(XWallCostName, xWallCost);
+        PlayerProgress.Write(PlayerProgress.XWallCost, xWallCost);
         UIUpdate();
     }
 

@@ -13,9 +13,6 @@ public sealed class UIPopupSettings : Component
     public Color ActiveColor = Color.FromHex("#43A047");
     public Color DeActiveColor = Color.FromHex("#9E9E9E");
 
-    public const string SoundName = "Sound";
-    public const string VibrationName = "Vibration";
-
     protected override void WhenShown()
     {
         ApplyStoredSwitches();
@@ -25,9 +22,9 @@ public sealed class UIPopupSettings : Component
     /// <summary>Applies the stored switches each time the popup is shown.</summary>
     public static void ApplyStoredSwitches()
     {
-        Haptics.Enabled = Preferences.GetInt(VibrationName, 1) == 1;
+        Haptics.Enabled = PlayerProgress.Read(PlayerProgress.Vibration) == 1;
         var music = Music;
-        if (music is not null) music.Enabled = Preferences.GetInt(SoundName, 1) == 1;
+        if (music is not null) music.Enabled = PlayerProgress.Read(PlayerProgress.Sound) == 1;
     }
 
     /// <summary>
@@ -36,9 +33,9 @@ public sealed class UIPopupSettings : Component
     /// </summary>
     public static void ApplyStoredSwitchesAtStart()
     {
-        Haptics.Enabled = Preferences.GetInt(VibrationName, 1) == 1;
+        Haptics.Enabled = PlayerProgress.Read(PlayerProgress.Vibration) == 1;
         var music = Music;
-        if (music is not null && Preferences.GetInt(SoundName, 1) != 1) music.Enabled = false;
+        if (music is not null && PlayerProgress.Read(PlayerProgress.Sound) != 1) music.Enabled = false;
     }
 
     private static AudioSource? Music =>
@@ -59,13 +56,13 @@ public sealed class UIPopupSettings : Component
         {
             SoundButtonImage.Color = DeActiveColor;
             music.Enabled = false;
-            Preferences.SetInt(SoundName, 0);
+            PlayerProgress.Write(PlayerProgress.Sound, 0);
         }
         else
         {
             SoundButtonImage.Color = ActiveColor;
             if (music is not null) music.Enabled = true;
-            Preferences.SetInt(SoundName, 1);
+            PlayerProgress.Write(PlayerProgress.Sound, 1);
         }
     }
 
@@ -76,13 +73,13 @@ public sealed class UIPopupSettings : Component
         {
             VibrateButtonImage.Color = DeActiveColor;
             Haptics.Enabled = false;
-            Preferences.SetInt(VibrationName, 0);
+            PlayerProgress.Write(PlayerProgress.Vibration, 0);
         }
         else
         {
             VibrateButtonImage.Color = ActiveColor;
             Haptics.Enabled = true;
-            Preferences.SetInt(VibrationName, 1);
+            PlayerProgress.Write(PlayerProgress.Vibration, 1);
         }
     }
 

@@ -19,7 +19,7 @@ public sealed partial class UIStore
 
     public void GetParkSystem()
     {
-        var stored = Preferences.GetString(UIStoreItemsName);
+        var stored = PlayerProgress.ReadString(UIStoreItemsName);
         if (!Json.TryFromJson<Stores>(stored, out var parsed, out var error))
         {
             var aside = KeepAside(stored);
@@ -28,7 +28,22 @@ public sealed partial class UIStore
             return;
         }
         storesCurrent = Normalised(parsed!);
+        RestoreDesignerNames(storesCurrent);
         SaveDataset(true);
+    }
+
+    /// <summary>
+    /// Datasets stored before the label member got its present name read with empty labels: the label is the
+    /// designer's, so it comes back from the designer's hat of the same <see cref="Items.ItemName"/>.
+    /// </summary>
+    private void RestoreDesignerNames(Stores stored)
+    {
+        foreach (var item in stored.categories.SelectMany(c => c.items))
+        {
+            if (item.ItemDesignerName.Length > 0) continue;
+            var designers = storesSave.categories.SelectMany(c => c.items ?? new List<Items>()).FirstOrDefault(i => i?.ItemName == item.ItemName);
+            item.ItemDesignerName = designers?.ItemDesignerName ?? item.ItemName;
+        }
     }
 
     /// <summary>

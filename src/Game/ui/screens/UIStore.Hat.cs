@@ -33,13 +33,13 @@ public sealed partial class UIStore
                 game.currentHatIndex = worn;
                 game.hasAnyHat = 1;
             }
-            Preferences.SetInt(CurrentHatIndexName, worn);
-            Preferences.SetInt(HasAnyHatName, 1);
+            PlayerProgress.Write(PlayerProgress.CurrentHatIndex, worn);
+            PlayerProgress.Write(PlayerProgress.HasAnyHat, 1);
         }
         else
         {
             if (game is not null) game.hasAnyHat = 0;
-            Preferences.SetInt(HasAnyHatName, 0);
+            PlayerProgress.Write(PlayerProgress.HasAnyHat, 0);
         }
     }
 

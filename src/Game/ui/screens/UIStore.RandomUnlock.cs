@@ -19,8 +19,8 @@ public sealed partial class UIStore
         if (NotPurchasedItems.Count > 0) player.GameMoneyEconomy(-player.StabilSpendCoin);
 
         // The price rises on every press the balance covers, even when nothing was left to unlock.
-        player.StabilSpendCoin = player.StabilSpendCoin > int.MaxValue - 75 ? int.MaxValue : player.StabilSpendCoin + 75;
-        Preferences.SetInt(ItemPriceName, player.StabilSpendCoin);
+        player.StabilSpendCoin = RunReward.Add(player.StabilSpendCoin, 75);
+        PlayerProgress.Write(PlayerProgress.ItemPrice, player.StabilSpendCoin);
         StartSequence(SetRandomSelectButtonAnimation());
         UIUpdate();
     }

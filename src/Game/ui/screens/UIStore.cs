@@ -25,7 +25,7 @@ public sealed partial class UIStore : Component
     public Stores storesSave = new();
     [NotCloned] public Stores storesCurrent = new();
     public SceneObject UIStoreItemPrefab = null!;
-    public string UIStoreItemsName = "UIStoreItems";
+    public string UIStoreItemsName = PlayerProgress.StoreItemsKey;
     public Transform ItemParent = null!;
     public Transform CategoryParent = null!;
     [NotCloned] public List<Items> NotPurchasedItems = new();
@@ -34,10 +34,6 @@ public sealed partial class UIStore : Component
     public float time = 5f;
     public float timeTemp;
     public UICoinAnimation? rewardButtonCoinScript;
-
-    public const string ItemPriceName = "ItemPrice";
-    public const string CurrentHatIndexName = "CurrentHatIndex";
-    public const string HasAnyHatName = "HasAnyHat";
 
     private static readonly Color Worn = new(0, 1, 0, 1);
     private static readonly Color Plain = new(1, 1, 1, 1);

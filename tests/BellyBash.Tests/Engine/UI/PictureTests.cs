@@ -1,3 +1,4 @@
+using BellyBash.Content;
 using BellyBash.Engine;
 using BellyBash.Tests.Support;
 
@@ -6,6 +7,10 @@ namespace BellyBash.Tests.Engine.UI;
 public sealed class PictureTests : IDisposable
 {
     private readonly EngineFixture _f = new();
+
+    // The engine's own book holds buttons and icons; the game adds its items (coin, key, chest...) as a book of its own.
+    public PictureTests() => PictureRegistry.Of(_f.Runtime).AddBook(ItemPictures.Book);
+
     public void Dispose() => _f.Dispose();
 
     public static TheoryData<string> Needed => new()
@@ -52,6 +57,7 @@ public sealed class PictureTests : IDisposable
         var mine = Pictures.Get("Coin")!;
         Assert.Same(mine, Pictures.Get("Coin"));
         using var other = new EngineFixture();
+        PictureRegistry.Of(other.Runtime).AddBook(ItemPictures.Book);
         var theirs = PictureRegistry.Of(other.Runtime).Get("Coin")!;
         Assert.NotSame(mine, theirs);
         Assert.NotSame(mine.Pixels, theirs.Pixels);

@@ -14,7 +14,7 @@ public sealed class InstanceRuleTests : IDisposable
 
     private sealed class Probe : Component
     {
-        public static Probe? Instance;
+        public static Probe? Instance { get => RuntimeSlot<Probe>.Value; set => RuntimeSlot<Probe>.Value = value; }
     }
 
     private static Probe Make(string name) => new SceneObject(name).AddComponent<Probe>();
@@ -24,8 +24,8 @@ public sealed class InstanceRuleTests : IDisposable
     {
         var first = Make("first");
         var second = Make("second");
-        InstanceRule.FirstWins(ref Probe.Instance, first, survivesSceneChanges: false);
-        InstanceRule.FirstWins(ref Probe.Instance, second, survivesSceneChanges: false);
+        InstanceRule.FirstWins(first, survivesSceneChanges: false);
+        InstanceRule.FirstWins(second, survivesSceneChanges: false);
         Assert.Same(first, Probe.Instance);
         Assert.True(second.Exists());
         _f.Host.Step();
@@ -36,7 +36,7 @@ public sealed class InstanceRuleTests : IDisposable
         Component.Destroy(first.SceneObject);
         _f.Host.Step();
         var third = Make("third");
-        InstanceRule.FirstWins(ref Probe.Instance, third, survivesSceneChanges: true);
+        InstanceRule.FirstWins(third, survivesSceneChanges: true);
         Assert.Same(third, Probe.Instance);
         Assert.True(third.SceneObject.SurvivesSceneChanges);
     }
@@ -46,8 +46,8 @@ public sealed class InstanceRuleTests : IDisposable
     {
         var first = Make("first");
         var second = Make("second");
-        InstanceRule.NewestWins(ref Probe.Instance, first);
-        InstanceRule.NewestWins(ref Probe.Instance, second);
+        InstanceRule.NewestWins(first);
+        InstanceRule.NewestWins(second);
         Assert.Same(second, Probe.Instance);
         _f.Host.Step();
         Assert.False(first.Exists());
@@ -59,14 +59,62 @@ public sealed class InstanceRuleTests : IDisposable
     {
         var first = Make("first");
         var second = Make("second");
-        InstanceRule.SetIfEmpty(ref Probe.Instance, first);
-        InstanceRule.SetIfEmpty(ref Probe.Instance, second);
+        InstanceRule.SetIfEmpty(first);
+        InstanceRule.SetIfEmpty(second);
         Assert.Same(first, Probe.Instance);
 
-        InstanceRule.Plain(ref Probe.Instance, second);
+        InstanceRule.Plain(second);
         Assert.Same(second, Probe.Instance);
         _f.Host.Step();
         Assert.True(first.Exists());
         Assert.True(second.Exists());
+    }
+}
+
+public sealed class InstanceSlotTests
+{
+    private sealed class Probe : Component
+    {
+        public static Probe? Instance { get => RuntimeSlot<Probe>.Value; set => RuntimeSlot<Probe>.Value = value; }
+    }
+
+    [Fact]
+    public void Two_runtimes_each_keep_their_own_instance_on_one_thread_and_on_two()
+    {
+        using var a = new EngineFixture();
+        var first = new SceneObject("a").AddComponent<Probe>();
+        InstanceRule.FirstWins(first, survivesSceneChanges: false);
+        using (var b = new EngineFixture())
+        {
+            Assert.Null(Probe.Instance);
+            var second = new SceneObject("b").AddComponent<Probe>();
+            InstanceRule.FirstWins(second, survivesSceneChanges: false);
+            b.Host.Step();
+            Assert.True(second.Exists(), "another runtime's instance is no duplicate");
+            Assert.Same(second, Probe.Instance);
+            a.Runtime.MakeCurrent();
+            Assert.Same(first, Probe.Instance);
+            b.Host.Step(); // stepping makes its runtime current
+            Assert.Same(second, Probe.Instance);
+        }
+        Assert.Null(Probe.Instance); // the disposed runtime was current; nothing of it is left
+        a.Host.Step();
+        Assert.Same(first, Probe.Instance);
+
+        // A runtime running on another thread sees neither, and its own instance stays there.
+        Probe? seenThere = null, ownThere = null;
+        var thread = new Thread(() =>
+        {
+            using var c = new EngineFixture();
+            seenThere = Probe.Instance;
+            InstanceRule.FirstWins(new SceneObject("c").AddComponent<Probe>(), survivesSceneChanges: false);
+            ownThere = Probe.Instance;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Null(seenThere);
+        Assert.NotNull(ownThere);
+        Assert.NotSame(first, ownThere);
+        Assert.Same(first, Probe.Instance);
     }
 }

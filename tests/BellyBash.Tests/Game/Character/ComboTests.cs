@@ -119,3 +119,27 @@ public sealed class ComboTests : IDisposable
         Assert.Equal(15f, _r.Runner.characterForwardSpeed, 4);
     }
 }
+
+public sealed class ComboClosesOnceTests : IDisposable
+{
+    private readonly RunnerFixture _r = new();
+    public ComboClosesOnceTests() => _r.Runner.isGameOver = true;
+    public void Dispose() => _r.Dispose();
+
+    [Fact]
+    public void A_combo_closed_by_before_finish_is_not_closed_again_by_its_timer()
+    {
+        _r.Eat(junk: true, times: 10);
+        var weight = _r.Weight; // 40
+        _r.Runner.HandleContact(_r.Item("BeforeFinish"));
+        var afterClose = _r.Weight;
+        Assert.Equal(weight - 12f, afterClose);
+
+        _r.Host.RunSeconds(5.1f); // the combo's own five seconds run out
+
+        Assert.Equal(15f, _r.Runner.characterForwardSpeed, 4);
+        Assert.Equal(afterClose, _r.Weight);
+        Assert.Single(_r.Host.Log.Lines, l => l == "no last item");
+        Assert.True(_r.Runner.canCombo);
+    }
+}

@@ -6,6 +6,7 @@ using BellyBash.Tests.Support;
 namespace BellyBash.Tests.Game.Level;
 
 /// <summary>A shipped level played headless from the main menu's play area to the finish line.</summary>
+[LongRunning]
 public sealed class PlayLevelTests : IDisposable
 {
     private readonly GameFixture _game = new();

@@ -59,10 +59,9 @@ public sealed class RewardedAdsTests
     }
 
     [Fact]
-    public void Double_coins_with_three_keys_left_open_the_chest_room_and_a_failed_run_is_not_rebuilt()
+    public void Double_coins_with_three_keys_open_the_chest_room_and_a_failed_run_is_not_rebuilt()
     {
-        using var f = new MetaFixture();
-        f.Player.KeyCount = 3;
+        using var f = new MetaFixture(keys: 3);
         f.Character.isLevelFailed = true;
         Ads.ShowAdReward(Ads.reward2X);
         f.EndVideo(ShowResult.Finished);
@@ -99,8 +98,10 @@ public sealed class RewardedAdsTests
         using var f = new MetaFixture(coins: 100, price: 325);
         var store = f.OpenStore();
         store.SetADSRewardCoinButton();
-        store.SetBackButton();
-        f.RunUntilMainMenu();
+        // The game is paused under the video, so no switch can run; the screen goes at once instead.
+        f.Screens.UIDestroyPrefabTransform();
+        f.Host.Step(2);
+        Assert.Null(f.Screen<UIStore>());
         f.EndVideo(ShowResult.Finished);
         f.Host.Step();
         Assert.Equal(425, f.Coins);

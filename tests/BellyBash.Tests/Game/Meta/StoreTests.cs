@@ -56,6 +56,24 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_dataset_stored_under_an_earlier_label_member_keeps_its_hats_and_gets_the_designers_labels()
+    {
+        using var f = new MetaFixture();
+        // An earlier build stored the label under another member name, which this build does not read.
+        var earlier = Dataset(("Crown", true, true), ("Cap", true, false)).Replace("\"ItemDesignerName\"", "\"ItemEarlierName\"");
+        Preferences.SetString("UIStoreItems", earlier);
+        var store = f.OpenStore();
+
+        var items = store.storesCurrent.categories.Single().items;
+        Assert.Equal(["Crown", "Cap"], items.Select(i => i.ItemName));
+        Assert.True(items[0].isBuyed && items[0].isSelected && items[1].isBuyed && !items[1].isSelected);
+        var labels = HatCatalog.All.ToDictionary(h => h.ItemName, h => h.Label);
+        Assert.Equal([labels["Crown"], labels["Cap"]], items.Select(i => i.ItemDesignerName));
+        Assert.Equal(labels["Crown"], Cells(store)[0].ItemNameText!.Text);
+        Assert.Contains($"\"ItemDesignerName\":\"{labels["Crown"]}\"", Preferences.GetString("UIStoreItems"));
+    }
+
+    [Fact]
     public void An_unreadable_stored_dataset_is_kept_aside_and_the_designers_hats_are_used()
     {
         using var f = new MetaFixture();

@@ -133,7 +133,7 @@ public sealed class MainMenuTests : IDisposable
         _game.Prefs.SetInt("XWallCost", stored);
         var menu = _game.RunUntilMainMenu();
         Assert.Equal((50, 100), (menu.kickCost, menu.xWallCost));
-        Assert.Contains($"KickCost {stored} is not a price; using 50", _game.Log.Lines);
+        Assert.Contains(_game.Log.Lines, l => l.StartsWith($"Stored KickCost {stored} is outside 1..2147483647; playing with 50", StringComparison.Ordinal));
     }
 
     [Fact]

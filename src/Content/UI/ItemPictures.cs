@@ -1,29 +1,34 @@
 using System.Numerics;
+using BellyBash.Engine;
 using static BellyBash.Engine.Shapes;
 
-namespace BellyBash.Engine;
+namespace BellyBash.Content;
 
-// Coloured item pictures: shown as they are, without tint.
-public static partial class PictureFactory
+/// <summary>The game's item pictures (coin, key, heart, lock, gift box, chest), drawn in code and shown without tint.</summary>
+public static class ItemPictures
 {
     private static readonly Color GoldLight = Color.FromHex("#FFE680");
     private static readonly Color Gold = Color.FromHex("#FFC21A");
     private static readonly Color GoldDark = Color.FromHex("#C98200");
     private static readonly Color Highlight = new(1, 1, 1, 0.45f);
 
-    private static void AddItems()
+    public static PictureBook Book { get; } = new(new Dictionary<string, Func<PictureCanvas>>
     {
-        Add("Coin", () => Coin(128));
-        Add("CoinSmall", () => Coin(48));
-        Add("Key", () => Key(Gold, GoldLight, GoldDark));
-        Add("KeyOff", () => Key(Hex("#8A93A3"), Hex("#B7BEC9"), Hex("#4F5766")));
-        Add("Heart", () => Heart(Hex("#FF5A75"), Hex("#E0203F"), Hex("#9E1028")));
-        Add("HeartEmpty", () => Heart(Hex("#5A6270"), Hex("#3E4550"), Hex("#272C33")));
-        Add("Lock", Lock);
-        Add("Box", GiftBox);
-        Add("Chest", () => Chest(open: false));
-        Add("ChestOpen", () => Chest(open: true));
-    }
+        ["Coin"] = () => Coin(128),
+        ["CoinSmall"] = () => Coin(48),
+        ["Key"] = () => Key(Gold, GoldLight, GoldDark),
+        ["KeyOff"] = () => Key(Hex("#8A93A3"), Hex("#B7BEC9"), Hex("#4F5766")),
+        ["Heart"] = () => Heart(Hex("#FF5A75"), Hex("#E0203F"), Hex("#9E1028")),
+        ["HeartEmpty"] = () => Heart(Hex("#5A6270"), Hex("#3E4550"), Hex("#272C33")),
+        ["Lock"] = Lock,
+        ["Box"] = GiftBox,
+        ["Chest"] = () => Chest(open: false),
+        ["ChestOpen"] = () => Chest(open: true),
+    });
+
+    private static Color Hex(string hex) => Color.FromHex(hex);
+
+    private static PictureCanvas Square(int size = 128) => new(size, size);
 
     private static PictureCanvas Coin(int size)
     {

@@ -1,0 +1,22 @@
+using System.Globalization;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// One step of a run's coin reward and how it was made: the coins it started from, the factor applied and
+/// the coins it gives, so a screen can show the sum ("8 × X1.2 = 9") instead of only its result.
+/// </summary>
+public readonly record struct CoinReward(int BaseCoins, float Multiplier, int Total)
+{
+    /// <summary>Coins this step adds to the ones it started from (negative when it takes some away).</summary>
+    public long Extra => (long)Total - BaseCoins;
+
+    /// <summary>The factor as the multiplier cubes write it: "X", then one decimal ("X1.2", "X0.5").</summary>
+    public string MultiplierLabel => "X" + Multiplier.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>"8 × X1.2 = 9".</summary>
+    public string Sum =>
+        BaseCoins.ToString(CultureInfo.InvariantCulture) + " × " + MultiplierLabel + " = " + Total.ToString(CultureInfo.InvariantCulture);
+
+    public override string ToString() => Sum;
+}
