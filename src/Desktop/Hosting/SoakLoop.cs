@@ -22,8 +22,11 @@ public static class SoakLoop
             var host = new HeadlessHost(runtime, HeadlessLoop.FrameDuration);
             var path = MonkeyReplayPath(options);
             MonkeyResult result;
-            using (var writer = StartMonkeyRecording(host, options, path, start))
+            using (var recorder = StartMonkeyRecording(host, options, path, start))
+            {
                 result = MonkeyRunner.Run(host, options.Monkey, options.Seed);
+                recorder.End(runtime);
+            }
             if (result.Passed)
             {
                 TryDelete(path);
@@ -47,11 +50,11 @@ public static class SoakLoop
     /// Records every monkey frame: the host's pointer and the back key the monkey pressed before it. The store the
     /// run started from goes into the header, since a monkey may play on a data folder with progress.
     /// </summary>
-    private static ReplayWriter StartMonkeyRecording(HeadlessHost host, DesktopOptions options, string path, string start)
+    public static ReplayRecorder StartMonkeyRecording(HeadlessHost host, DesktopOptions options, string path, string start)
     {
         var runtime = host.Runtime;
         var header = ReplayHeader.For(runtime, options.Seed, LevelSetHash.OfDirectory(), null, options.NoAds) with { StartStore = start };
-        var writer = new ReplayWriter(path, header);
+        var recorder = new ReplayRecorder(path, header);
         var back = false;
         var press = runtime.Service<BackButton>();
         runtime.SetService(new BackButton(() =>
@@ -61,10 +64,10 @@ public static class SoakLoop
         }));
         host.FrameStarting = (dt, pointer) =>
         {
-            writer.Frame(new ReplayFrame(dt, pointer, back ? ReplayKeys.Back : ReplayKeys.None, runtime.Device.ScreenWidth, runtime.Device.ScreenHeight));
+            recorder.Frame(runtime, new ReplayFrame(dt, pointer, back ? ReplayKeys.Back : ReplayKeys.None, runtime.Device.ScreenWidth, runtime.Device.ScreenHeight));
             back = false;
         };
-        return writer;
+        return recorder;
     }
 
     private static void TryDelete(string path)

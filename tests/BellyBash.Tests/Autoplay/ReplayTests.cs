@@ -50,6 +50,43 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_monkey_run_on_a_save_with_progress_replays_from_that_save()
+    {
+        using var data = new TempDir();
+        File.WriteAllText(Path.Combine(data.Path, PreferenceStore.FileName), "{\"COIN\": 4321, \"CurrentLevel\": 2, \"CurrentLevelIndex\": 2}");
+        var path = Path.Combine(data.Path, "monkey.bbr");
+        var options = DesktopCommandLine.Parse(["--monkey", "1500", "--seed", "4", "--data-dir", data.Path]);
+        byte[] recordedStore;
+        var recorded = GameBoot.CreateRuntime(options, 540, 960);
+        recorded.Log.EchoToStdout = false;
+        using (var host = new HeadlessHost(recorded))
+        {
+            var start = StoreSnapshot.Take(recorded.Preferences);
+            GameBoot.BuildGame(recorded, options);
+            using (var recorder = SoakLoop.StartMonkeyRecording(host, options, path, start))
+            {
+                Soak.MonkeyRunner.Run(host, 1500, 4);
+                recorder.End(recorded);
+            }
+            recordedStore = recorded.Preferences.Serialize();
+        }
+
+        var replayOptions = DesktopCommandLine.Parse(["--replay", path, "--headless"]);
+        Assert.True(PlayInputs.Resolve(replayOptions, TextWriter.Null));
+        Assert.Contains("4321", replayOptions.Replay!.Header.StartStore);
+        var output = new StringWriter();
+        var replayed = GameBoot.CreateRuntime(replayOptions, 540, 960);
+        replayed.Log.EchoToStdout = false;
+        using (new HeadlessHost(replayed))
+        {
+            GameBoot.BuildGame(replayed, replayOptions);
+            Assert.Equal(0, new ReplayPlayer(replayOptions.Replay, output).PlayAll(replayed));
+            Assert.Equal(recordedStore, replayed.Preferences.Serialize());
+            Assert.Null(replayed.Preferences.FilePath); // the replay never writes to a save
+        }
+    }
+
+    [Fact]
     public void A_replay_that_plays_differently_says_where()
     {
         using var dir = new TempDir();
