@@ -24,12 +24,12 @@ public sealed class LevelSummary
     public double Fattest => Played.Select(s => (double)s.MaxFatness).DefaultIfEmpty(0).Max();
     public double FinishSeconds => Mean(Played.Where(s => s.Won && s.FinishSeconds is not null).Select(s => (double)s.FinishSeconds!.Value));
 
-    /// <summary>The fatness along the road, part by part, averaged over the runs that got there.</summary>
+    /// <summary>The fatness along the road, part by part, averaged over the runs.</summary>
     public double[] FatTrack()
     {
         var track = new double[LevelStats.TrackParts];
         for (var i = 0; i < track.Length; i++)
-            track[i] = Mean(Played.Where(s => s.FatTrack.Length > i && s.FatTrack[i] > 0f).Select(s => (double)s.FatTrack[i]));
+            track[i] = Mean(Played.Where(s => s.FatTrack.Length > i).Select(s => (double)s.FatTrack[i]));
         return track;
     }
 
