@@ -23,7 +23,7 @@ public sealed class RoadPlanner
     public float Lag = 0.12f;
     public float LaneStep = 0.25f;
     /// <summary>Obstacles nearer than this many seconds must be cleared by the lane chosen now.</summary>
-    public float DodgeTime = 1.2f;
+    public float DodgeTime = 1.4f;
 
     /// <summary>Fatness above which junk food is no longer worth a detour: enough for a few glass walls.</summary>
     public float FatEnough = 40f;
