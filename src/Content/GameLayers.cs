@@ -1,4 +1,5 @@
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 

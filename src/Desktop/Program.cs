@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.UseParentConsole();
         DesktopOptions options;
         try
         {
@@ -19,6 +20,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.Out.Write(DesktopCommandLine.Help());
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"{DesktopCommandLine.Program} {DesktopCommandLine.Version}");
             return 0;
         }
         if (options.ValidateLevels) return BellyBash.Content.LevelValidator.Run(Console.Out);

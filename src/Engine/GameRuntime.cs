@@ -8,6 +8,8 @@ public sealed class RuntimeOptions
     public DeviceInfo Device { get; init; } = new();
     public int Seed { get; init; } = 1;
     public bool EchoLogToStdout { get; init; }
+    /// <summary>Lowest level the log file and console show (--verbose: debug).</summary>
+    public LogLevel LogThreshold { get; init; } = LogLevel.Info;
     public float FixedDeltaTime { get; init; } = 0.02f;
     /// <summary>Name of the log file in the data folder (the game names its own).</summary>
     public string LogFileName { get; init; } = "game.log";
@@ -44,7 +46,7 @@ public sealed class GameRuntime : IDisposable
     {
         Options = options;
         var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.LogFileName);
-        Log = new GameLog(logFile, options.EchoLogToStdout);
+        Log = new GameLog(logFile, options.EchoLogToStdout, options.LogThreshold);
         Device = options.Device;
         Random = new Random(options.Seed);
         Time = new GameClock { FixedDeltaTime = options.FixedDeltaTime };
@@ -187,6 +189,7 @@ public sealed class GameRuntime : IDisposable
     public void Shutdown()
     {
         Preferences.Save();
+        Service<AnalyticsService>()?.Dispose();
         Log.Dispose();
     }
 

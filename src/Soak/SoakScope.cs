@@ -9,6 +9,15 @@ public static class SoakScope
     public static bool LeaveOutOfCount(SceneObject o)
     {
         var levels = LevelManager.Instance;
-        return levels.Exists() && (ReferenceEquals(o, levels!.currentLevel) || ReferenceEquals(o, levels.currentCharacter));
+        if (levels.Exists() && (ReferenceEquals(o, levels!.currentLevel) || ReferenceEquals(o, levels.currentCharacter))) return true;
+        return IsCoinFlightLayer(o);
+    }
+
+    /// <summary>Coins flying to a balance come and go within a second of the menu showing.</summary>
+    private static bool IsCoinFlightLayer(SceneObject o)
+    {
+        foreach (var counter in GameRuntime.Current.FindAll<CoinBalanceCounter>())
+            if (ReferenceEquals(counter.coinsParent?.SceneObject, o)) return true;
+        return false;
     }
 }

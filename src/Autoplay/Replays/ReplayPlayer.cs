@@ -13,6 +13,7 @@ public sealed class ReplayPlayer
     private readonly List<string> _results = new();
     private readonly TextWriter _output;
     private bool _paused;
+    private InputRouter? _router;
 
     public ReplayPlayer(Replay replay, TextWriter output)
     {
@@ -33,8 +34,20 @@ public sealed class ReplayPlayer
     {
         var frame = _replay.Frames[Position++];
         Apply(runtime, frame);
+        var pointer = frame.FromDevices ? Route(runtime, frame) : frame.Pointer;
         _watcher.Observe(runtime);
-        runtime.RunFrame(frame.DeltaTime, frame.Pointer);
+        runtime.RunFrame(frame.DeltaTime, pointer);
+    }
+
+    /// <summary>A player's frame: the devices through the router, as the window did (the video owns the screen while shown).</summary>
+    private PointerState Route(GameRuntime runtime, in ReplayFrame frame)
+    {
+        _router ??= new InputRouter(runtime);
+        var mouse = frame.RawMouse;
+        if (RewardedVideoService.Of(runtime).CurrentShow is not { } show) return _router.Next(frame.Device, mouse, frame.DeltaTime);
+        var pointer = _router.Pointer.Next(mouse, frame.DeltaTime);
+        if ((frame.Keys & ReplayKeys.CloseVideo) != 0) show.Close();
+        return pointer;
     }
 
     /// <summary>The keys and window events of <paramref name="frame"/>, in the order the window applies them.</summary>
@@ -48,6 +61,7 @@ public sealed class ReplayPlayer
             _paused = paused;
             AppLifecycle.Of(runtime).SetPaused(paused);
         }
+        if (frame.FromDevices) return; // their keys go through the router
         var show = RewardedVideoService.Of(runtime).CurrentShow;
         if ((frame.Keys & ReplayKeys.CloseVideo) != 0) show?.Close();
         else if ((frame.Keys & ReplayKeys.Back) != 0)

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using BellyBash.Engine;
 
 namespace BellyBash.Autoplay;
 
@@ -58,8 +59,9 @@ public static class ReplayReader
             var tag = bytes[at];
             var length = tag switch
             {
-                ReplayWriter.FrameTag => 15,
-                ReplayWriter.ScreenTag => 5,
+                ReplayWriter.FrameTag => ReplayWriter.FrameLength,
+                ReplayWriter.DeviceTag => ReplayWriter.DeviceLength,
+                ReplayWriter.ScreenTag => ReplayWriter.ScreenLength,
                 ReplayWriter.ResultTag or ReplayWriter.ProgressTag => at + 3 <= bytes.Length ? 3 + BinaryPrimitives.ReadUInt16LittleEndian(bytes[(at + 1)..]) : int.MaxValue,
                 _ => throw new ReplayException($"{name}: damaged at byte {at}: unknown record '{Printable(tag)}'"),
             };
@@ -74,6 +76,9 @@ public static class ReplayReader
             {
                 case ReplayWriter.FrameTag:
                     replay.Frames.Add(ReadFrame(record, width, height, name, at));
+                    break;
+                case ReplayWriter.DeviceTag:
+                    replay.Frames.Add(ReadDeviceFrame(record, width, height, name, at));
                     break;
                 case ReplayWriter.ScreenTag:
                     width = BinaryPrimitives.ReadUInt16LittleEndian(record[1..]);
@@ -123,6 +128,25 @@ public static class ReplayReader
         if (!float.IsFinite(dt) || dt < 0f || dt > MaxDeltaTime) throw new ReplayException($"{name}: damaged at byte {at}: frame time {dt} s");
         if (!float.IsFinite(x) || !float.IsFinite(y)) throw new ReplayException($"{name}: damaged at byte {at}: pointer position is not a number");
         return new ReplayFrame(dt, ReplayFrame.PointerFrom(bits, new Vector2(x, y)), keys, width, height);
+    }
+
+    private static ReplayFrame ReadDeviceFrame(ReadOnlySpan<byte> record, int width, int height, string name, int at)
+    {
+        var mouse = record[1];
+        var keys = (ReplayKeys)record[2];
+        var dt = BinaryPrimitives.ReadSingleLittleEndian(record[3..]);
+        var x = BinaryPrimitives.ReadSingleLittleEndian(record[7..]);
+        var y = BinaryPrimitives.ReadSingleLittleEndian(record[11..]);
+        var device = new DeviceInput(
+            (KeyBits)BinaryPrimitives.ReadUInt32LittleEndian(record[15..]), (KeyBits)BinaryPrimitives.ReadUInt32LittleEndian(record[19..]),
+            (PadBits)BinaryPrimitives.ReadUInt32LittleEndian(record[23..]), (PadBits)BinaryPrimitives.ReadUInt32LittleEndian(record[27..]),
+            new Vector2(BinaryPrimitives.ReadSingleLittleEndian(record[31..]), BinaryPrimitives.ReadSingleLittleEndian(record[35..])));
+        if (mouse > 3 || (byte)keys > 7) throw new ReplayException($"{name}: damaged at byte {at}: unknown input bits");
+        if (!float.IsFinite(dt) || dt < 0f || dt > MaxDeltaTime) throw new ReplayException($"{name}: damaged at byte {at}: frame time {dt} s");
+        if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(device.Stick.X) || !float.IsFinite(device.Stick.Y))
+            throw new ReplayException($"{name}: damaged at byte {at}: a position is not a number");
+        var raw = new RawInput(new Vector2(width, height), new Vector2(x, y), (mouse & 1) != 0, (mouse & 2) != 0, 0f, false);
+        return ReplayFrame.Devices(dt, device, raw, keys, width, height);
     }
 
     private static string Printable(byte b) => b is >= 32 and < 127 ? ((char)b).ToString() : $"0x{b:X2}";

@@ -11,15 +11,17 @@ namespace BellyBash.Autoplay;
 /// <remarks>
 /// Layout (little-endian): "BBREPLAY", u16 header length, header JSON; then records of a tag byte, a payload and
 /// a check byte. 'F' frame: u8 pointer bits, u8 keys, f32 dt, f32 x, f32 y. 'S' screen size: u16 w, u16 h.
+/// 'I' device frame: u8 mouse bits (inside, down), u8 keys, f32 dt, f32 mouse x, f32 mouse y, u32 keys held,
+/// u32 keys pressed, u32 pad held, u32 pad pressed, f32 stick x, f32 stick y.
 /// 'R' result line and 'P' stored progress at the end: u16 length, UTF-8.
 /// </remarks>
 public sealed class ReplayWriter : IDisposable
 {
     public static ReadOnlySpan<byte> Magic => "BBREPLAY"u8;
-    public const byte FrameTag = (byte)'F', ScreenTag = (byte)'S', ResultTag = (byte)'R', ProgressTag = (byte)'P';
+    public const byte FrameTag = (byte)'F', DeviceTag = (byte)'I', ScreenTag = (byte)'S', ResultTag = (byte)'R', ProgressTag = (byte)'P';
 
     private readonly FileStream _stream;
-    private readonly byte[] _buffer = new byte[16];
+    private readonly byte[] _buffer = new byte[48];
     private int _width, _height;
 
     public ReplayWriter(string path, ReplayHeader header)
@@ -37,6 +39,8 @@ public sealed class ReplayWriter : IDisposable
         _stream.Flush();
     }
 
+    public const int FrameLength = 15, DeviceLength = 39, ScreenLength = 5;
+
     public string Path { get; }
     public int Frames { get; private set; }
 
@@ -51,13 +55,33 @@ public sealed class ReplayWriter : IDisposable
             BinaryPrimitives.WriteUInt16LittleEndian(_buffer.AsSpan(3), (ushort)Math.Clamp(_height, 0, ushort.MaxValue));
             Seal(5);
         }
-        _buffer[0] = FrameTag;
-        _buffer[1] = frame.PointerBits;
-        _buffer[2] = (byte)frame.Keys;
-        BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(3), frame.DeltaTime);
-        BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(7), frame.Pointer.Position.X);
-        BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(11), frame.Pointer.Position.Y);
-        Seal(15);
+        if (frame.FromDevices)
+        {
+            _buffer[0] = DeviceTag;
+            _buffer[1] = (byte)((frame.MouseInside ? 1 : 0) | (frame.MouseDown ? 2 : 0));
+            _buffer[2] = (byte)frame.Keys;
+            BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(3), frame.DeltaTime);
+            BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(7), frame.Mouse.X);
+            BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(11), frame.Mouse.Y);
+            var d = frame.Device;
+            BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(15), (uint)d.KeysDown);
+            BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(19), (uint)d.KeysPressed);
+            BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(23), (uint)d.PadDown);
+            BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(27), (uint)d.PadPressed);
+            BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(31), d.Stick.X);
+            BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(35), d.Stick.Y);
+            Seal(DeviceLength);
+        }
+        else
+        {
+            _buffer[0] = FrameTag;
+            _buffer[1] = frame.PointerBits;
+            _buffer[2] = (byte)frame.Keys;
+            BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(3), frame.DeltaTime);
+            BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(7), frame.Pointer.Position.X);
+            BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(11), frame.Pointer.Position.Y);
+            Seal(FrameLength);
+        }
         Frames++;
     }
 

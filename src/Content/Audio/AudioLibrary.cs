@@ -20,6 +20,9 @@ public static class AudioLibrary
     public const string Whoosh = "Whoosh";
     public const string Win = "Win";
     public const string Fail = "Fail";
+    public const string Denied = "Denied";
+    public const string Combo = "Combo";
+    public const string StreakCut = "StreakCut";
 
     private static readonly (string Folder, string Name, Func<float[]> Draw)[] Clips =
     [
@@ -32,6 +35,9 @@ public static class AudioLibrary
         (EffectFolder, Whoosh, SoundEffects.Whoosh),
         (EffectFolder, Win, SoundEffects.Win),
         (EffectFolder, Fail, SoundEffects.Fail),
+        (EffectFolder, Denied, SoundEffects.Denied),
+        (EffectFolder, Combo, SoundEffects.Combo),
+        (EffectFolder, StreakCut, SoundEffects.StreakCut),
     ];
 
     private static readonly Dictionary<string, Lazy<AudioClip>> Cache = Clips.ToDictionary(

@@ -84,4 +84,35 @@ public static class SoundEffects
         s.Tone(0.6f, 0.4f, Synth.Note(-6), Synth.Note(-9), Waveform.Saw, 0.45f, 0.01f, 0.2f, vibrato: 0.02f);
         return s.Normalise(0.6f).Samples;
     }
+
+    /// <summary>A short low double buzz: "not now".</summary>
+    public static float[] Denied()
+    {
+        var s = new Synth(0.3f);
+        s.Tone(0, 0.1f, 196, 185, Waveform.Square, 0.45f, 0.002f, 0.03f);
+        s.Tone(0.14f, 0.12f, 175, 165, Waveform.Square, 0.45f, 0.002f, 0.05f);
+        return s.Normalise(0.55f).Samples;
+    }
+
+    /// <summary>A quick rising sweep into a bright chord for the start of a combo.</summary>
+    public static float[] Combo()
+    {
+        var s = new Synth(0.7f);
+        s.Tone(0, 0.25f, 220, 880, Waveform.Saw, 0.35f, 0.01f, 0.05f);
+        int[] chord = [12, 16, 19, 24];
+        foreach (var step in chord)
+        {
+            var hz = Synth.Note(step);
+            s.Tone(0.22f, 0.45f, hz, hz, Waveform.Square, 0.22f, 0.005f, 0.35f);
+        }
+        return s.Normalise(0.7f).Samples;
+    }
+
+    /// <summary>A falling blip: the streak towards the combo was cut.</summary>
+    public static float[] StreakCut()
+    {
+        var s = new Synth(0.35f);
+        s.Tone(0, 0.3f, 880, 220, Waveform.Triangle, 0.6f, 0.002f, 0.12f);
+        return s.Normalise(0.6f).Samples;
+    }
 }

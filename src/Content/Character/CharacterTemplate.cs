@@ -5,9 +5,9 @@ using BellyBash.Game;
 namespace BellyBash.Content;
 
 /// <summary>
-/// The runner template. Children by index: 0 running body (bones, body mesh, hats), 1 fail body (inactive,
+/// The runner template. Children in order: 0 running body (bones, body mesh, hats), 1 fail body (inactive,
 /// lying on its back; child 0 its body mesh), 2 glass-break effect, 3 the point placed in front of it when a
-/// wall breaks; then the three player spheres and the kick effect.
+/// wall breaks; then the three player spheres and the kick effect. The game reaches each through a named field.
 /// </summary>
 public static class CharacterTemplate
 {
@@ -17,7 +17,7 @@ public static class CharacterTemplate
     {
         GameTags.DefineLayers();
         var root = SceneObject.CreateTemplate("Character");
-        root.Tag = "Player";
+        root.Tag = GameTags.Player;
         var mover = root.AddComponent<CharacterMover>();
         mover.Center = new Vector3(0f, 1.1f, 0f);
         mover.Radius = 0.5f;
@@ -38,7 +38,7 @@ public static class CharacterTemplate
         // Flat on its back, arms and legs where they were.
         fail.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -80f * EulerMath.Deg2Rad);
         fail.Transform.LocalPosition = new Vector3(0f, 0.35f, -0.6f);
-        var (failBones, _, failHats) = BuildBones(fail, "Fail");
+        var (failBones, failSpine, failHats) = BuildBones(fail, "Fail");
 
         var glass = root.AddChild("GlassBreakEffect");
         glass.SetActive(false);
@@ -68,13 +68,18 @@ public static class CharacterTemplate
         character.playerSpheres = spheres;
         character.foodNames = FoodProps.Foods.Select(f => f.Name).ToArray();
         character.foodParticleColors = FoodProps.Foods.Select(f => f.Particle).ToArray();
-        character.foodParticle = RunnerEffects.FoodParticle();
+        character.foodParticle = RunnerEffects.FoodParticle(out character.foodParticleSystems);
         character.failObstacleHitParticle = RunnerEffects.ObstacleHitParticle();
         character.characterRigs = bones;
         character.failCharacterRigs = failBones;
         character.hatsTransform = hats;
         character.failCharacterHatsTransform = failHats;
         character.fightParticle = kick;
+        character.runningBody = running;
+        character.failBody = fail;
+        character.skinnedMesh_failCharacter = failSpine.GetComponent<SkinnedMeshRenderer>();
+        character.glassBreakEffect = glass;
+        character.glassBreakPoint = front.Transform;
         FinishContent.Equip(character);
         return root;
     }

@@ -5,15 +5,20 @@ namespace BellyBash.Content;
 /// <summary>The runner's particle effects: eating, glass shards, smashing an obstacle, the kick.</summary>
 public static class RunnerEffects
 {
-    /// <summary>The eat effect: a burst, a ring of crumbs and sparkles (root, child 0 and its child 0), tinted per food.</summary>
-    public static SceneObject FoodParticle()
+    /// <summary>
+    /// The eat effect: a burst, a ring of crumbs and sparkles (root, child 0 and its child 0); <paramref name="tinted"/>
+    /// are the three systems the runner tints per food.
+    /// </summary>
+    public static SceneObject FoodParticle(out ParticleSystem[] tinted)
     {
         var root = SceneObject.CreateTemplate("FoodParticle");
-        Burst(root, 24, 5f, 0.28f, 0.6f);
+        var burst = Burst(root, 24, 5f, 0.28f, 0.6f);
         var crumbs = root.AddChild("Crumbs");
-        Burst(crumbs, 14, 3f, 0.18f, 0.9f);
+        var ring = Burst(crumbs, 14, 3f, 0.18f, 0.9f);
         var sparkles = crumbs.AddChild("Sparkles");
-        Burst(sparkles, 8, 6f, 0.12f, 0.5f).Gravity = 0f;
+        var glitter = Burst(sparkles, 8, 6f, 0.12f, 0.5f);
+        glitter.Gravity = 0f;
+        tinted = [burst, ring, glitter];
         return root;
     }
 

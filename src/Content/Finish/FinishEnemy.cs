@@ -47,7 +47,7 @@ public static class FinishEnemy
     public static SceneObject Build(SceneObject parent, Vector3 position)
     {
         var enemy = parent.AddChild("Enemy");
-        enemy.Tag = "Enemy";
+        enemy.Tag = GameTags.Enemy;
         enemy.Transform.LocalPosition = position;
         // Faces the runner coming up the road.
         enemy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -55,7 +55,8 @@ public static class FinishEnemy
         var body = enemy.AddChild("EnemyBody");
         // A head taller than the runner, so it reads as the boss in the wide fight shot on a phone.
         body.Transform.LocalScale = new Vector3(BodyScale);
-        body.AddComponent<AnimationController>().States = EnemyAnimations.Table.Value;
+        var animator = body.AddComponent<AnimationController>();
+        animator.States = EnemyAnimations.Table.Value;
         var pivot = body.AddChild(EnemyAnimations.Pivot);
         pivot.Transform.LocalPosition = EnemyAnimations.PivotRest;
         var torso = Part(pivot, EnemyAnimations.Torso, new(0f, 0.5f, 0f), TorsoMesh.Value);
@@ -95,7 +96,9 @@ public static class FinishEnemy
         col.Height = 3f;
         col.IsTrigger = true;
         enemy.AddComponent<RigidBody>().IsKinematic = true;
-        enemy.AddComponent<Enemy>();
+        var parts = enemy.AddComponent<Enemy>();
+        parts.bodyAnimator = animator;
+        parts.flightEffect = effect;
         return enemy;
     }
 

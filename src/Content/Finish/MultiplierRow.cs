@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -23,7 +24,7 @@ public static class MultiplierRow
     public static SceneObject Cube()
     {
         var cube = SceneObject.CreateTemplate("XFactorCube");
-        cube.Tag = "XFactorCube";
+        cube.Tag = GameTags.XFactorCube;
         var trigger = cube.AddComponent<BoxCollider>();
         trigger.Center = new Vector3(0f, TriggerHeight / 2f, 0f);
         trigger.Size = new Vector3(RowWidth, TriggerHeight, CubeLength);
@@ -45,6 +46,9 @@ public static class MultiplierRow
         text.Text = "X1.0";
         text.Size = 0.9f;
         text.Color = Color.FromHex("#1A237E");
+        var parts = cube.AddComponent<XFactorCubeParts>();
+        parts.length = length.Transform;
+        parts.label = text;
         return cube;
     }
 
@@ -58,7 +62,7 @@ public static class MultiplierRow
     public static SceneObject Wall()
     {
         var wall = SceneObject.CreateTemplate("XFactorWall");
-        wall.Tag = "FinishXWall";
+        wall.Tag = GameTags.FinishXWall;
         var trigger = wall.AddComponent<BoxCollider>();
         trigger.Center = new Vector3(0f, 3f, 0f);
         trigger.Size = new Vector3(RowWidth + 1f, 6f, 1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -54,9 +55,9 @@ public static class LevelBuilder
             case "bend":
                 var (start, finish) = item.Variant switch
                 {
-                    "left" => ("LeftRoad", "LeftRoadFinish"),
-                    "right" => ("RightRoad", "RightRoadFinish"),
-                    _ => ("CircleRoad", (string?)null),
+                    "left" => (GameTags.LeftRoad, GameTags.LeftRoadFinish),
+                    "right" => (GameTags.RightRoad, GameTags.RightRoadFinish),
+                    _ => (GameTags.CircleRoad, (string?)null),
                 };
                 yield return MarkerProps.Build(root, start, new Vector3(0f, 0f, item.Z), width);
                 if (finish is not null && item.Option("to") is not null)

@@ -1,3 +1,5 @@
+using BellyBash.Game;
+
 namespace BellyBash.Content;
 
 /// <summary>The vocabulary of level files; FORMAT.md beside the files explains it for designers.</summary>
@@ -13,24 +15,24 @@ public static class LevelFormat
     /// <summary>Statements that take "z x" and the tag their object carries.</summary>
     public static readonly Dictionary<string, string> PlacedTags = new()
     {
-        ["junk"] = "JunkFood",
-        ["healthy"] = "HealthyFood",
-        ["coin"] = "Coin",
-        ["coins"] = "Coin",
-        ["key"] = "Key",
-        ["glass"] = "WallGlass",
-        ["obstacle"] = "FailObstacle",
+        ["junk"] = GameTags.JunkFood,
+        ["healthy"] = GameTags.HealthyFood,
+        ["coin"] = GameTags.Coin,
+        ["coins"] = GameTags.Coin,
+        ["key"] = GameTags.Key,
+        ["glass"] = GameTags.WallGlass,
+        ["obstacle"] = GameTags.FailObstacle,
     };
 
     /// <summary>Single-marker statements ("finish 480") and the tag of the marker they place.</summary>
     public static readonly Dictionary<string, string> MarkerTags = new()
     {
-        ["lastitem"] = "LastItem",
-        ["beforefinish"] = "BeforeFinish",
-        ["finish"] = "Finish",
-        ["fightpoint"] = "FightPoint",
-        ["enemy"] = "Enemy",
-        ["xcube"] = "XFactorCube",
+        ["lastitem"] = GameTags.LastItem,
+        ["beforefinish"] = GameTags.BeforeFinish,
+        ["finish"] = GameTags.Finish,
+        ["fightpoint"] = GameTags.FightPoint,
+        ["enemy"] = GameTags.Enemy,
+        ["xcube"] = GameTags.XFactorCube,
     };
 
     /// <summary>Statements whose first word after the keyword names a variant ("junk burger 40 0").</summary>

@@ -1,4 +1,5 @@
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -44,7 +45,7 @@ public static class LevelLibrary
                 var (normal, bonus, errors) = Build(directory);
                 Cache[directory] = built = (stamp, normal, bonus, errors);
             }
-            foreach (var e in built.Errors) Log.Line(e);
+            foreach (var e in built.Errors) Log.Warn(e);
             return (built.Normal, built.Bonus);
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -17,7 +18,7 @@ public static class LevelValidator
     private const float ItemRadius = 0.6f;
     private const float RunnerGap = 1.6f;
 
-    private static readonly string[] RequiredOnce = ["Enemy", "XFactorCube", "FightPoint", "Finish"];
+    private static readonly string[] RequiredOnce = [GameTags.Enemy, GameTags.XFactorCube, GameTags.FightPoint, GameTags.Finish];
 
     public static List<LevelReport> ValidateAll(string? directory = null)
     {

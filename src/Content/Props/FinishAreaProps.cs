@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -24,10 +25,11 @@ public static class FinishAreaProps
 
     public static SceneObject FightPoint(SceneObject parent, Vector3 position, float width)
     {
-        var marker = MarkerProps.Build(parent, "FightPoint", position, width);
+        var marker = MarkerProps.Build(parent, GameTags.FightPoint, position, width);
         marker.Transform.LocalRotation = FightYaw;
         var cameraPoint = marker.AddChild("FightCameraPoint");
         cameraPoint.Transform.LocalPosition = FightCameraOffset;
+        marker.AddComponent<FightPointParts>().cameraPoint = cameraPoint.Transform;
         return marker;
     }
 
@@ -49,7 +51,7 @@ public static class FinishAreaProps
     public static SceneObject CubeStart(SceneObject parent, Vector3 position)
     {
         var marker = parent.AddChild("XFactorCube");
-        marker.Tag = "XFactorCube";
+        marker.Tag = GameTags.XFactorCube;
         marker.Transform.LocalPosition = position;
 
         var runway = parent.AddChild("CubeRunway");

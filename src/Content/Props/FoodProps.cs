@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -31,7 +32,7 @@ public static class FoodProps
     public static SceneObject Build(SceneObject parent, string key, bool junk, Vector3 position)
     {
         var item = parent.AddChild(NameOf(key));
-        item.Tag = junk ? "JunkFood" : "HealthyFood";
+        item.Tag = junk ? GameTags.JunkFood : GameTags.HealthyFood;
         item.Transform.LocalPosition = position + new Vector3(0f, 1.1f, 0f);
         var trigger = item.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -25,10 +26,12 @@ public static class GlassWallProps
         var columns = Math.Max(2, (int)MathF.Round(width / 1.6f));
         var pane = new Vector3(width / columns, Height / Rows, Thickness);
         var paneMesh = PaneMesh(pane);
+        var pieces = new List<SceneObject>();
         for (var r = 0; r < Rows; r++)
             for (var c = 0; c < columns; c++)
             {
                 var piece = wall.AddChild($"Pane{r}_{c}");
+                pieces.Add(piece);
                 piece.Transform.LocalPosition = new Vector3(-width / 2f + pane.X * (c + 0.5f), pane.Y * (r + 0.5f), 0f);
                 var renderer = piece.AddComponent<MeshRenderer>();
                 renderer.Mesh = paneMesh;
@@ -41,7 +44,7 @@ public static class GlassWallProps
             }
 
         var trigger = wall.AddChild("GlassTrigger");
-        trigger.Tag = "WallGlass";
+        trigger.Tag = GameTags.WallGlass;
         trigger.Transform.LocalPosition = new Vector3(0f, Height / 2f, 0f);
         var t = trigger.AddComponent<BoxCollider>();
         t.Size = new Vector3(width, Height, Thickness + 0.4f);
@@ -54,7 +57,31 @@ public static class GlassWallProps
         var b = blocker.AddComponent<BoxCollider>();
         b.Size = new Vector3(width, Height, Thickness);
         b.Enabled = false;
+        var parts = wall.AddComponent<GlassWallParts>();
+        parts.pieces = pieces.ToArray();
+        parts.blocker = b;
         return wall;
+    }
+
+    /// <summary>
+    /// One shard of the pool a broken wall bursts into: a thin glass triangle with a small solid body, on the
+    /// layer the runner passes through, so shards bounce off the road and each other but never stop it.
+    /// </summary>
+    public static SceneObject ShardTemplate()
+    {
+        var shard = SceneObject.CreateTemplate("GlassShard");
+        shard.Layer = GameTags.ScaleObstacleLayer;
+        var b = new PropMeshes.Builder("GlassShard");
+        b.AddCylinder(Vector3.Zero, 0.34f, 0.34f, 0.05f, Glass, 3, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        b.AddCylinder(new Vector3(0f, 0f, -0.03f), 0.12f, 0.12f, 0.01f, Shine, 3, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        var renderer = shard.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.Mesh();
+        renderer.Material.Transparent = true;
+        renderer.Material.Color = Glass;
+        var body = shard.AddComponent<RigidBody>();
+        body.Mass = 0.2f;
+        shard.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.05f);
+        return shard;
     }
 
     /// <summary>A tinted pane with two white streaks, so the glass reads as glass from far away.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -20,7 +21,7 @@ public static class MarkerProps
     /// <summary>The chequered finish line: the "Finish" trigger with a banner over the road.</summary>
     public static SceneObject FinishLine(SceneObject parent, Vector3 position, float width)
     {
-        var marker = Build(parent, "Finish", position, width);
+        var marker = Build(parent, GameTags.Finish, position, width);
         var b = new PropMeshes.Builder("FinishLine");
         var squares = (int)MathF.Round(width / 0.8f);
         var w = width / squares;

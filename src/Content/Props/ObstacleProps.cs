@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -57,7 +58,7 @@ public static class ObstacleProps
     private static SceneObject Obstacle(SceneObject parent, string name, Vector3 localPosition, Vector3 size, Mesh mesh)
     {
         var o = parent.AddChild(name);
-        o.Tag = "FailObstacle";
+        o.Tag = GameTags.FailObstacle;
         o.Transform.LocalPosition = localPosition;
         var col = o.AddComponent<BoxCollider>();
         col.Size = size;
@@ -69,9 +70,10 @@ public static class ObstacleProps
         var debris = o.AddChild("Debris");
         var chunk = new Vector3(size.X / 3f, size.Y / 2f, size.Z);
         var chunkMesh = PropMeshes.Box(chunk * 0.9f, Red, "Debris");
+        var pieces = new SceneObject[6];
         for (var i = 0; i < 6; i++)
         {
-            var piece = debris.AddChild($"Chunk{i}");
+            var piece = pieces[i] = debris.AddChild($"Chunk{i}");
             piece.SetActive(false);
             piece.Transform.LocalPosition = new Vector3(-size.X / 3f + (i % 3) * size.X / 3f, -size.Y / 4f + (i / 3) * size.Y / 2f, 0f);
             piece.Layer = GameTags.ScaleObstacleLayer;
@@ -79,6 +81,7 @@ public static class ObstacleProps
             piece.AddComponent<RigidBody>().IsKinematic = true;
             piece.AddComponent<BoxCollider>().Size = chunk * 0.9f;
         }
+        o.AddComponent<FailObstacleParts>().debris = pieces;
         return o;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Content;
 
@@ -27,10 +28,10 @@ public static class PickupProps
     });
 
     public static SceneObject Coin(SceneObject parent, Vector3 position) =>
-        Pickup(parent, "Coin", position + new Vector3(0f, 1f, 0f), 0.75f, CoinMesh.Value, 180f, Color.FromHex("#5A4000"));
+        Pickup(parent, GameTags.Coin, position + new Vector3(0f, 1f, 0f), 0.75f, CoinMesh.Value, 180f, Color.FromHex("#5A4000"));
 
     public static SceneObject Key(SceneObject parent, Vector3 position) =>
-        Pickup(parent, "Key", position + new Vector3(0f, 1.2f, 0f), 0.85f, KeyMesh.Value, 120f, Color.FromHex("#6A4A00"));
+        Pickup(parent, GameTags.Key, position + new Vector3(0f, 1.2f, 0f), 0.85f, KeyMesh.Value, 120f, Color.FromHex("#6A4A00"));
 
     /// <summary>A spinning pick-up: an object tagged with its name, a trigger sphere and a glowing look.</summary>
     private static SceneObject Pickup(SceneObject parent, string tag, Vector3 localPosition, float radius, Mesh mesh, float speed, Color glow)

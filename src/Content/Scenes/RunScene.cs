@@ -5,14 +5,19 @@ using BellyBash.Game;
 namespace BellyBash.Content;
 
 /// <summary>
-/// What the game scene needs for a run: the camera rig (following root, main camera child), the camera poses
+/// What the game scene needs for a run: the camera rig (following root with its moves, main camera child), the camera poses
 /// for bends, the fight and the flight, and the game manager holding the runner template.
 /// </summary>
 public static class RunScene
 {
-    /// <summary>Main camera relative to the rig: above and behind the runner, looking down the road.</summary>
-    public static readonly Vector3 CameraLocalPosition = new(0f, 7.4f, -9.6f);
-    public const float CameraPitch = 27f;
+    /// <summary>
+    /// Main camera relative to the rig: high and far enough behind the runner that at its largest (weight 100 in a
+    /// combo) it stays whole on a portrait screen in an outer lane of the widest road, and steep enough that the
+    /// next row of obstacles shows above its head.
+    /// </summary>
+    public static readonly Vector3 CameraLocalPosition = new(0f, 12f, -14f);
+    public const float CameraPitch = 33f;
+    public const float CameraFieldOfView = 70f;
     /// <summary>
     /// During the flight the rig faces straight down the row and tips forward, so the camera follows the enemy
     /// from behind and high above and the glowing cubes stream past beneath it.
@@ -30,14 +35,17 @@ public static class RunScene
     {
         GameTags.DefineLayers();
         var rig = new SceneObject("CameraParent");
-        rig.AddComponent<CameraFollow>();
+        var follow = rig.AddComponent<CameraFollow>();
         var camObject = rig.AddChild("Main Camera");
-        camObject.Tag = "MainCamera";
+        camObject.Tag = GameTags.MainCamera;
         camObject.Transform.LocalPosition = CameraLocalPosition;
         camObject.Transform.LocalRotation = EulerMath.FromEuler(CameraPitch, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = CameraFieldOfView;
         cam.Background = Color.FromHex("#8FD3FF");
+        var moves = rig.AddComponent<FinishCamera>();
+        moves.follow = follow;
+        moves.mainCamera = camObject.Transform;
 
         var poses = new SceneObject("CameraPoses");
         var original = Pose(poses, "OriginalCamera", 0f);
@@ -45,6 +53,11 @@ public static class RunScene
         var right = Pose(poses, "RightRoadCamera", 22f);
         var circle = Pose(poses, "CircleRoadCamera", 70f);
         var thrown = Pose(poses, "FinishThrowCamera", 0f, FlightPitch);
+
+        var shards = new SceneObject("GlassShardPool");
+        shards.SetActive(false);
+        shards.AddComponent<GlassShardPool>().prefab_shard = GlassWallProps.ShardTemplate();
+        shards.SetActive(true);
 
         var holder = new SceneObject("GameManager");
         holder.SetActive(false);

@@ -34,7 +34,10 @@ public static class RunScreens
         display.CoinTransform = coins;
 
         display.roadBarImage = RoadBar(root);
-        display.comboBarImage = ComboBar(root);
+        (display.comboBarImage, display.comboBarGroup) = ComboBar(root);
+        display.comboBarColor = UITheme.Pink;
+        display.streakCutColor = UITheme.White;
+        (display.comboBanner, display.comboTimerText, display.comboTimerBar) = ComboBanner(root);
         var (food, _) = Counter(root, "FoodCounter", 0, FoodIcon);
         var (coin, coinIcon) = Counter(root, "CoinCounter", 1, (p, n) => CoinIcon(p, n, Left, new Vector2(14, 0), 64));
         var (key, keyIcon) = Counter(root, "KeyCounter", 2, KeyIcon);
@@ -86,16 +89,36 @@ public static class RunScreens
         return fill;
     }
 
-    private static Image ComboBar(SceneObject root)
+    /// <summary>
+    /// "COMBO!" with its countdown: seconds left in a badge and a draining bar, high on the screen over the far
+    /// road, small enough to leave the next row of obstacles in sight. Hidden until a combo starts.
+    /// </summary>
+    private static (SceneObject Banner, TextLabel Seconds, Image Bar) ComboBanner(SceneObject root)
     {
-        var group = Rect(root, "ComboBar", Right, new Vector2(-36, -120), new Vector2(90, 560));
-        Label(group, "ComboText", "COMBO", Top, new Vector2(0, -70), new Vector2(200, 60), 40, UITheme.Pink, outline: 4);
-        Panel(group, "ComboBack", Center, Vector2.Zero, new Vector2(70, 540), BarBack, 35);
-        var fill = Panel(group, "ComboFill", Center, Vector2.Zero, new Vector2(54, 524), UITheme.Pink, 27);
+        var banner = Rect(root, "ComboBanner", Top, new Vector2(0, 250), new Vector2(560, 190));
+        banner.SetActive(false);
+        Label(banner, "ComboTitle", "COMBO!", Top, Vector2.Zero, new Vector2(560, 120), 112, UITheme.Pink, outline: 8);
+        var row = Rect(banner, "ComboTimer", Bottom, Vector2.Zero, new Vector2(470, 64));
+        var badge = Circle(row, "SecondsBadge", Left, Vector2.Zero, 64, UITheme.Ink).SceneObject;
+        var seconds = Label(badge, "Seconds", "5", Center, Vector2.Zero, new Vector2(56, 56), 46, UITheme.White);
+        Panel(row, "TimerBack", Right, Vector2.Zero, new Vector2(390, 34), BarBack, 17);
+        var bar = Panel(row, "TimerFill", Right, new Vector2(-5, 0), new Vector2(380, 24), UITheme.Gold, 12);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 1f;
+        return (banner, seconds, bar);
+    }
+
+    private static (Image Fill, Transform Group) ComboBar(SceneObject root)
+    {
+        // High on the right, over the far road: the runner, at any size and in any lane, stays below it.
+        var group = Rect(root, "ComboBar", TopRight, new Vector2(-36, 330), new Vector2(90, 420));
+        Label(group, "ComboText", "COMBO", Top, new Vector2(0, -66), new Vector2(200, 60), 40, UITheme.Pink, outline: 4);
+        Panel(group, "ComboBack", Center, Vector2.Zero, new Vector2(70, 400), BarBack, 35);
+        var fill = Panel(group, "ComboFill", Center, Vector2.Zero, new Vector2(54, 384), UITheme.Pink, 27);
         fill.FillMethod = FillMethod.Vertical;
         fill.FillOrigin = 0;
         fill.FillAmount = 0f;
-        return fill;
+        return (fill, group.Transform);
     }
 
     /// <summary>A counter pill under the settings button: icon on the left, number on the right.</summary>
@@ -153,7 +176,8 @@ public static class RunScreens
         rt.Pivot = Center; // placed by its centre above the runner
         root.AddComponent<UIAnimation>();
         root.AddComponent<FloatUpAndFade>();
-        Label(root, "Text", "+1", Center, Vector2.Zero, new Vector2(220, 110), 90, UITheme.White, outline: 7);
+        root.AddComponent<UICollectItemPopup>().label =
+            Label(root, "Text", "+1", Center, Vector2.Zero, new Vector2(220, 110), 90, UITheme.White, outline: 7);
         return root;
     }
 }

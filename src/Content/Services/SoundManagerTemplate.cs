@@ -20,7 +20,16 @@ public static class SoundManagerTemplate
         var manager = root.AddComponent<SoundManager>();
         manager.MusicSource = music;
         manager.musicLists = [new MusicList { audioClipName = AudioLibrary.Music, musicVolume = MusicVolume }];
-        manager.soundLists = [new SoundList { soundID = SoundID.Click, audioClipName = AudioLibrary.Click, volume = 0.8f, loopActive = false }];
+        manager.soundLists =
+        [
+            new SoundList { soundID = SoundID.Click, audioClipName = AudioLibrary.Click, volume = 0.8f, loopActive = false },
+            new SoundList { soundID = SoundID.GlassBreak, audioClipName = AudioLibrary.GlassBreak, volume = 0.9f },
+            new SoundList { soundID = SoundID.Denied, audioClipName = AudioLibrary.Denied, volume = 0.8f },
+            new SoundList { soundID = SoundID.ComboStart, audioClipName = AudioLibrary.Combo, volume = 0.8f },
+            new SoundList { soundID = SoundID.StreakCut, audioClipName = AudioLibrary.StreakCut, volume = 0.8f },
+            new SoundList { soundID = SoundID.Coin, audioClipName = AudioLibrary.Coin, volume = 0.6f },
+            new SoundList { soundID = SoundID.WallHit, audioClipName = AudioLibrary.Kick, volume = 0.9f },
+        ];
         manager.SoundPrefab = SoundObject();
         return root;
     }

@@ -28,6 +28,8 @@ public static class ChestScreenTemplate
         room.LootRewardsText = Label(root, "Title", "LOOT REWARDS", 96f, Top, new Vector2(0, 170), new Vector2(900, 130), Color.FromHex("#FFD54F"), 5f);
         var (coinIcon, coinCount) = CoinBar(root, coin, TopRight, new Vector2(-30, 30));
         room.CoinCountText = coinCount;
+        // The screen shows the balance itself; this only notes it as seen, so the menu counts up only what is new.
+        root.AddComponent<CoinBalanceCounter>();
 
         room.KeyOnSprite = resources.Load<Picture>(StorePictures.KeyOn);
         room.KeyOffSprite = resources.Load<Picture>(StorePictures.KeyOff);
@@ -53,12 +55,17 @@ public static class ChestScreenTemplate
             box.AddComponent<Button>();
             StoreScreenTemplate.CoinBurst(root, box, coinIcon, coinBlocker.SceneObject, coin, chest: true);
             var graphics = Full(box, "Graphics");
-            Paint(Element(graphics, "Closed", Centre, Vector2.Zero, new Vector2(240, 240)), Color.White, closedPicture);
+            var closed = Element(graphics, "Closed", Centre, Vector2.Zero, new Vector2(240, 240));
+            Paint(closed, Color.White, closedPicture);
             var reward = Full(graphics, "Reward");
             Paint(Element(reward, "Glow", Centre, Vector2.Zero, new Vector2(300, 300)), Color.White, openPicture);
             Paint(Element(reward, "CoinIcon", Centre, new Vector2(0, -40), new Vector2(110, 110)), Color.White, coin);
-            Label(reward, "Amount", "0", 70f, Centre, new Vector2(0, 70), new Vector2(260, 90), TextDark);
+            var amount = Label(reward, "Amount", "0", 70f, Centre, new Vector2(0, 70), new Vector2(260, 90), TextDark);
             reward.SetActive(false);
+            var parts = box.AddComponent<UIChestBox>();
+            parts.closedImage = closed.Transform;
+            parts.reward = reward;
+            parts.amountText = amount;
         }
         room.EndScale = new Vector3(1.25f, 1.25f, 1f);
         room.ScaleDuration = 0.25f;

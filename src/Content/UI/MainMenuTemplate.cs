@@ -27,7 +27,8 @@ public static class MainMenuTemplate
 
         TopBar(root, menu);
         Label(root, "Title", "BELLY BASH", Top, new Vector2(0, 250), new Vector2(960, 170), 130, UITheme.White, outline: 8);
-        Label(root, "TapHint", "TAP ANYWHERE TO RUN", Bottom, new Vector2(0, -760), new Vector2(800, 70), 44, UITheme.White, outline: 4)
+        // Under the runner's feet and above the play button, so the runner and its hat stay in sight.
+        Label(root, "TapHint", "TAP ANYWHERE TO RUN", Bottom, new Vector2(0, -662), new Vector2(800, 64), 42, UITheme.White, outline: 4)
             .SceneObject.AddComponent<UIPulse>().Scale = 1.08f;
         SideButtons(root, menu);
         PlayButton(root, menu);
@@ -39,6 +40,7 @@ public static class MainMenuTemplate
         block.RaycastTarget = true;
         blocker.SetActive(false);
         menu.BlockImage = block;
+        root.FindInChildren("CoinPanel")!.GetComponent<CoinBalanceCounter>()!.coinsParent = Fill(root, "CounterCoins").Transform;
         return root;
     }
 
@@ -52,8 +54,13 @@ public static class MainMenuTemplate
         menu.LevelText = Label(level, "LevelText", "LEVEL 1", Center, Vector2.Zero, new Vector2(320, 100), 66, UITheme.White);
 
         var coins = Panel(root, "CoinPanel", TopRight, new Vector2(-36, 65), new Vector2(290, 110), UITheme.PanelDark, 55).SceneObject;
-        CoinIcon(coins, "CoinIcon", Left, new Vector2(12, 0), 86);
+        var icon = CoinIcon(coins, "CoinIcon", Left, new Vector2(12, 0), 86);
         menu.CoinText = Label(coins, "CoinText", "0", Right, new Vector2(-26, 0), new Vector2(170, 90), 60, UITheme.Gold, align: TextAlign.Right);
+        // Coins credited since the balance was last seen (a won level, a chest) fly in from the middle and count up.
+        var counter = coins.AddComponent<CoinBalanceCounter>();
+        counter.label = menu.CoinText;
+        counter.flyTo = icon.GetComponent<RectTransform>();
+        counter.coinPrefab = ResultScreens.FlyingCoin();
     }
 
     private static void SideButtons(SceneObject root, UIMainMenu menu)
@@ -76,8 +83,8 @@ public static class MainMenuTemplate
 
     private static void PlayButton(SceneObject root, UIMainMenu menu)
     {
-        var play = ChunkyButton(root, "PlayButton", Bottom, new Vector2(0, -500), new Vector2(660, 200), UITheme.Green, UITheme.GreenDeep, 100, 18);
-        Label(play.SceneObject, "Caption", "PLAY", Center, new Vector2(0, -4), new Vector2(560, 170), 120, UITheme.White, outline: 7);
+        var play = ChunkyButton(root, "PlayButton", Bottom, new Vector2(0, -446), new Vector2(600, 170), UITheme.Green, UITheme.GreenDeep, 85, 16);
+        Label(play.SceneObject, "Caption", "PLAY", Center, new Vector2(0, -4), new Vector2(520, 150), 108, UITheme.White, outline: 7);
         Bind(play, menu, nameof(UIMainMenu.SetPlayButton));
         play.SceneObject.Parent!.AddComponent<UIPulse>();
     }
@@ -86,13 +93,13 @@ public static class MainMenuTemplate
     {
         var kick = Card(root, "UpgradeKick", new Vector2(-250, -70), UITheme.Coral, UITheme.CoralDeep, "KICK POWER");
         KickIcon(kick.SceneObject);
-        menu.upgradeKickLevelText = Label(kick.SceneObject, "Level", "LVL 1", Top, new Vector2(0, 196), new Vector2(400, 62), 52, UITheme.White, outline: 4);
+        menu.upgradeKickLevelText = Label(kick.SceneObject, "Level", "LVL 1", Top, new Vector2(0, 166), new Vector2(400, 54), 46, UITheme.White, outline: 4);
         menu.upgradeKickCostText = PriceTag(kick.SceneObject);
         menu.upgradeKickButton = kick;
         Bind(kick, menu, nameof(UIMainMenu.SetUpgradeKickButton));
 
         var wall = Card(root, "UpgradeXWall", new Vector2(250, -70), UITheme.Violet, UITheme.VioletDeep, "X WALL");
-        menu.upgradeXWallLevelText = Label(wall.SceneObject, "Multiplier", "X3.0", Top, new Vector2(0, 92), new Vector2(400, 160), 116, UITheme.Gold, outline: 7);
+        menu.upgradeXWallLevelText = Label(wall.SceneObject, "Multiplier", "X3.0", Top, new Vector2(0, 74), new Vector2(400, 140), 104, UITheme.Gold, outline: 7);
         menu.upgradeXWallCostText = PriceTag(wall.SceneObject);
         menu.upgradeXWallButton = wall;
         Bind(wall, menu, nameof(UIMainMenu.SetUpgradeXWallButton));
@@ -101,22 +108,22 @@ public static class MainMenuTemplate
     /// <summary>An upgrade card; the whole card is the buy button and dims when the price is out of reach.</summary>
     private static Button Card(SceneObject root, string name, Vector2 position, Color face, Color edge, string title)
     {
-        var card = ChunkyButton(root, name, Bottom, position, new Vector2(460, 400), face, edge, 44, 16);
-        Label(card.SceneObject, "Title", title, Top, new Vector2(0, 22), new Vector2(420, 62), 50, UITheme.White, outline: 4);
+        var card = ChunkyButton(root, name, Bottom, position, new Vector2(460, 330), face, edge, 44, 16);
+        Label(card.SceneObject, "Title", title, Top, new Vector2(0, 16), new Vector2(420, 56), 46, UITheme.White, outline: 4);
         return card;
     }
 
     private static void KickIcon(SceneObject card)
     {
-        var burst = Circle(card, "Burst", Top, new Vector2(0, 86), 108, UITheme.Gold).SceneObject;
-        Icon(burst, "Boot", "UpgradeKick", Center, Vector2.Zero, new Vector2(80, 80), UITheme.Ink);
+        var burst = Circle(card, "Burst", Top, new Vector2(0, 74), 90, UITheme.Gold).SceneObject;
+        Icon(burst, "Boot", "UpgradeKick", Center, Vector2.Zero, new Vector2(66, 66), UITheme.Ink);
     }
 
     /// <summary>The green price pill with a coin; returns its price label.</summary>
     private static TextLabel PriceTag(SceneObject card)
     {
-        var pill = Panel(card, "Price", Bottom, new Vector2(0, -22), new Vector2(360, 92), UITheme.Green, 46).SceneObject;
-        CoinIcon(pill, "Coin", Left, new Vector2(16, 0), 66);
-        return Label(pill, "Cost", "0", Center, new Vector2(30, 0), new Vector2(230, 80), 58, UITheme.White, outline: 4);
+        var pill = Panel(card, "Price", Bottom, new Vector2(0, -16), new Vector2(360, 84), UITheme.Green, 42).SceneObject;
+        CoinIcon(pill, "Coin", Left, new Vector2(16, 0), 62);
+        return Label(pill, "Cost", "0", Center, new Vector2(30, 0), new Vector2(230, 74), 54, UITheme.White, outline: 4);
     }
 }

@@ -30,10 +30,13 @@ public static partial class ResultScreens
         var card = Panel(root, "RewardCard", Center, new Vector2(0, -150), new Vector2(840, 470), CardColour, 48).SceneObject;
         Label(card, "Caption", "REWARDS", Top, new Vector2(0, 26), new Vector2(600, 70), 52, UITheme.Cream, outline: 4);
         screen.CoinCountText = RewardRow(card, "CoinRow", 0, (p, n) => CoinIcon(p, n, Left, new Vector2(40, 0), 96));
+        var coinRow = card.FindInChildren("CoinRow")!;
+        var rowCoin = coinRow.FindInChildren("Icon")!.GetComponent<RectTransform>();
+        screen.RewardSumText = Label(coinRow, "RewardSum", "", Left, new Vector2(150, 0), new Vector2(380, 76), 50, UITheme.Cream, align: TextAlign.Left);
         screen.ChestKeyCountText = RewardRow(card, "KeyRow", 1, ResultIcons.Key);
         screen.CollectItemText = RewardRow(card, "FoodRow", 2, ResultIcons.Burger);
 
-        var balance = BalancePill(root);
+        var (balance, counter) = BalancePill(root, rowCoin);
 
         var claim = BigButton(root, "Get2XButton", new Vector2(0, -430), new Vector2(760, 230), UITheme.Orange, UITheme.OrangeDeep);
         ResultIcons.Video(claim.SceneObject.FindInChildren("Face")!, new Vector2(70, 0));
@@ -45,7 +48,8 @@ public static partial class ResultScreens
         screen.Get2XButton = claim;
 
         screen.NoThanksText = NoThanks(root, screen, nameof(UILevelSuccess.SetNoThanksButton));
-        CoinBurst(root, claim, balance);
+        CoinBurst(root, claim, balance, counter);
+        CoinLayer(root, counter);
         return root;
     }
 
@@ -76,13 +80,24 @@ public static partial class ResultScreens
         return Label(line, "Count", "+0", Right, new Vector2(-40, 0), new Vector2(440, 90), 72, UITheme.White, outline: 5, align: TextAlign.Right);
     }
 
-    /// <summary>The coin pill at the top right where the bonus coins fly to; returns the coin icon (their target).</summary>
-    private static RectTransform BalancePill(SceneObject root)
+    /// <summary>
+    /// The coin pill at the top right, showing the balance; the bonus coins fly to its icon and the number counts
+    /// up as they land. Returns the icon (their target) and the counter.
+    /// </summary>
+    private static (RectTransform Icon, CoinBalanceCounter Counter) BalancePill(SceneObject root, RectTransform? flyFrom)
     {
-        var pill = Panel(root, "CoinTarget", TopRight, new Vector2(-40, 60), new Vector2(200, 110), UITheme.PanelDark, 55).SceneObject;
-        var icon = CoinIcon(pill, "CoinIcon", Center, Vector2.Zero, 90);
-        return icon.GetComponent<RectTransform>()!;
+        var pill = Panel(root, "CoinTarget", TopRight, new Vector2(-40, 60), new Vector2(300, 110), UITheme.PanelDark, 55).SceneObject;
+        var icon = CoinIcon(pill, "CoinIcon", Left, new Vector2(12, 0), 86).GetComponent<RectTransform>()!;
+        var counter = pill.AddComponent<CoinBalanceCounter>();
+        counter.label = Label(pill, "CoinText", "0", Right, new Vector2(-26, 0), new Vector2(180, 90), 60, UITheme.Gold, align: TextAlign.Right);
+        counter.flyTo = icon;
+        counter.flyFrom = flyFrom;
+        counter.coinPrefab = FlyingCoin();
+        return (icon, counter);
     }
+
+    /// <summary>The layer the counter's coins fly in: last in the screen, so over everything else.</summary>
+    private static void CoinLayer(SceneObject root, CoinBalanceCounter counter) => counter.coinsParent = Fill(root, "CounterCoins").Transform;
 
     /// <summary>
     /// A chunky button whose edge and face are children of the button object, so hiding or dimming the button

@@ -12,7 +12,7 @@ public static partial class ResultScreens
     /// coin pill; a full-screen blocker keeps the buttons still meanwhile. The coins' parent fills the screen
     /// root, the same space as the pill's parent, so the gather target is where the pill's icon sits.
     /// </summary>
-    private static void CoinBurst(SceneObject root, Button claim, RectTransform target)
+    private static void CoinBurst(SceneObject root, Button claim, RectTransform target, CoinBalanceCounter counter)
     {
         var spawn = Rect(claim.SceneObject, "CoinSpawn", Center, Vector2.Zero, new Vector2(10, 10));
         var blocker = Fill(root, "RayBlockImage");
@@ -35,6 +35,7 @@ public static partial class ResultScreens
         burst.TimerCount = 0.6f;
         burst.FinalTimerCount = 2;
         burst.RayBlockImage = blocker;
+        burst.BalanceCounter = counter;
     }
 
     public static SceneObject FlyingCoin()

@@ -37,6 +37,10 @@ public static partial class ResultScreens
         screen.HeartFull = full;
         screen.HeartCounterText = Label(holder, "HeartCounterText", "10", Center, new Vector2(0, -20), new Vector2(300, 220), 180, UITheme.White, outline: 10);
 
+        var kept = Rect(root, "KeptCoins", Center, new Vector2(0, 150), new Vector2(620, 90));
+        CoinIcon(kept, "Icon", Left, Vector2.Zero, 80);
+        screen.RewardSumText = Label(kept, "RewardSum", "", Left, new Vector2(100, 0), new Vector2(520, 84), 60, UITheme.Cream, outline: 5, align: TextAlign.Left);
+
         var skip = BigButton(root, "RewardedButton", new Vector2(0, -430), new Vector2(760, 230), UITheme.Green, UITheme.GreenDeep);
         ResultIcons.Video(skip.SceneObject.FindInChildren("Face")!, new Vector2(70, 0));
         screen.ClaimRewardsText = Label(skip.SceneObject, "ClaimRewardsText", "SKIP LVL", Center, new Vector2(60, -8), new Vector2(520, 130), 96, UITheme.White, outline: 6);
@@ -44,6 +48,8 @@ public static partial class ResultScreens
         screen.RewardedButton = skip;
 
         screen.NoThanksText = NoThanks(root, screen, nameof(UILevelFailed.SetNoThanksButton));
+        var (_, counter) = BalancePill(root, holder.GetComponent<RectTransform>());
+        CoinLayer(root, counter);
         return root;
     }
 }

@@ -22,8 +22,8 @@ public static class StorePictures
 
     public static void Register(ResourceStore resources)
     {
-        Add(resources, Coin, 96, (p, s) =>
-            DiscAt(p, s / 2, s * 0.46f) ? (DiscAt(p, s / 2, s * 0.36f) ? (Box(p, new(s * 0.46f, s * 0.3f), new(s * 0.54f, s * 0.7f)) ? GoldDark : Gold) : GoldDark) : null);
+        // One coin everywhere: the store and the chest room show the picture the run and the menus show.
+        resources.Register(Coin, () => Pictures.Get("Coin")!);
         Add(resources, KeyOn, 96, (p, s) => KeyShape(p, s) ? Gold : null);
         Add(resources, KeyOff, 96, (p, s) => KeyShape(p, s) ? Color.FromHex("#5F6A7A") : null);
         Add(resources, Lock, 96, (p, s) =>
@@ -79,7 +79,6 @@ public static class StorePictures
         return new Picture(name, size, size, pixels);
     }
 
-    private static bool DiscAt(Vector2 p, float centre, float radius) => Vector2.Distance(p, new Vector2(centre)) <= radius;
     private static bool Disc(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) <= radius;
     private static bool Ring(Vector2 p, Vector2 centre, float inner, float outer) => Vector2.Distance(p, centre) is var d && d >= inner && d <= outer;
     private static bool Box(Vector2 p, Vector2 min, Vector2 max) => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;

@@ -27,6 +27,8 @@ public static class StoreScreenTemplate
         store.HeaderText = Label(root, "Header", "HAT STORE", 96f, Top, new Vector2(0, 120), new Vector2(700, 130), outline: 5f);
         var (coinIcon, coinCount) = CoinBar(root, coin, TopRight, new Vector2(-30, 30));
         store.CoinCountText = coinCount;
+        // The screen shows the balance itself; this only notes it as seen, so the menu counts up only what is new.
+        root.AddComponent<CoinBalanceCounter>();
         Button(root, "BackButton", "<", ButtonOrange, TopLeft, new Vector2(30, 30), new Vector2(130, 110), store,
             nameof(UIStore.SetBackButton), 72f);
 

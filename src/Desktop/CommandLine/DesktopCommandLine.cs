@@ -3,14 +3,40 @@ namespace BellyBash.Desktop;
 /// <summary>The game's command line. A new mode adds one line to <see cref="Build"/> and a field to <see cref="DesktopOptions"/>.</summary>
 public static class DesktopCommandLine
 {
-    public const string Usage = "Usage: BellyBash [options]   (dotnet run --project src/Desktop -- [options])";
+    public const string Program = "BellyBash";
+    public const string Usage = "Usage: " + Program + " [options]";
+
+    /// <summary>The version the build stamped into the assembly.</summary>
+    public static string Version =>
+        typeof(DesktopCommandLine).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion.Split('+')[0]
+        ?? typeof(DesktopCommandLine).Assembly.GetName().Version?.ToString(3) ?? "0";
+
+    private const string Controls = """
+
+Controls:
+  mouse                 drag to steer, click to tap
+  Left/Right, A/D       steer in a run
+  Space                 tap (start, fight, continue); never presses the button under the mouse
+  Tab, Shift+Tab, arrows  move the focus between the buttons in front; Enter presses it
+  Enter                 presses the focused button, else taps
+  Escape                back: pause and settings in a run, close popups, leave the store or chest room, no thanks
+  F11, Alt+Enter        full screen on and off
+  gamepad               left stick or d-pad steers and moves the focus; A taps or presses, B back, Start pauses
+""";
 
     public static OptionParser<DesktopOptions> Parser { get; } = Build();
 
     private static OptionParser<DesktopOptions> Build() => new OptionParser<DesktopOptions>()
         .Flag("--help", "show this list and quit", o => o.ShowHelp = true)
+        .Flag("--version", "print the version and quit", o => o.ShowVersion = true)
+        .Flag("--verbose", "the log (file and console) shows debug lines too", o => o.Verbose = true)
         .Value("--data-dir", "DIR", "keep prefs.json, the log and analytics in DIR", (o, v) => o.DataDirectory = OptionParser<DesktopOptions>.ReadPath("--data-dir", v))
-        .Value("--size", "WxH", "window size in pixels (default 540x960)", (o, v) => (o.Width, o.Height) = OptionParser<DesktopOptions>.ReadSize("--size", v, 64, 16384))
+        .Value("--size", "WxH", "window size in pixels (default: the size you left it at, else 9:16 at 90 % of the screen's height; 540x960 headless)", (o, v) =>
+        {
+            (o.Width, o.Height) = OptionParser<DesktopOptions>.ReadSize("--size", v, 64, 16384);
+            o.SizeGiven = true;
+        })
         .Flag("--fullscreen", "start full screen", o => o.Fullscreen = true)
         .Flag("--mute", "no sound", o => o.Mute = true)
         .Value("--seed", "N", "random seed (default 1)", (o, v) => o.Seed = OptionParser<DesktopOptions>.ReadInt("--seed", v, int.MinValue, int.MaxValue))
@@ -31,9 +57,11 @@ public static class DesktopCommandLine
         .Flag("--soak", "check at every main menu that no scene objects were left behind and memory stays flat", o => o.Soak = true)
         // Benchmark tooling (BENCHMARKS.md), not for players.
         .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true)
+        .Value("--shot-every", "N", "with --screenshot, also save every Nth frame beside it (PATH-00042.png)", (o, v) => o.ShotEvery = OptionParser<DesktopOptions>.ReadInt("--shot-every", v, 1, int.MaxValue), hidden: true)
         // For tests that act on the game's progress (the crash test kills it at a chosen frame).
         .Value("--progress", "N", "print \"frame F\" on stdout every N frames", (o, v) => o.ProgressEvery = OptionParser<DesktopOptions>.ReadInt("--progress", v, 1, int.MaxValue), hidden: true)
-        .Flag("--report-worker", "one run of a balance report: figures as JSON lines", o => o.ReportWorker = true, hidden: true);
+        .Flag("--report-worker", "one run of a balance report: figures as JSON lines", o => o.ReportWorker = true, hidden: true)
+        .Alias("-h", "--help");
 
     /// <summary>Parses and checks combinations; throws <see cref="OptionException"/> with the one-line reason.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -48,8 +76,9 @@ public static class DesktopCommandLine
             throw new OptionException("--replay plays the recorded input: drop --record, --autoplay and --monkey");
         if (o.Monkey > 0 && o.RecordPath is not null) throw new OptionException("--monkey writes the replay of a failing run by itself: drop --record");
         if (o.ReplayPath is not null && o.LevelFile is not null) throw new OptionException("--replay knows its level: drop --level");
+        if (o.ShotEvery > 0 && o.ScreenshotPath is null) throw new OptionException("--shot-every needs --screenshot PATH");
         return o;
     }
 
-    public static string Help() => Parser.Help(Usage);
+    public static string Help() => $"Belly Bash {Version}, a 3D runner.\n" + Parser.Help(Usage) + Controls + "\n";
 }

@@ -10,6 +10,11 @@ public sealed class DesktopOptions
     public const int DefaultHeight = 960;
 
     public bool ShowHelp;
+    public bool ShowVersion;
+    /// <summary>--verbose: the log file and console show debug lines too.</summary>
+    public bool Verbose;
+    /// <summary>--size was given: the window opens at that size (shrunk to the monitor) instead of the remembered or fitted one.</summary>
+    public bool SizeGiven;
     public string? DataDirectory;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
@@ -45,6 +50,8 @@ public sealed class DesktopOptions
 
     /// <summary>Level files, recordings and replays play on a save of their own that starts fresh and is kept in memory.</summary>
     public bool ScratchSave => LevelFile is not null || RecordPath is not null || ReplayPath is not null;
+    /// <summary>With a screenshot path, also saves every Nth frame (for looking at animations); 0 for none.</summary>
+    public int ShotEvery;
     /// <summary>Print "frame N" on stdout every this many frames; 0 for never.</summary>
     public int ProgressEvery;
 }

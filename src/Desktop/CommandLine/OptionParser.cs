@@ -15,6 +15,15 @@ public sealed class OptionParser<T>
     private sealed record Definition(string Name, string? ValueName, string Help, Action<T, string?> Apply, bool Hidden);
 
     private readonly List<Definition> _definitions = new();
+    private readonly Dictionary<string, string> _aliases = new(StringComparer.Ordinal);
+
+    /// <summary>A short spelling ("-h") of a defined option, shown beside it in the help.</summary>
+    public OptionParser<T> Alias(string alias, string name)
+    {
+        if (_definitions.All(s => s.Name != name)) throw new ArgumentException($"Alias {alias} names no option {name}");
+        _aliases[alias] = name;
+        return this;
+    }
 
     /// <param name="hidden">Left out of --help: tooling options documented elsewhere.</param>
     public OptionParser<T> Flag(string name, string help, Action<T> apply, bool hidden = false)
@@ -50,6 +59,7 @@ public sealed class OptionParser<T>
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
+            if (_aliases.TryGetValue(name, out var full)) name = full;
             var definition = _definitions.FirstOrDefault(s => s.Name == name)
                 ?? throw new OptionException($"unknown option '{Shown(arg)}' (see --help)");
             if (definition.ValueName is null)
@@ -69,12 +79,8 @@ public sealed class OptionParser<T>
         return target;
     }
 
-    /// <summary>An argument as it may appear in a one-line message: control characters dropped, long ones cut.</summary>
-    public static string Shown(string value)
-    {
-        var clean = new string(value.Select(c => char.IsControl(c) ? '?' : c).ToArray());
-        return clean.Length <= 60 ? clean : clean[..57] + "...";
-    }
+    /// <summary>An argument as it may appear in a one-line message: control and bidi characters shown as '?', long ones cut.</summary>
+    public static string Shown(string value) => BellyBash.Engine.Printable.Shown(value, 60);
 
     public string Help(string usage)
     {
@@ -84,7 +90,11 @@ public sealed class OptionParser<T>
         return sb.ToString();
     }
 
-    private static string Left(Definition s) => s.ValueName is null ? s.Name : $"{s.Name} {s.ValueName}";
+    private string Left(Definition s)
+    {
+        var names = string.Concat(_aliases.Where(a => a.Value == s.Name).Select(a => a.Key + ", ")) + s.Name;
+        return s.ValueName is null ? names : $"{names} {s.ValueName}";
+    }
 
     // Value readers shared by the option tables.
 

@@ -27,7 +27,8 @@ public static class GameBoot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"BellyBash: cannot use the data folder {DataFolder.Resolve(options.DataDirectory, GameIdentity.App)} ({e.Message}); playing without saving");
+            var folder = DataFolder.Resolve(options.DataDirectory, GameIdentity.App);
+            Console.Error.WriteLine($"BellyBash: cannot use the data folder {Printable.Shown(folder)} ({Printable.Reason(e, folder)}); playing without saving");
         }
         try
         {
@@ -36,7 +37,7 @@ public static class GameBoot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("BellyBash: cannot start: " + e.Message);
+            Console.Error.WriteLine("BellyBash: cannot start: " + Printable.Shown(e.Message));
             runtime = null!;
             return false;
         }
@@ -60,6 +61,7 @@ public static class GameBoot
             LogFileName = GameIdentity.LogFileName,
             Seed = options.Seed,
             EchoLogToStdout = true,
+            LogThreshold = options.Verbose ? LogLevel.Debug : LogLevel.Info,
         });
         // The files keep every line; memory keeps only the recent ones, so a long session does not grow by its log.
         runtime.Log.MemoryLimit = InMemoryLines;
@@ -82,7 +84,7 @@ public static class GameBoot
         GameSetup.Boot(runtime, options.Level);
         // Without a window sound is only recorded (the window plugged in its own output by now); keep that short too.
         if (AudioOutput.Recording(runtime) is { } recording) recording.MemoryLimit = InMemoryLines;
-        if (runtime.Service<BackButton>() is null) runtime.SetService(new BackButton(() => SettingsKey.Press(runtime)));
+        BellyBash.Game.PlayControls.Install(runtime);
     }
 
     /// <summary>
@@ -99,7 +101,7 @@ public static class GameBoot
         {
             runtime.Log.Error($"Unhandled {e.GetType().Name}: {e.Message}");
             foreach (var line in (e.StackTrace ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
-                runtime.Log.Write("  " + line.Trim());
+                runtime.Log.Warn("  " + line.Trim());
             return 1;
         }
         finally

@@ -37,7 +37,7 @@ public static class HeadlessLoop
                     frames++;
                 }
                 recorder?.End(runtime);
-                runtime.Log.Write($"Headless run: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
+                runtime.Log.Info($"Headless run: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
                 return 0;
             }
             finally
@@ -52,7 +52,7 @@ public static class HeadlessLoop
     {
         var hash = options.Level is { } level ? LevelSetHash.Of([level.Path]) : LevelSetHash.OfDirectory();
         var recorder = new ReplayRecorder(options.RecordPath!, ReplayHeader.For(runtime, options.Seed, hash, options.Level?.Path, options.NoAds));
-        runtime.Log.Write("Desktop: recording the run to " + Path.GetFullPath(options.RecordPath!));
+        runtime.Log.Info("Desktop: recording the run to " + Path.GetFullPath(options.RecordPath!));
         return recorder;
     }
 

@@ -30,7 +30,7 @@ public static class SoakLoop
             if (result.Passed)
             {
                 TryDelete(path);
-                runtime.Log.Write(result.Summary);
+                runtime.Log.Info(result.Summary);
                 return 0;
             }
             runtime.Log.Error(result.Summary + $"; replay file: {path} (--replay {path})");

@@ -16,7 +16,8 @@ public static class WindowLoop
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings are per-glyph noise
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        // Opened hidden at the asked size; the placement then sizes it for the monitor and shows it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -26,13 +27,15 @@ public static class WindowLoop
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            Raylib.SetWindowMinSize(180, 320);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+            var placement = new WindowPlacement(options);
+            placement.Apply();
             var screen = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!GameBoot.TryCreateRuntime(options, screen.Width, screen.Height, out var runtime)) return 1;
+            placement.WriteNotes(runtime.Log);
             return GameBoot.Guard(runtime, () =>
             {
-                using var session = new WindowSession(runtime, options);
+                using var session = new WindowSession(runtime, options, placement);
                 GameBoot.BuildGame(runtime, options);
                 return session.Run();
             });

@@ -17,7 +17,9 @@ public sealed class WindowSession : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UIRenderer _ui;
     private readonly RaylibAudioOutput _audio;
-    private readonly PointerComposer _pointer = new();
+    private readonly InputRouter _input;
+    private readonly DeviceReader _devices;
+    private readonly WindowPlacement _placement;
     private readonly AppFocus _focus;
     private readonly VideoOverlay _overlay = new();
     private readonly RewardedVideoService _videos;
@@ -32,14 +34,17 @@ public sealed class WindowSession : IDisposable
     private readonly LevelProblemsOverlay _levelOverlay = new();
     private bool _rebuildPending;
 
-    public WindowSession(GameRuntime runtime, DesktopOptions options)
+    public WindowSession(GameRuntime runtime, DesktopOptions options, WindowPlacement placement)
     {
         _runtime = runtime;
         _options = options;
+        _placement = placement;
+        _input = new InputRouter(runtime);
+        _devices = new DeviceReader(runtime.Log);
         Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
-        _fonts = new FontLibrary(runtime.Log.Write);
+        _fonts = new FontLibrary(runtime.Log.Warn);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
-        _ui = new UIRenderer(_fonts);
+        _ui = new UIRenderer(_fonts) { RestoreViewport = () => BeginViewport(_viewport) };
         _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
@@ -85,7 +90,7 @@ public sealed class WindowSession : IDisposable
             _wasMinimised = minimised;
             // A good new version found on the menu waits for the tap that starts the next run; one found during a
             // run is built by the game itself when the run ends.
-            if (_levelWatch?.Poll(Raylib.GetTime(), _runtime.Log.Write) == true) _rebuildPending = OnMenu();
+            if (_levelWatch?.Poll(Raylib.GetTime(), _runtime.Log.Info) == true) _rebuildPending = OnMenu();
             if (_player is not null && !closing && !frozen)
             {
                 if (_player.Done) closing = true;
@@ -97,29 +102,36 @@ public sealed class WindowSession : IDisposable
             }
             else if (!closing && !frozen)
             {
-                var input = ReadInput();
-                var pointer = _pilot?.Next(_runtime) ?? _pointer.Next(input, dt);
-                var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
-                var keys = back ? ReplayKeys.Back : ReplayKeys.None;
-                if (!Raylib.IsWindowFocused() || minimised) keys |= ReplayKeys.Unfocused;
+                var input = ReadMouse();
+                var device = _devices.Read();
+                var keys = !Raylib.IsWindowFocused() || minimised ? ReplayKeys.Unfocused : ReplayKeys.None;
+                PointerState pointer;
                 if (_videos.CurrentShow is { } show)
                 {
                     // The video owns the screen: its close button (or the back key) ends it.
-                    if (_overlay.Clicked(pointer, input.ScreenSize))
+                    pointer = _pilot?.Next(_runtime) ?? _input.Pointer.Next(input, dt);
+                    if (_overlay.Clicked(pointer, input.ScreenSize) || InputMap.IsBack(device))
                     {
                         keys |= ReplayKeys.CloseVideo;
                         show.Close();
                     }
-                    else if (back) show.Close();
                 }
                 else
                 {
                     _overlay.Reset();
-                    if (back) _runtime.Service<BackButton>()?.Press();
+                    pointer = _pilot?.Next(_runtime) ?? _input.Next(device, input, dt);
                 }
+                if (InputMap.TogglesFullscreen(device)) _placement.ToggleFullscreen();
                 if (_levelWatch is not null && (Raylib.IsKeyPressed(KeyboardKey.R) || (_rebuildPending && pointer.WentDown)) && RebuildOnMenu())
                     _rebuildPending = false;
-                _recorder?.Frame(_runtime, new ReplayFrame(dt, pointer, keys, _runtime.Device.ScreenWidth, _runtime.Device.ScreenHeight));
+                if (_recorder is not null)
+                {
+                    var (w, h) = (_runtime.Device.ScreenWidth, _runtime.Device.ScreenHeight);
+                    // The bot's finger is recorded as it is; a player's frame as the devices gave it.
+                    _recorder.Frame(_runtime, _pilot is not null
+                        ? new ReplayFrame(dt, pointer, keys, w, h)
+                        : ReplayFrame.Devices(dt, device, input, keys, w, h));
+                }
                 _runtime.RunFrame(dt, pointer);
                 frames++;
             }
@@ -131,9 +143,11 @@ public sealed class WindowSession : IDisposable
             var last = closing || (_options.Frames > 0 && frames >= _options.Frames) || _pilot is { Done: true } || _player is { Done: true };
             if (last && _options.ScreenshotPath is { } path)
             {
-                if (Screenshot.Save(path, out var error)) _runtime.Log.Write("Desktop: screenshot saved to " + Path.GetFullPath(path));
+                if (Screenshot.Save(path, out var error)) _runtime.Log.Info("Desktop: screenshot saved to " + Path.GetFullPath(path));
                 else _runtime.Log.Error("Desktop: screenshot failed: " + error);
             }
+            else if (!frozen && _options.ShotEvery > 0 && frames % _options.ShotEvery == 0 && _options.ScreenshotPath is { } strip)
+                Screenshot.Save(Path.ChangeExtension(strip, null) + $"-{frames:00000}.png", out _);
             Raylib.EndDrawing();
             if (last) break;
         }
@@ -145,6 +159,7 @@ public sealed class WindowSession : IDisposable
         var seconds = Raylib.GetTime() - started;
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
+        _placement.Remember(_runtime.Log);
         // Autoplay, like its headless run: 1 when the bot got stuck.
         return _pilot?.Summary.Stopped is not null ? 1 : replayed;
     }
@@ -156,7 +171,7 @@ public sealed class WindowSession : IDisposable
         if (!lm.Exists() || !OnMenu()) return false;
         SingleLevel.Pin(lm!, _levelWatch!.Current);
         lm!.LoadLevel();
-        _runtime.Log.Write($"Desktop: rebuilt {_levelWatch.FileName} on the menu");
+        _runtime.Log.Info($"Desktop: rebuilt {_levelWatch.FileName} on the menu");
         return true;
     }
 
@@ -182,8 +197,9 @@ public sealed class WindowSession : IDisposable
         BeginViewport(vp);
         _scene.Draw(_runtime, vp.Width, vp.Height);
         _ui.Draw(_runtime);
+        if (FocusNavigator.Of(_runtime).Ring is { } ring) FocusRing.Draw(ring, Raylib.GetTime());
         if (_videos.CurrentShow is { } showing)
-            _overlay.Draw(_fonts, vp.Size, showing.Placement, showing.Remaining, showing.Duration, Raylib.GetTime());
+            _overlay.Draw(_fonts, vp.Size, showing.Remaining, showing.Duration, Raylib.GetTime());
         if (_levelWatch is not null) _levelOverlay.Draw(_fonts, vp.Size, _levelWatch, Raylib.GetTime());
         EndViewport();
     }
@@ -246,7 +262,8 @@ public sealed class WindowSession : IDisposable
         _runtime.Device.ScreenHeight = _viewport.Height;
     }
 
-    private RawInput ReadInput()
+    /// <summary>The mouse (or a touch) in game pixels; steering and taps come from the keys and gamepad via the input router.</summary>
+    private RawInput ReadMouse()
     {
         var touching = Raylib.GetTouchPointCount() > 0;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -255,9 +272,8 @@ public sealed class WindowSession : IDisposable
             _viewport.ToGame(window),
             (Raylib.IsCursorOnScreen() || touching) && _viewport.Contains(window),
             touching || Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
-            Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),
-            Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+            0f,
+            false);
     }
 
     public void Dispose()

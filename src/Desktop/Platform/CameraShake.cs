@@ -16,6 +16,16 @@ public static class CameraShake
         return new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f) * 0.8f, 0f) * amplitude;
     }
 
-    public static Vector3 Offset(GameRuntime runtime) =>
-        Offset(Haptics.Of(runtime).ShakeAmplitude(runtime.Time.TimeSinceStart), runtime.Time.TimeSinceStart);
+    /// <summary>
+    /// The stronger of the haptic shake and a shake the game asked for (a wall bursting); the settings switch that
+    /// turns haptics (shown as camera shake) off stops both.
+    /// </summary>
+    public static Vector3 Offset(GameRuntime runtime)
+    {
+        var now = runtime.Time.TimeSinceStart;
+        var haptics = Haptics.Of(runtime);
+        if (!haptics.Enabled) return Vector3.Zero;
+        var amplitude = MathF.Max(haptics.ShakeAmplitude(now), ScreenShake.Amplitude(runtime, now));
+        return Offset(amplitude, now);
+    }
 }

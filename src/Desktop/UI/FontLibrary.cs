@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
 
 /// <summary>
-/// The UI font: a system TTF found through fontconfig, loaded with Latin-1, Latin Extended-A and Cyrillic at a
-/// small and a large size (and bold), so both "YÜKLENİYOR" and "ЦЕX" render crisply. Without one, raylib's
-/// built-in font, with one log line.
+/// The UI font: the system's TTF (<see cref="SystemFonts"/>: fontconfig on Linux, the standard font folders on
+/// Windows and macOS), loaded with Latin-1, Latin Extended-A and Cyrillic at a small and a large size (and
+/// bold), so both "YÜKLENİYOR" and "ЦЕX" render crisply. Without one, raylib's built-in pixel font, with one
+/// log line.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -20,11 +22,12 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary(Action<string> log)
     {
         var codepoints = Codepoints();
-        var regular = FindFont("sans");
-        var bold = FindFont("sans:bold") ?? regular;
+        var os = SystemFonts.ThisOs;
+        var regular = SystemFonts.Find(os, bold: false, File.Exists, Environment.GetEnvironmentVariable, FindFont);
+        var bold = SystemFonts.Find(os, bold: true, File.Exists, Environment.GetEnvironmentVariable, FindFont) ?? regular;
         if (regular is null)
         {
-            log("Desktop: no system font found through fontconfig, using the built-in font (Latin only)");
+            log($"Desktop: no system font found ({os}), using the built-in pixel font (Latin only)");
             _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
             IsSystemFont = false;
             return;
@@ -36,7 +39,7 @@ public sealed class FontLibrary : IDisposable
         IsSystemFont = Raylib.IsFontValid(_regularLarge) && _regularLarge.GlyphCount > 200;
         if (!IsSystemFont)
         {
-            log($"Desktop: could not load the font {regular}, using the built-in font (Latin only)");
+            log($"Desktop: could not load the font {Printable.Shown(regular)}, using the built-in pixel font (Latin only)");
             _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
         }
         else FontPath = regular;
@@ -76,7 +79,7 @@ public sealed class FontLibrary : IDisposable
         return font;
     }
 
-    /// <summary>Asks fontconfig for the file of a pattern; null when it is missing or names no TTF/OTF file.</summary>
+    /// <summary>Asks fontconfig for the file of a pattern; null when fontconfig is missing or names no TTF/OTF file.</summary>
     private static string? FindFont(string pattern)
     {
         try

@@ -23,7 +23,16 @@ public sealed class UIRenderer : IDisposable
     /// <summary>How much darker a button is drawn while it is held.</summary>
     private const float PressedShade = 0.82f;
 
+    private readonly FadedTextLayer _faded = new();
+
     public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+
+    /// <summary>Puts the game's viewport back; fading outlined labels draw off screen in between.</summary>
+    public Action? RestoreViewport
+    {
+        get => _faded.RestoreViewport;
+        set => _faded.RestoreViewport = value;
+    }
 
     public int ItemsDrawn { get; private set; }
 
@@ -114,13 +123,24 @@ public sealed class UIRenderer : IDisposable
         var spacing = FontLibrary.Spacing(size);
         var origin = TextLayout.BlockOrigin(r, item.Alignment, block.Size);
         var outline = item.Outline;
+        // A fading outlined label is drawn whole off screen and laid over at its opacity (not when turned:
+        // the layer would drop the turn).
+        var layered = outline > 0.25f && color.A < 250 && MathF.Abs(item.Rotation) <= 0.01f && _faded.RestoreViewport is not null;
+        var shift = Vector2.Zero;
+        var fade = color.A;
+        if (layered)
+        {
+            _faded.Begin(ToRl(r), outline + size * 0.25f);
+            shift = _faded.Offset;
+            color.A = 255;
+        }
         var outlineColor = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, (byte)(color.A * 0.9f));
         for (var i = 0; i < block.Lines.Count; i++)
         {
             var line = block.Lines[i];
             var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i]);
             // Glyphs sit in the middle of their line's pitch.
-            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * block.LineHeight + (block.LineHeight - size) / 2f));
+            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * block.LineHeight + (block.LineHeight - size) / 2f)) + shift;
             if (outline > 0.25f)
                 for (var k = 0; k < 8; k++)
                 {
@@ -129,6 +149,7 @@ public sealed class UIRenderer : IDisposable
                 }
             Raylib.DrawTextEx(font, line, pos, size, spacing, color);
         }
+        if (layered) _faded.End(fade);
     }
 
     private TextCache Layout(in UIDrawItem item)
@@ -143,5 +164,9 @@ public sealed class UIRenderer : IDisposable
         return cached;
     }
 
-    public void Dispose() => _pictures.Dispose();
+    public void Dispose()
+    {
+        _pictures.Dispose();
+        _faded.Dispose();
+    }
 }

@@ -33,7 +33,7 @@ public sealed class VideoOverlay
 
     public void Reset() => _pressedOnClose = false;
 
-    public void Draw(FontLibrary fonts, Vector2 screen, string placement, float remaining, float duration, double time)
+    public void Draw(FontLibrary fonts, Vector2 screen, float remaining, float duration, double time)
     {
         var w = (int)screen.X;
         var h = (int)screen.Y;
@@ -50,8 +50,10 @@ public sealed class VideoOverlay
         Raylib.DrawTriangle(centre + new Vector2(-t * 0.6f, -t), centre + new Vector2(-t * 0.6f, t), centre + new Vector2(t, 0),
             new Raylib_cs.Color(40, 30, 70, 255));
 
-        Centred(fonts, "REWARDED VIDEO", new Vector2(centre.X, screen.Y * 0.18f), unit * 0.075f, true, Raylib_cs.Color.White);
-        Centred(fonts, placement, new Vector2(centre.X, screen.Y * 0.18f + unit * 0.1f), unit * 0.045f, false, new Raylib_cs.Color(200, 190, 255, 255));
+        // Named for what it is to the player; the ad placement's name is the SDK's business.
+        Centred(fonts, "Rewarded video", new Vector2(centre.X, screen.Y * 0.18f), unit * 0.075f, true, Raylib_cs.Color.White);
+        Centred(fonts, "Watch to the end for your reward", new Vector2(centre.X, screen.Y * 0.18f + unit * 0.1f), unit * 0.045f, false,
+            new Raylib_cs.Color(200, 190, 255, 255));
 
         var done = remaining <= 0f;
         var caption = done ? "Reward earned!" : $"Reward in {MathF.Ceiling(remaining):0}";

@@ -12,6 +12,8 @@ public sealed class AudioSource : Component
     public bool Loop;
     /// <summary>Starts playing each time the source is shown (enabled on an active object).</summary>
     public bool PlayOnShow;
+    /// <summary>The player's volume setting this source follows (see <see cref="AudioMix"/>).</summary>
+    public AudioChannel Channel;
 
     [NotCloned] private AudioClip? _playing;
     [NotCloned] private float _sentVolume;
@@ -40,11 +42,13 @@ public sealed class AudioSource : Component
         var backend = AudioOutput.Of(SceneObject.Runtime!);
         if (_playing is not null) backend.Stop(this);
         _playing = Clip;
-        _sentVolume = Math.Clamp(Volume, 0f, 1f);
+        _sentVolume = MixedVolume(SceneObject.Runtime!);
         _sentLoop = Loop;
         _time = 0f;
         backend.Play(this, Clip, _sentVolume, _sentLoop);
     }
+
+    private float MixedVolume(GameRuntime runtime) => Math.Clamp(Volume, 0f, 1f) * AudioMix.Of(runtime).Gain(Channel);
 
     public void Stop()
     {
@@ -67,7 +71,7 @@ public sealed class AudioSource : Component
     {
         if (_playing is null) return;
         var backend = AudioOutput.Of(SceneObject.Runtime!);
-        var volume = Math.Clamp(Volume, 0f, 1f);
+        var volume = MixedVolume(SceneObject.Runtime!);
         if (volume != _sentVolume) backend.SetVolume(this, _sentVolume = volume);
         if (Loop != _sentLoop) backend.SetLoop(this, _sentLoop = Loop);
         _time += Time.UnscaledDeltaTime;

@@ -4,9 +4,11 @@ namespace BellyBash.Engine;
 
 /// <summary>
 /// The primary pointer (finger or mouse) for one frame. Positions are screen pixels, origin top left, y down.
-/// Every physics step of a frame reads the same state.
+/// Every physics step of a frame reads the same state. <paramref name="Anywhere"/> marks a press from the
+/// keyboard or gamepad: the game hears it, the UI lets it through its buttons to what lies beneath (the
+/// main menu's play area), so it never presses the button the mouse happens to rest on.
 /// </summary>
-public readonly record struct PointerState(bool WentDown, bool Held, bool Released, Vector2 Position)
+public readonly record struct PointerState(bool WentDown, bool Held, bool Released, Vector2 Position, bool Anywhere = false)
 {
     public static PointerState Idle(Vector2 position) => new(false, false, false, position);
 }

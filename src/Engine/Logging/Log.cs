@@ -1,67 +1,132 @@
+using System.Globalization;
+
 namespace BellyBash.Engine;
 
+/// <summary>How much a log line matters. The file and the console show <see cref="GameLog.Threshold"/> and above.</summary>
+public enum LogLevel
+{
+    /// <summary>Chatter for developers: the game's own diagnostic lines, coordinates, taps.</summary>
+    Debug,
+    /// <summary>What a player did and reached: one line per screen and per level result.</summary>
+    Info,
+    /// <summary>Something was wrong and was repaired or skipped.</summary>
+    Warning,
+    Error,
+}
+
 /// <summary>
-/// The game's log: single plain lines and one error form ("ERROR: …"), to stdout and to the log file in the
-/// data folder. Tests read <see cref="GameLog.Lines"/>.
+/// The game's log. In memory every line is kept as written (errors as "ERROR: …"; tests read
+/// <see cref="Lines"/>). The log file in the data folder and the console get the lines at
+/// <see cref="Threshold"/> or above, each with a timestamp and its level, with control and bidi characters
+/// made visible; the file rotates at a size cap and is flushed after every line.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
     private readonly List<string> _lines = new();
     private readonly HashSet<string> _once = new();
-    private StreamWriter? _file;
+    private RotatingFile? _file;
 
-    public GameLog(string? filePath, bool echoToStdout)
+    public GameLog(string? filePath, bool echoToStdout, LogLevel threshold = LogLevel.Info)
     {
         EchoToStdout = echoToStdout;
+        Threshold = threshold;
         if (filePath is null) return;
+        _file = new RotatingFile(filePath);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // Opened at once, so a folder that cannot take the log is said at start, not at the first line.
+            _file.EnsureOpen();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _file = null;
-            Write($"Log file {filePath} cannot be written ({e.Message}); logging to stdout only");
+            Warn($"Log file {Printable.Shown(filePath)} cannot be written ({Printable.Reason(e, filePath)}); logging to the console only");
         }
     }
 
     public bool EchoToStdout { get; set; }
+    public LogLevel Threshold { get; set; }
     public IReadOnlyList<string> Lines => _lines;
 
-    /// <summary>Keeps at most this many lines in memory (the file keeps everything).</summary>
+    /// <summary>Keeps at most this many lines in memory (the file keeps up to its cap).</summary>
     public int MemoryLimit { get; set; } = 20000;
 
-    public void Write(string line)
-    {
-        if (_lines.Count >= MemoryLimit) _lines.RemoveRange(0, MemoryLimit / 2);
-        _lines.Add(line);
-        if (EchoToStdout) Console.Out.WriteLine(line);
-        try { _file?.WriteLine(line); }
-        catch (IOException) { _file = null; }
-    }
+    /// <summary>Timestamp source of the written lines (the wall clock; never read by game logic).</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 
-    public void Error(string line) => Write("ERROR: " + line);
+    /// <summary>The file the lines go to; null when there is none.</summary>
+    public string? FilePath => _file?.Path;
 
-    /// <summary>Writes a line only the first time this exact text is logged.</summary>
+    /// <summary>A debug line (the game's own diagnostics); shown with --verbose.</summary>
+    public void Write(string line) => Add(LogLevel.Debug, line, line);
+
+    public void Debug(string line) => Add(LogLevel.Debug, line, line);
+    public void Info(string line) => Add(LogLevel.Info, line, line);
+    public void Warn(string line) => Add(LogLevel.Warning, line, line);
+    public void Error(string line) => Add(LogLevel.Error, "ERROR: " + line, line);
+
+    /// <summary>Writes a warning only the first time this exact text is logged.</summary>
     public void Once(string line)
     {
-        if (_once.Add(line)) Write(line);
+        lock (_lines)
+            if (!_once.Add(line)) return;
+        Warn(line);
     }
 
     public bool Contains(string line) => _lines.Contains(line);
 
+    private void Add(LogLevel level, string kept, string text)
+    {
+        // The audio output may log from its own thread: one line at a time, whole.
+        lock (_lines) AddLocked(level, kept, text);
+    }
+
+    private void AddLocked(LogLevel level, string kept, string text)
+    {
+        if (_lines.Count >= MemoryLimit) _lines.RemoveRange(0, Math.Max(1, MemoryLimit / 2));
+        _lines.Add(kept);
+        if (level < Threshold || (!EchoToStdout && _file is null)) return;
+        var formatted = Format(level, text);
+        if (EchoToStdout) Console.Out.WriteLine(formatted);
+        if (_file is null) return;
+        try { _file.AppendLine(formatted); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file.Dispose();
+            _file = null;
+            if (EchoToStdout) Console.Out.WriteLine(Format(LogLevel.Warning, "The log file cannot be written any more: " + Printable.Shown(e.Message)));
+        }
+    }
+
+    /// <summary>"2026-12-25 10:03:00.123 WARN  text", one line whatever the text holds.</summary>
+    public string Format(LogLevel level, string text) =>
+        Clock().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + LevelName(level) + " " + Printable.Shown(text, int.MaxValue);
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Info => "INFO ",
+        LogLevel.Warning => "WARN ",
+        _ => "ERROR",
+    };
+
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_lines)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
     }
 }
 
 /// <summary>The running runtime's log.</summary>
 public static class Log
 {
+    /// <summary>A debug line (see <see cref="GameLog.Write"/>).</summary>
     public static void Line(string line) => GameRuntime.Current.Log.Write(line);
+    public static void Info(string line) => GameRuntime.Current.Log.Info(line);
+    public static void Warn(string line) => GameRuntime.Current.Log.Warn(line);
     public static void Error(string line) => GameRuntime.Current.Log.Error(line);
     public static void Once(string line) => GameRuntime.Current.Log.Once(line);
 }

@@ -31,7 +31,7 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     public bool SurvivesSceneChanges { get; private set; }
     internal GameRuntime? Runtime { get; }
-    internal bool DestroyQueued { get; set; }
+    public bool DestroyQueued { get; internal set; }
     /// <summary>A destroy was requested for this object, now or after a delay (soak checks leave such objects out).</summary>
     public bool DestroyScheduled { get; internal set; }
 

@@ -7,16 +7,18 @@ namespace BellyBash.Engine;
 /// <summary>
 /// Stand-in for an analytics service: a custom user id, initialisation, progression, ad, resource and design
 /// events, and named timers. Every event is appended as one JSON line with a wall-clock timestamp to
-/// "analytics.jsonl" in the data folder (the file is only ever appended to) and kept in <see cref="Lines"/>.
+/// "analytics.jsonl" in the data folder (appended to, flushed per event, rotated at a size cap like the log) and
+/// kept in <see cref="Lines"/>.
 /// Timers run on the unscaled game clock, so the same play gives the same durations.
 /// </summary>
-public sealed class AnalyticsService
+public sealed class AnalyticsService : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
     private readonly GameRuntime _runtime;
     private readonly List<string> _lines = new();
     private readonly Dictionary<string, Timer> _timers = new(StringComparer.Ordinal);
+    private readonly RotatingFile? _file;
     private bool _fileFailed;
 
     private sealed class Timer
@@ -30,6 +32,7 @@ public sealed class AnalyticsService
     {
         _runtime = runtime;
         FilePath = runtime.Options.DataDirectory is { } dir ? Path.Combine(dir, FileName) : null;
+        if (FilePath is not null) _file = new RotatingFile(FilePath);
     }
 
     public static AnalyticsService Of(GameRuntime runtime)
@@ -87,7 +90,7 @@ public sealed class AnalyticsService
     {
         if (!float.IsFinite(amount))
         {
-            _runtime.Log.Write($"Analytics resource event with amount {amount.ToString(CultureInfo.InvariantCulture)} recorded as 0");
+            _runtime.Log.Warn($"Analytics resource event with amount {amount.ToString(CultureInfo.InvariantCulture)} recorded as 0");
             amount = 0f;
         }
         Write("resource", w =>
@@ -136,7 +139,7 @@ public sealed class AnalyticsService
         var name = key ?? "";
         if (!_timers.ContainsKey(name))
         {
-            _runtime.Log.Write($"Analytics timer \"{name}\" stopped without being started");
+            _runtime.Log.Warn($"Analytics timer \"{name}\" stopped without being started");
             return 0;
         }
         var ms = TimerMilliseconds(name);
@@ -169,18 +172,19 @@ public sealed class AnalyticsService
 
     private void Append(string line)
     {
-        if (FilePath is null || _fileFailed) return;
+        if (_file is null || _fileFailed) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var bytes = Encoding.UTF8.GetBytes(line + "\n");
-            stream.Write(bytes);
+            _file.AppendLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _fileFailed = true;
-            _runtime.Log.Write($"Analytics file {FilePath} cannot be written ({e.Message}); events kept in memory only");
+            _file.Dispose();
+            _runtime.Log.Warn($"Analytics file {Printable.Shown(FilePath)} cannot be written ({Printable.Reason(e, FilePath!)}); events kept in memory only");
         }
     }
+
+    /// <summary>Closes the events file (the runtime's shutdown does).</summary>
+    public void Dispose() => _file?.Dispose();
 }

@@ -180,13 +180,16 @@ public sealed class UICanvasSystem : IFrameSystem
         return HitTestLaidOut(screen);
     }
 
-    private SceneObject? HitTestLaidOut(Vector2 screen)
+    /// <param name="pastButtons">A tap anywhere: buttons (and what is on them) let it through to what lies beneath.</param>
+    private SceneObject? HitTestLaidOut(Vector2 screen, bool pastButtons = false)
     {
         var nodes = Walk();
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
             var n = nodes[i];
-            if (TakesPointer(n.Object) && Contains(n.Object, n.LocalRect, screen)) return n.Object;
+            if (!TakesPointer(n.Object) || !Contains(n.Object, n.LocalRect, screen)) continue;
+            if (pastButtons && HandlerOf(n.Object) is Button) continue;
+            return n.Object;
         }
         return null;
     }
@@ -214,7 +217,7 @@ public sealed class UICanvasSystem : IFrameSystem
             PointerDownOnUI = pointer.WentDown;
             return;
         }
-        var hit = HitTestLaidOut(pointer.Position);
+        var hit = HitTestLaidOut(pointer.Position, pointer.Anywhere);
         PointerOverUI = hit is not null;
         PointerDownOnUI = false;
         if (pointer.WentDown)

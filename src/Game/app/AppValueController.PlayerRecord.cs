@@ -22,7 +22,7 @@ public sealed partial class AppValueController
             if (string.IsNullOrEmpty(stored)) return;
             if (!Json.TryFromJson<PlayerData>(stored, out var parsed, out var error) || parsed is null)
             {
-                if (!_storedRecordUnreadable) Log.Line($"PlayerData cannot be read ({error}); keeping it stored and playing with the default record");
+                if (!_storedRecordUnreadable) Log.Warn($"PlayerData cannot be read ({error}); keeping it stored and playing with the default record");
                 _storedRecordUnreadable = true;
                 return;
             }

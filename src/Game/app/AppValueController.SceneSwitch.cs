@@ -10,7 +10,7 @@ public sealed partial class AppValueController
         var scenes = GameRuntime.Current.SceneList;
         if ((uint)sceneIndex >= (uint)scenes.Count)
         {
-            Log.Line($"Scene {sceneIndex} is not in the build list ({scenes.Count} scenes); staying");
+            Log.Warn($"Scene {sceneIndex} is not in the build list ({scenes.Count} scenes); staying");
             return;
         }
         StartSequence(LoadPrepare(sceneIndex));

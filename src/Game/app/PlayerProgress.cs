@@ -38,6 +38,8 @@ public static class PlayerProgress
     // Settings popup switches.
     public const string SoundKey = "Sound";
     public const string VibrationKey = "Vibration";
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
 
     /// <summary>The value the first-launch step writes under <see cref="FirstRunKey"/>.</summary>
     public const string FirstRunMarker = "active";
@@ -67,6 +69,10 @@ public static class PlayerProgress
     public static readonly StoredInt CurrentHatIndex = new(CurrentHatIndexKey, 0, 0, 9999);
     public static readonly StoredInt Sound = new(SoundKey, 1, 0, 1);
     public static readonly StoredInt Vibration = new(VibrationKey, 1, 0, 1);
+    /// <summary>Volumes in tenths, 0..10; an unusable one plays at full volume.</summary>
+    public const int VolumeSteps = 10;
+    public static readonly StoredInt MusicVolume = new(MusicVolumeKey, VolumeSteps, 0, VolumeSteps);
+    public static readonly StoredInt EffectsVolume = new(EffectsVolumeKey, VolumeSteps, 0, VolumeSteps);
     public static readonly StoredInt QualityIndex = new(QualityIndexKey, 1, 0, 10);
 
     /// <summary>The stored value of <paramref name="setting"/> in the running game's store.</summary>

@@ -26,6 +26,7 @@ public sealed partial class SoundManager : Component
 
     protected override void FirstFrame()
     {
+        if (MusicSource is not null) MusicSource.Channel = AudioChannel.Music;
         CheckSoundSystem();
         // A player who muted the music in the settings hears none on the next launch either.
         UIPopupSettings.ApplyStoredSwitchesAtStart();
@@ -97,9 +98,9 @@ public sealed partial class SoundManager : Component
             foreach (var holder in GameRuntime.Current.Scene.AllObjects())
             {
                 if (holder.Name != AllAudioSourcesName) continue;
-                for (var i = 0; i < holder.ChildCount; i++)
+                foreach (var child in holder.Transform.Children)
                 {
-                    var source = holder.GetChild(i).GetComponent<AudioSource>();
+                    var source = child.SceneObject.GetComponent<AudioSource>();
                     if (source is not null) source.Enabled = on;
                 }
             }

@@ -14,21 +14,21 @@ public sealed partial class Character
     public void HandleContact(Collider other)
     {
         var item = other.SceneObject;
-        if (item.Tag == "WallGlass") HitGlassWall(item);
-        if (item.Tag == "FailObstacle") HitFailObstacle(other);
-        if (item.Tag == "JunkFood") EatJunkFood(other);
-        if (item.Tag == "HealthyFood") EatHealthyFood(item);
-        if (item.Tag == "Key") PickUpKey(item);
-        if (item.Tag == "Coin") PickUpCoin(item);
-        if (item.Tag == "LastItem") lastItem = true;
-        if (item.Tag == "BeforeFinish" && isComboActive) CloseCombo();
-        if (item.Tag == "Finish")
+        if (item.Tag == GameTags.WallGlass) HitGlassWall(item);
+        if (item.Tag == GameTags.FailObstacle) HitFailObstacle(other);
+        if (item.Tag == GameTags.JunkFood) EatJunkFood(other);
+        if (item.Tag == GameTags.HealthyFood) EatHealthyFood(item);
+        if (item.Tag == GameTags.Key) PickUpKey(item);
+        if (item.Tag == GameTags.Coin) PickUpCoin(item);
+        if (item.Tag == GameTags.LastItem) lastItem = true;
+        if (item.Tag == GameTags.BeforeFinish && isComboActive) CloseCombo();
+        if (item.Tag == GameTags.Finish)
         {
             Log.Line("Level completed...");
             StartSequence(LevelFinished());
         }
-        if (item.Tag == "FightPoint") fightTime = true;
-        TurnCamera(item.Tag);
+        if (item.Tag == GameTags.FightPoint) fightTime = true;
+        if (finishCamera.Exists()) finishCamera!.TurnForRoad(item.Tag);
     }
 
     private void HitGlassWall(SceneObject glass)
@@ -36,60 +36,72 @@ public sealed partial class Character
         var w0 = FatnessWeight;
         var wall = glass.Parent;
         if (wall is null) return;
+        var parts = wall.GetComponent<GlassWallParts>();
         if (w0 > obstacleScaleLimit || isComboActive || IsBonusLevel())
         {
             var r = w0 == 0f ? 0f : colliderRadiusDecreaseAmount;
             Log.Line("hehehe");
             StartSequence(ChangeWallLayer(wall.Transform));
-            for (var k = 0; k <= wall.ChildCount - 3; k++)
+            foreach (var piece in parts?.pieces ?? [])
             {
-                var piece = wall.GetChild(k);
-                piece.Tag = "Untagged";
+                piece.Tag = GameTags.Untagged;
                 var body = piece.GetComponent<RigidBody>();
                 if (body is not null) body.IsKinematic = false;
                 var col = piece.GetComponent<Collider>();
                 if (col is not null) col.IsTrigger = false;
             }
-            var effect = SceneObject.GetChild(2);
-            effect.SetActive(false);
-            effect.SetActive(true);
+            if (glassBreakEffect is not null)
+            {
+                glassBreakEffect.SetActive(false);
+                glassBreakEffect.SetActive(true);
+            }
             Haptics.Impact(HapticStrength.Heavy);
             var p = Transform.Position + Up + WorldForward;
             Log.Line($"({p.X:F2}, {p.Y:F2}, {p.Z:F2})");
-            SceneObject.GetChild(3).Transform.Position = p;
+            if (glassBreakPoint is not null) glassBreakPoint.Position = p;
             ChangeScale(scaleDecreaseAmount, r);
             counterForCombo = 0;
+            Shatter(wall, glass, parts);
         }
         else if (!isLevelFailed)
         {
             Log.Line("Level failed...");
-            var blocker = wall.GetChild(wall.ChildCount - 1).GetComponent<BoxCollider>();
-            if (blocker is not null) blocker.Enabled = true;
+            if (parts?.blocker is { } blocker) blocker.Enabled = true;
             isGameOver = true;
             Haptics.Impact(HapticStrength.Medium);
             StartSequence(LevelFailed());
         }
     }
 
+    /// <summary>
+    /// The broken wall is gone at once: its panes and frame stop being drawn and pooled shards burst from it,
+    /// with the glass sound and a short shake, so the runner never seems to pass through an intact wall.
+    /// </summary>
+    private void Shatter(SceneObject wall, SceneObject glass, GlassWallParts? parts)
+    {
+        foreach (var piece in parts?.pieces ?? []) piece.SetActive(false);
+        var frame = glass.GetComponent<MeshRenderer>();
+        if (frame is not null) frame.Enabled = false;
+        var size = glass.GetComponent<BoxCollider>()?.Size ?? new Vector3(4f, 3f, 0.3f);
+        if (GlassShardPool.Instance.Exists()) GlassShardPool.Instance!.Burst(wall.Transform.Position, size.X, size.Y, characterForwardSpeed);
+        if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.GlassBreak);
+        ScreenShake.Start(glassShakeAmplitude, glassShakeSeconds);
+    }
+
     private void HitFailObstacle(Collider other)
     {
         var obstacle = other.SceneObject;
         Log.Line("Level failed...");
-        obstacle.Tag = "Untagged";
+        obstacle.Tag = GameTags.Untagged;
         if (isComboActive)
         {
             var renderer = obstacle.GetComponent<MeshRenderer>();
             if (renderer is not null) renderer.Enabled = false;
-            if (obstacle.ChildCount > 0)
+            foreach (var piece in obstacle.GetComponent<FailObstacleParts>()?.debris ?? [])
             {
-                var debris = obstacle.GetChild(0);
-                for (var i = 0; i < debris.ChildCount; i++)
-                {
-                    var piece = debris.GetChild(i);
-                    piece.SetActive(true);
-                    var body = piece.GetComponent<RigidBody>();
-                    if (body is not null) body.IsKinematic = false;
-                }
+                piece.SetActive(true);
+                var body = piece.GetComponent<RigidBody>();
+                if (body is not null) body.IsKinematic = false;
             }
             if (failObstacleHitParticle is not null && playerSpheres.Length > 1)
             {
@@ -186,21 +198,8 @@ public sealed partial class Character
         for (var i = 0; i < n; i++)
         {
             if (foodNames[i] != itemName) continue;
-            var colour = foodParticleColors[i];
-            SetParticleColour(foodParticle, colour);
-            if (foodParticle.ChildCount > 0)
-            {
-                var child = foodParticle.GetChild(0);
-                SetParticleColour(child, colour);
-                if (child.ChildCount > 0) SetParticleColour(child.GetChild(0), colour);
-            }
+            foreach (var ps in foodParticleSystems) ps.StartColor = foodParticleColors[i];
         }
-    }
-
-    private static void SetParticleColour(SceneObject o, Color colour)
-    {
-        var ps = o.GetComponent<ParticleSystem>();
-        if (ps is not null) ps.StartColor = colour;
     }
 
     private void SpawnFoodParticle(Vector3 position)
@@ -211,29 +210,4 @@ public sealed partial class Character
     }
 
     private static bool IsBonusLevel() => LevelManager.Instance.Exists() && LevelManager.Instance!.isBonusLevel;
-
-    private void TurnCamera(string tag)
-    {
-        if (!cameraParent.Exists()) return;
-        var rig = cameraParent!;
-        switch (tag)
-        {
-            case "CircleRoad" when circleRoadCamera is not null && originalCamera is not null:
-                var circle = circleRoadCamera;
-                var original = originalCamera;
-                Tween.Rotate(rig, circle.EulerAngles, 1f).OnComplete(() =>
-                    Tween.Rotate(rig, circle.EulerAngles, 0.3f).OnComplete(() =>
-                        Tween.Rotate(rig, original.EulerAngles, 1.5f)));
-                break;
-            case "RightRoad" when rightRoadCamera is not null:
-                Tween.Rotate(rig, rightRoadCamera.EulerAngles, 1f);
-                break;
-            case "LeftRoad" when leftRoadCamera is not null:
-                Tween.Rotate(rig, leftRoadCamera.EulerAngles, 1f);
-                break;
-            case "RightRoadFinish" or "LeftRoadFinish" when originalCamera is not null:
-                Tween.Rotate(rig, originalCamera.EulerAngles, 1.5f);
-                break;
-        }
-    }
 }

@@ -35,6 +35,12 @@ public sealed partial class Character
                 Log.Line("Fight is over...");
                 yield break;
             }
+            if (GameManager.Instance is { isGamePaused: true })
+            {
+                // Paused (settings over the fight, or its resume count): the creep waits with the clock.
+                yield return Wait.Frame;
+                continue;
+            }
             if (enemy.Exists()) Creep(enemy!.Transform.Position);
             if (fightTime && deneme) StartAttack();
 
@@ -63,13 +69,7 @@ public sealed partial class Character
     {
         var k = FloatMath.Clamp01(speed);
         if (canMove) Transform.Position += (target - Transform.Position) * k;
-        if (!cameraParent.Exists()) return;
-        cameraParent!.Position += (target - cameraParent.Position) * k;
-        var cam = GameManager.MainCamera();
-        if (cam is null) return;
-        // A slow zoom towards the rig.
-        var p = cam.Transform.Position;
-        cam.Transform.Position = p + (cameraParent.Position - p) * 0.25f * k;
+        if (finishCamera.Exists()) finishCamera!.Creep(target, k);
     }
 
     private void StartAttack()
@@ -127,19 +127,15 @@ public sealed partial class Character
 
         if (enemy.Exists())
         {
-            var follow = cameraParent.Exists() ? cameraParent!.SceneObject.GetComponent<CameraFollow>() : null;
-            if (follow is not null)
-            {
-                follow.offset = cameraParent!.Position - enemy!.Transform.Position;
-                follow.objectPlayer = enemy.Transform;
-            }
             animator_enemy?.SetTrigger("EnemyFall");
-            if (enemy!.ChildCount > 1) enemy.GetChild(1).SetActive(true);
-            if (follow is not null) follow.Enabled = true;
+            EnemyParts()?.flightEffect?.SetActive(true);
+            if (finishCamera.Exists()) finishCamera!.FollowEnemy(enemy!.Transform);
         }
         Haptics.Impact(HapticStrength.Medium);
         StartSequence(ThrowEnemy(valueX));
     }
+
+    private Enemy? EnemyParts() => enemy.Exists() ? enemy!.GetComponentInChildren<Enemy>(includeInactive: true) : null;
 
     /// <summary>
     /// Flight length in cube lengths: floor(weight ÷ 25 + 2 × kick level + trunc(bar × 10)) in single precision,

@@ -13,11 +13,7 @@ public sealed partial class Character
     {
         var w = Math.Clamp(FatnessWeight + scaleAmount, minCharacterScale, maxCharacterScale);
         if (skinnedMesh_character.Exists()) skinnedMesh_character.SetBlendShapeWeight(0, w);
-        var failBody = SceneObject.ChildCount > 1 ? SceneObject.GetChild(1) : null;
-        var failMesh = failBody is not null && failBody.ChildCount > 0
-            ? failBody.GetChild(0).GetComponent<SkinnedMeshRenderer>()
-            : null;
-        failMesh?.SetBlendShapeWeight(0, w);
+        skinnedMesh_failCharacter?.SetBlendShapeWeight(0, w);
         if (controller.Exists()) controller.Radius += colliderRadiusAmount;
         if (animator_character.Exists()) animator_character.SetBool("Fat", FatnessWeight >= 60f);
     }
@@ -29,8 +25,7 @@ public sealed partial class Character
         isComboActive = true;
         characterForwardSpeed *= 1.5f;
         animator_character.SetBool("Combo", true);
-        var body = SceneObject.GetChild(0).Transform;
-        Tween.Scale(body, body.LocalScale * 2f, 1f);
+        if (runningBody is not null) Tween.Scale(runningBody.Transform, runningBody.Transform.LocalScale * 2f, 1f);
         foreach (var sphere in playerSpheres) sphere.Transform.LocalScale = SphereComboScale;
         var timer = 0f;
         while (timer < 5f)
@@ -56,7 +51,8 @@ public sealed partial class Character
             ChangeScale(scaleDecreaseAmount * 3f, colliderRadiusDecreaseAmount * 3f);
         }
         var spheres = playerSpheres;
-        Tween.Scale(SceneObject.GetChild(0).Transform, Vector3.One, 0.5f).OnComplete(() =>
+        if (runningBody is null) return;
+        Tween.Scale(runningBody.Transform, Vector3.One, 0.5f).OnComplete(() =>
         {
             foreach (var sphere in spheres)
                 if (sphere.Exists()) sphere.Transform.LocalScale = SphereRestScale;
@@ -67,9 +63,9 @@ public sealed partial class Character
     public IEnumerator<Wait?> ChangeWallLayer(Transform wallObject)
     {
         yield return Wait.Seconds(0f);
-        var layer = Layers.NameToLayer("ScaleObstacle");
-        for (var i = 0; i < wallObject.ChildCount; i++) wallObject.GetChild(i).SceneObject.Layer = layer;
+        var layer = Layers.NameToLayer(GameTags.ScaleObstacleLayerName);
+        foreach (var child in wallObject.Children) child.SceneObject.Layer = layer;
         yield return Wait.Seconds(1f);
-        SceneObject.GetChild(2).SetActive(false);
+        glassBreakEffect?.SetActive(false);
     }
 }

@@ -13,9 +13,8 @@ public sealed partial class Character
     /// <summary>Flight height; drops to the row's height for the last stretch.</summary>
     public float yForEnemy;
 
-    /// <summary>Length of one multiplier cube (the row spacing): child 0's local depth on the cube template.</summary>
-    public float XFactorCubeLength =>
-        prefab_xFactorCube is not null && prefab_xFactorCube.ChildCount > 0 ? prefab_xFactorCube.GetChild(0).Transform.LocalScale.Z : 1f;
+    /// <summary>Length of one multiplier cube (the row spacing), as the cube template sets it.</summary>
+    public float XFactorCubeLength => prefab_xFactorCube?.GetComponent<XFactorCubeParts>()?.length?.LocalScale.Z ?? 1f;
 
     /// <summary>Cube index the X wall stands on for an X wall upgrade level.</summary>
     public static int XWallCubeIndex(int upgradeXWallLevel) => 2 * upgradeXWallLevel + 8;
@@ -39,6 +38,47 @@ public sealed partial class Character
                tenths.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The X wall the enemy hit, for its landing place; null until a wall is hit.</summary>
+    [NotCloned] public SceneObject? hitXWall;
+
+    /// <summary>
+    /// The enemy meets the X wall: the flight ends there (the sequence sees <see cref="isHitWall"/>) and the
+    /// wall takes the blow: it jolts back and springs upright, its label flashes, with a thud and a shake.
+    /// </summary>
+    public void HitXWall(SceneObject wall)
+    {
+        isHitWall = true;
+        hitXWall = wall;
+        var t = wall.Transform;
+        var rest = t.LocalScale;
+        var upright = t.Rotation;
+        t.LocalScale = new Vector3(rest.X * 1.06f, rest.Y * 0.94f, rest.Z);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, xWallTiltDegrees * EulerMath.Deg2Rad) * upright;
+        Tween.Scale(t, rest, 0.35f).SetEase(Ease.OutBack);
+        Tween.Rotate(t, EulerMath.ToEuler(upright), 0.35f).SetEase(Ease.OutBack);
+        var label = wall.GetComponentInChildren<TextLabel3D>(includeInactive: true);
+        if (label is not null)
+        {
+            var colour = label.Color;
+            label.Color = Color.White;
+            Tween.Colour(wall, () => label.Color, c => label.Color = c, colour, 0.5f);
+        }
+        ScreenShake.Start(xWallShakeAmplitude, xWallShakeSeconds);
+        if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.WallHit);
+    }
+
+    /// <summary>The flight steps in jumps; a jump into the wall is taken back so the enemy rests against its face.</summary>
+    private void StopAtWallFace(Transform body)
+    {
+        if (!hitXWall.Exists()) return;
+        var wallCollider = hitXWall!.GetComponent<Collider>();
+        var face = wallCollider is not null ? wallCollider.Bounds.Min.Z : hitXWall.Transform.Position.Z;
+        var own = enemy.Exists() ? enemy!.GetComponentInChildren<Collider>(includeInactive: true) : null;
+        var reach = own is not null ? own.Bounds.Max.Z - body.Position.Z : 0.5f;
+        var stop = face - reach;
+        if (body.Position.Z > stop) body.Position = new Vector3(body.Position.X, body.Position.Y, stop);
+    }
+
     /// <summary>Lays the multiplier row along +z from the "XFactorCube" marker, with the X wall on its cube.</summary>
     public void GenerateXFactorCubes()
     {
@@ -48,7 +88,7 @@ public sealed partial class Character
         xFactorCubeCount = n;
         if (prefab_xFactorCube is null || !xFactorCubeSpawnStartPoint.Exists())
         {
-            Log.Line("Character: no multiplier cube template or row marker, no row built");
+            Log.Warn("Character: no multiplier cube template or row marker, no row built");
             return;
         }
         var length = XFactorCubeLength;
@@ -61,9 +101,10 @@ public sealed partial class Character
             var at = start + new Vector3(0f, 0f, i * length);
             var cube = Clone(prefab_xFactorCube, at, Quaternion.Identity);
             var label = XFactorLabel(i);
-            var text = cube.ChildCount > 1 ? cube.GetChild(1).GetComponent<TextLabel3D>() : null;
+            var text = cube.GetComponent<XFactorCubeParts>()?.label;
             if (text is not null) text.Text = label;
             cube.Transform.SetParent(xFactorCubeSpawnStartPoint, keepWorldPosition: true);
+            if (i > wallIndex) MuteUnreachableCube(cube, text);
 
             if (i != wallIndex || prefab_xFactorWall is null) continue;
             var wall = Clone(prefab_xFactorWall, at, Quaternion.Identity);
@@ -71,6 +112,18 @@ public sealed partial class Character
             if (wallText is not null) wallText.Text = label;
             if (level.Exists()) wall.Transform.SetParent(level!.Transform, keepWorldPosition: true);
         }
+    }
+
+    /// <summary>A cube behind the X wall can never be reached: it is drawn flat and grey, its label faint.</summary>
+    private void MuteUnreachableCube(SceneObject cube, TextLabel3D? text)
+    {
+        var renderer = cube.GetComponent<MeshRenderer>();
+        if (renderer is not null)
+        {
+            renderer.Material.Color = unreachableCubeColor;
+            renderer.Material.Emission = Color.Clear;
+        }
+        if (text is not null) text.Color = unreachableLabelColor;
     }
 
     /// <summary>
@@ -85,15 +138,14 @@ public sealed partial class Character
         if (valueX < 1)
         {
             // Only a corrupt upgrade level gets here; a flight of one cube still lands.
-            Log.Line($"Character: flight length {valueX} is below one cube, using 1");
+            Log.Warn($"Character: flight length {valueX} is below one cube, using 1");
             valueX = 1;
         }
         var body = enemy!.Transform;
         enemyZ = body.Position.Z;
         lerpValue = 0.4f;
         var gm = GameManager.Instance;
-        if (cameraParent.Exists() && gm.Exists() && gm!.finishThrowCamera is not null)
-            Tween.Rotate(cameraParent!, gm.finishThrowCamera.EulerAngles, 0.5f);
+        if (finishCamera.Exists()) finishCamera!.TurnForFlight();
         yForEnemy = body.Position.Y + 0.5f;
 
         while (!isHitWall)
@@ -107,18 +159,17 @@ public sealed partial class Character
             yield return Wait.Frame;
         }
 
+        if (isHitWall) StopAtWallFace(body);
+
         if (gm.Exists())
         {
             gm!.xFactorValue = RunReward.FinishMultiplier(gm.xCubeIndex);
             var player = AppValueController.Instance;
             if (player.Exists()) player!.ApplyRunReward(RunReward.Finish(player.CurrentLevelWinCoin, gm.xCubeIndex));
         }
-        if (enemy.ChildCount > 0)
-        {
-            var pose = enemy.GetChild(0).GetComponent<AnimationController>();
-            if (pose is not null) pose.Enabled = false;
-        }
-        if (enemy.ChildCount > 1) enemy.GetChild(1).SetActive(false);
+        var parts = EnemyParts();
+        if (parts?.bodyAnimator is { } pose) pose.Enabled = false;
+        parts?.flightEffect?.SetActive(false);
         if (finishConfettiParticle is not null)
         {
             var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;

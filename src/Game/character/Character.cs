@@ -5,7 +5,8 @@ namespace BellyBash.Game;
 
 /// <summary>
 /// The player's runner: steering and movement (Character.Movement.cs), what it meets on the road
-/// (Character.Contacts.cs), its size and combo (Character.Size.cs) and the end of the run (Character.Finish.cs).
+/// (Character.Contacts.cs), its size and combo (Character.Size.cs) and the end of the run (Character.Finish.cs,
+/// Character.Fight.cs, Character.Throw.cs). The camera's moves are the rig's <see cref="FinishCamera"/>.
 /// </summary>
 public sealed partial class Character : Component
 {
@@ -29,6 +30,18 @@ public sealed partial class Character : Component
     public SceneObject? prefab_xFactorWall;
     public SceneObject? finishConfettiParticle;
     public SceneObject? fightParticle;
+    /// <summary>Eat effect's systems (root, its child and grandchild), tinted per food before each clone.</summary>
+    public ParticleSystem[] foodParticleSystems = [];
+    /// <summary>The running body: scaled in a combo, hidden on failure.</summary>
+    public SceneObject? runningBody;
+    /// <summary>Inactive until the run fails; it then takes the running body's pose.</summary>
+    public SceneObject? failBody;
+    /// <summary>The fail body's mesh; its blend shape 0 follows the fatness weight.</summary>
+    public SkinnedMeshRenderer? skinnedMesh_failCharacter;
+    /// <summary>Re-activated each time a glass wall breaks.</summary>
+    public SceneObject? glassBreakEffect;
+    /// <summary>Placed in front of the runner when a glass wall breaks.</summary>
+    public Transform? glassBreakPoint;
     public int itemCountForCombo = 10;
     public int counterForCombo;
 
@@ -45,6 +58,16 @@ public sealed partial class Character : Component
     public float obstacleScaleLimit = 8f;
     public float wallControlRayDistance = 0.9f;
     public bool forFinishWhile = true;
+    /// <summary>The shake a bursting glass wall gives the camera: peak offset in world units, and its length.</summary>
+    public float glassShakeAmplitude = 0.18f;
+    public float glassShakeSeconds = 0.3f;
+    public float xWallShakeAmplitude = 0.25f;
+    public float xWallShakeSeconds = 0.35f;
+    /// <summary>How far the X wall tips back under the blow; more would tip its label behind the sign board.</summary>
+    public float xWallTiltDegrees = 3f;
+    /// <summary>Cubes past the X wall, which no flight can reach, are drawn in these muted colours.</summary>
+    public Color unreachableCubeColor = new(0.42f, 0.45f, 0.52f, 1f);
+    public Color unreachableLabelColor = new(0.62f, 0.65f, 0.72f, 1f);
 
     // Run state.
     public Vector3 velocity;
@@ -72,11 +95,9 @@ public sealed partial class Character : Component
     public float distanceAllRoad;
     public float distanceToStart;
     public Vector3[] playerSpherePositions = [];
-    public Transform? circleRoadCamera;
-    public Transform? leftRoadCamera;
-    public Transform? rightRoadCamera;
-    public Transform? originalCamera;
     public Transform? cameraParent;
+    /// <summary>On <see cref="cameraParent"/>: makes every camera move of the bends, the fight and the flight.</summary>
+    public FinishCamera? finishCamera;
 
     /// <summary>The fatness weight, 0 to 100: blend shape 0 of the running body.</summary>
     public float FatnessWeight => skinnedMesh_character.Exists() ? skinnedMesh_character.GetBlendShapeWeight(0) : 0f;
@@ -85,20 +106,14 @@ public sealed partial class Character : Component
     {
         InstanceRule.NewestWins(this);
         var gm = GameManager.Instance;
-        if (gm.Exists())
-        {
-            circleRoadCamera = gm!.circleRoadCamera;
-            leftRoadCamera = gm.leftRoadCamera;
-            rightRoadCamera = gm.rightRoadCamera;
-            originalCamera = gm.originalCamera;
-            cameraParent = gm.cameraParent;
-        }
+        if (gm.Exists()) cameraParent = gm!.cameraParent;
+        finishCamera = cameraParent.Exists() ? cameraParent!.SceneObject.GetComponent<FinishCamera>() : null;
         characterStartPosition = Transform.Position;
     }
 
     protected override void FirstFrame()
     {
-        layer_wall = Layers.Mask("Wall");
+        layer_wall = Layers.Mask(GameTags.WallLayerName);
         screenWidth = GameRuntime.Current.Device.ScreenWidth;
         playerSpherePositions = new Vector3[playerSpheres.Length];
         for (var i = 0; i < playerSpheres.Length; i++) playerSpherePositions[i] = playerSpheres[i].Transform.LocalPosition;
@@ -119,9 +134,9 @@ public sealed partial class Character : Component
         characterForwardSpeed = 15f;
 
         var scene = GameRuntime.Current.Scene;
-        enemy = scene.FindWithTag("Enemy");
-        xFactorCubeSpawnStartPoint = scene.FindWithTag("XFactorCube")?.Transform;
-        charactersFightPointForFinish = scene.FindWithTag("FightPoint")?.Transform;
+        enemy = scene.FindWithTag(GameTags.Enemy);
+        xFactorCubeSpawnStartPoint = scene.FindWithTag(GameTags.XFactorCube)?.Transform;
+        charactersFightPointForFinish = scene.FindWithTag(GameTags.FightPoint)?.Transform;
         distanceAllRoad = charactersFightPointForFinish is null
             ? 0f
             : Vector3.Distance(characterStartPosition, charactersFightPointForFinish.Position);

@@ -8,20 +8,25 @@ namespace BellyBash.Game;
 /// </summary>
 public sealed class Enemy : Component
 {
+    /// <summary>The body's animation controller, switched off when the enemy lands.</summary>
+    public AnimationController? bodyAnimator;
+    /// <summary>Shown from the kick until the landing.</summary>
+    public SceneObject? flightEffect;
+
     protected override void OnTriggerContact(Collider other) => Touch(other.SceneObject);
 
     public void Touch(SceneObject other)
     {
         var character = Character.Instance;
         if (!character.Exists() || !character!.isGameOver) return;
-        if (other.Tag == "XFactorCube") CountCube(other);
-        if (other.Tag == "FinishXWall") character.isHitWall = true;
+        if (other.Tag == GameTags.XFactorCube) CountCube(other);
+        if (other.Tag == GameTags.FinishXWall && !character.isHitWall) character.HitXWall(other);
     }
 
     private static void CountCube(SceneObject cube)
     {
         // Counted once: the tag goes with the first touch.
-        cube.Tag = "Untagged";
+        cube.Tag = GameTags.Untagged;
         var gm = GameManager.Instance;
         if (!gm.Exists()) return;
         var colours = gm!.gradientColors;

@@ -86,7 +86,8 @@ public sealed class GameManager : Component
             Log.Once($"GameManager: hat {currentHatIndex} does not exist, none worn");
             return;
         }
-        hats.GetChild(currentHatIndex).SceneObject.SetActive(true);
+        // Child i of a hat holder is hat i.
+        hats.Children[currentHatIndex].SceneObject.SetActive(true);
     }
 
     /// <summary>The scene's main camera (the one the player sees through).</summary>

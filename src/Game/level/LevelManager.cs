@@ -73,7 +73,7 @@ public sealed class LevelManager : Component
         var gm = GameManager.Instance;
         if (!gm.Exists() || gm!.prefab_character is null)
         {
-            Log.Line("LevelManager: no character template to build");
+            Log.Warn("LevelManager: no character template to build");
             return;
         }
         currentCharacter = Clone(gm.prefab_character);

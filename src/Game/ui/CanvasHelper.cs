@@ -100,10 +100,9 @@ public sealed class CanvasHelper : Component
 
     private RectTransform? FindSafeArea()
     {
-        for (var i = 0; i < SceneObject.ChildCount; i++)
+        foreach (var child in Transform.Children)
         {
-            var child = SceneObject.GetChild(i);
-            if (child.Name == SafeAreaName) return child.GetComponent<RectTransform>();
+            if (child.SceneObject.Name == SafeAreaName) return child.SceneObject.GetComponent<RectTransform>();
         }
         return null;
     }

@@ -17,12 +17,14 @@ public sealed partial class UIManager
     private IEnumerator<Wait?> Switch(int index, Transform? container, IEnumerator<Wait?> outro, Action finished)
     {
         SceneObject? created = null;
+        UIPrefabNames? reached = null;
         foreach (var entry in UIPrefab)
         {
             if (entry is null || (int)entry.UIPrefabNames != index) continue;
             var request = Resources.LoadAsync(UIResourcesFolderName + "/" + entry.UIResourcesName);
             while (!request.IsDone) yield return Wait.Frame;
             created = ParkClone(request) ?? created;
+            reached = entry.UIPrefabNames;
         }
 
         while (outro.MoveNext()) yield return outro.Current;
@@ -32,6 +34,7 @@ public sealed partial class UIManager
         {
             DestroyChildren(container);
             Attach(created!, container);
+            if (reached is { } screen) ScreenJournal.Reached(screen, ref _runLevel);
         }
         finished();
         yield return Wait.Frame;
@@ -57,9 +60,9 @@ public sealed partial class UIManager
     {
         var longest = 0f;
         if (container is null) return longest;
-        for (var i = 0; i < container.ChildCount; i++)
+        foreach (var child in container.Children)
         {
-            var animation = container.GetChild(i).SceneObject.GetComponent<UIAnimation>();
+            var animation = child.SceneObject.GetComponent<UIAnimation>();
             if (animation is null) continue;
             longest = MathF.Max(longest, animation.PlayOutro());
         }
@@ -71,7 +74,7 @@ public sealed partial class UIManager
     {
         if (request.Asset is not SceneObject template)
         {
-            if (request.Asset is not null) Log.Line($"Screen resource {request.Path} is not a screen template");
+            if (request.Asset is not null) Log.Warn($"Screen resource {request.Path} is not a screen template");
             return null;
         }
         // Clone it with the template switched off: the copy arrives inactive and runs nothing before it is shown.
@@ -86,6 +89,9 @@ public sealed partial class UIManager
             template.SetActive(wasActive);
         }
     }
+
+    /// <summary>Level number of the run in progress, for its result line.</summary>
+    [NotCloned] private int _runLevel;
 
     private static void Attach(SceneObject screen, Transform container)
     {

@@ -81,6 +81,6 @@ public sealed partial class UIManager : Component
     private static void DestroyChildren(Transform? container)
     {
         if (container is null) return;
-        for (var i = 0; i < container.ChildCount; i++) Destroy(container.GetChild(i).SceneObject);
+        foreach (var child in container.Children) Destroy(child.SceneObject);
     }
 }

@@ -1,5 +1,6 @@
 using BellyBash.Content;
 using BellyBash.Engine;
+using BellyBash.Game;
 using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Content;
@@ -38,6 +39,10 @@ public sealed class LevelTemplateTests : IDisposable
                 Assert.False(wall.GetChild(wall.ChildCount - 1).GetComponent<BoxCollider>()!.Enabled);
                 for (var k = 0; k < wall.ChildCount - 2; k++)
                     Assert.True(wall.GetChild(k).GetComponent<RigidBody>()!.IsKinematic);
+                // The game reaches the same objects by name.
+                var parts = wall.GetComponent<GlassWallParts>()!;
+                Assert.Equal(Enumerable.Range(0, wall.ChildCount - 2).Select(wall.GetChild), parts.pieces);
+                Assert.Same(wall.GetChild(wall.ChildCount - 1).GetComponent<BoxCollider>(), parts.blocker);
             }
             foreach (var obstacle in objects.Where(o => o.Tag == "FailObstacle"))
             {
@@ -46,14 +51,48 @@ public sealed class LevelTemplateTests : IDisposable
                 var debris = obstacle.GetChild(0);
                 Assert.True(debris.ChildCount > 0);
                 Assert.All(Enumerable.Range(0, debris.ChildCount), i => Assert.False(debris.GetChild(i).ActiveSelf));
+                Assert.Equal(Enumerable.Range(0, debris.ChildCount).Select(debris.GetChild), obstacle.GetComponent<FailObstacleParts>()!.debris);
             }
             var enemy = objects.Single(o => o.Tag == "Enemy");
             Assert.NotNull(enemy.GetChild(0).GetComponent<AnimationController>());
             Assert.False(enemy.GetChild(1).ActiveSelf);
-            Assert.True(objects.Single(o => o.Tag == "FightPoint").ChildCount > 0);
+            var enemyParts = enemy.GetComponent<Enemy>()!;
+            Assert.Same(enemy.GetChild(0).GetComponent<AnimationController>(), enemyParts.bodyAnimator);
+            Assert.Same(enemy.GetChild(1), enemyParts.flightEffect);
+            var fightPoint = objects.Single(o => o.Tag == "FightPoint");
+            Assert.True(fightPoint.ChildCount > 0);
+            Assert.Same(fightPoint.GetChild(0).Transform, fightPoint.GetComponent<FightPointParts>()!.cameraPoint);
             Component.Destroy(level);
             _f.Host.Step();
         }
+    }
+
+    [Fact]
+    public void The_runner_cube_and_camera_rig_name_the_children_of_their_layout()
+    {
+        var gm = RunScene.Build();
+        var runner = Component.Clone(gm.prefab_character!).GetComponent<BellyBash.Game.Character>()!;
+        var root = runner.SceneObject;
+        Assert.Same(root.GetChild(0), runner.runningBody);
+        Assert.Same(root.GetChild(1), runner.failBody);
+        Assert.Same(root.GetChild(1).GetChild(0).GetComponent<SkinnedMeshRenderer>(), runner.skinnedMesh_failCharacter);
+        Assert.Same(root.GetChild(2), runner.glassBreakEffect);
+        Assert.Same(root.GetChild(3).Transform, runner.glassBreakPoint);
+        var eat = runner.foodParticle!;
+        Assert.Equal(new[] { eat, eat.GetChild(0), eat.GetChild(0).GetChild(0) }.Select(o => o.GetComponent<ParticleSystem>()),
+            runner.foodParticleSystems);
+
+        var cube = runner.prefab_xFactorCube!;
+        var cubeParts = cube.GetComponent<XFactorCubeParts>()!;
+        Assert.Same(cube.GetChild(0).Transform, cubeParts.length);
+        Assert.Same(cube.GetChild(1).GetComponent<TextLabel3D>(), cubeParts.label);
+
+        var rig = gm.cameraParent!;
+        var moves = rig.SceneObject.GetComponent<FinishCamera>()!;
+        Assert.Same(moves, runner.finishCamera);
+        Assert.Same(rig.SceneObject.GetComponent<CameraFollow>(), moves.follow);
+        Assert.Same(GameManager.MainCamera()!.Transform, moves.mainCamera);
+        Assert.Same(rig, moves.mainCamera!.Parent);
     }
 
     [Fact]

@@ -52,6 +52,8 @@ public class CommandLineTests
     [InlineData("--monkey", "0")]
     [InlineData("--monkey", "100", "--autoplay")]
     [InlineData("--monkey", "100", "--screenshot", "shot.png")]
+    [InlineData("--shot-every", "10")]
+    [InlineData("--shot-every", "0", "--screenshot", "shot.png")]
     public void BadInputIsOneLineError(params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(args));
@@ -91,5 +93,41 @@ public class CommandLineTests
     {
         Assert.Equal(2, Program.Main(["--no-such-option"]));
         Assert.Equal(0, Program.Main(["--help"]));
+    }
+
+    [Fact]
+    public void ShortHelpVersionAndVerboseAreOptionsAndTheUsageNamesTheProgram()
+    {
+        Assert.True(DesktopCommandLine.Parse(["-h"]).ShowHelp);
+        Assert.True(DesktopCommandLine.Parse(["--version"]).ShowVersion);
+        Assert.True(DesktopCommandLine.Parse(["--verbose"]).Verbose);
+        Assert.False(DesktopCommandLine.Parse([]).SizeGiven);
+        Assert.True(DesktopCommandLine.Parse(["--size", "720x1280"]).SizeGiven);
+        var help = DesktopCommandLine.Help();
+        Assert.StartsWith("Belly Bash " + DesktopCommandLine.Version, help);
+        Assert.Contains("Usage: BellyBash [options]", help);
+        Assert.Contains("-h, --help", help);
+        Assert.Contains("F11", help);
+        Assert.DoesNotContain("dotnet run", help);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", DesktopCommandLine.Version);
+        Assert.Equal(0, Program.Main(["--version"]));
+    }
+
+    [Theory]
+    [InlineData("--bad\u202Eexe.txt", "'--bad?exe.txt'")]
+    [InlineData("--x\u001b[31mred", "'--x?[31mred'")]
+    public void AnErrorLineNeverEchoesControlOrBidiCharacters(string arg, string shown)
+    {
+        var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse([arg]));
+        Assert.Contains(shown, e.Message);
+        Assert.DoesNotContain(e.Message, c => BellyBash.Engine.Printable.IsUnsafe(c));
+    }
+
+    [Fact]
+    public void ALongArgumentIsShownOnceAndCut()
+    {
+        var path = "/tmp/" + new string('q', 5000);
+        var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(["--data-dir=" + path, "--frames", path]));
+        Assert.True(e.Message.Length < 200, e.Message);
     }
 }

@@ -53,6 +53,21 @@ public class DesktopHostTests
         Assert.Equal(System.Numerics.Vector3.Zero, CameraShake.Offset(f.Runtime));
     }
 
+    [Fact]
+    public void A_shake_the_game_asks_for_shows_and_fades_and_the_shake_switch_stops_it()
+    {
+        using var f = new EngineFixture();
+        ScreenShake.Start(0.2f, 0.3f);
+        f.Host.Step();
+        Assert.True(CameraShake.Offset(f.Runtime).Length() > 0f);
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(System.Numerics.Vector3.Zero, CameraShake.Offset(f.Runtime));
+        Haptics.Enabled = false;
+        ScreenShake.Start(0.2f, 0.3f);
+        f.Host.Step();
+        Assert.Equal(System.Numerics.Vector3.Zero, CameraShake.Offset(f.Runtime));
+    }
+
     [Theory]
     [InlineData(0.016f, 0.016f)]
     [InlineData(0.5f, FrameTiming.MaxFrameTime)]

@@ -83,7 +83,8 @@ public sealed class CrashSafetyTests
             var seed = (chain * 100 + round).ToString();
             // Far more than a launch gets through before its kill, yet finite: an orphan of a killed test run ends by itself.
             string[] mode = autoplay ? ["--headless", "--autoplay", "--levels", "50"] : ["--monkey", "1000000"];
-            foreach (var a in new[] { game, "--seed", seed, "--data-dir", dir.Path, "--progress", ReportEvery.ToString() }.Concat(mode))
+            // --verbose: the upgrade lines counted below are debug lines.
+            foreach (var a in new[] { game, "--verbose", "--seed", seed, "--data-dir", dir.Path, "--progress", ReportEvery.ToString() }.Concat(mode))
                 psi.ArgumentList.Add(a);
             var (min, max) = autoplay ? AutoplayFrames : MonkeyFrames;
             var killAt = rng.Next(min, max + 1);
@@ -136,12 +137,17 @@ public sealed class CrashSafetyTests
         var counts = new int[Announced.Length];
         for (var i = 0; i < Announced.Length; i++)
         {
-            var path = Path.Combine(dir, Announced[i].File);
-            if (!File.Exists(path)) continue;
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-            while (reader.ReadLine() is { } l)
-                if (l == Announced[i].Text || Announced[i].File.EndsWith(".jsonl", StringComparison.Ordinal) && l.Contains(Announced[i].Text, StringComparison.Ordinal))
-                    counts[i]++;
+            // The rotated-out older file counts too.
+            foreach (var path in new[] { Path.Combine(dir, Announced[i].File + ".1"), Path.Combine(dir, Announced[i].File) })
+            {
+                if (!File.Exists(path)) continue;
+                using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+                while (reader.ReadLine() is { } l)
+                    if (Announced[i].File.EndsWith(".jsonl", StringComparison.Ordinal)
+                            ? l.Contains(Announced[i].Text, StringComparison.Ordinal)
+                            : l.EndsWith(" DEBUG " + Announced[i].Text, StringComparison.Ordinal))
+                        counts[i]++;
+            }
         }
         return counts;
     }

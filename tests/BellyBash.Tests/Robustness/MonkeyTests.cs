@@ -16,8 +16,8 @@ public sealed class MonkeyTests
     public void Random_input_over_every_screen_breaks_no_rule(int seed)
     {
         using var game = new GameFixture(GameFixture.FakeDevice(540, 960), seed);
-        // The desktop's back key (Escape): opens and closes the settings popup.
-        game.Runtime.SetService(new BackButton(() => BellyBash.Desktop.SettingsKey.Press(game.Runtime)));
+        // The desktop's keys and gamepad: the back key (Escape), its pause and resume count.
+        PlayControls.Install(game.Runtime);
         var result = MonkeyRunner.Run(game.Host, 4000, seed);
         Assert.True(result.Passed, result.Summary);
         Assert.Contains("UIMainMenu", result.ScreensSeen);

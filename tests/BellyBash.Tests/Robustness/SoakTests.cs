@@ -83,6 +83,7 @@ public sealed class SoakTests
         try
         {
             runtime.Log.EchoToStdout = false;
+            runtime.Log.Threshold = LogLevel.Debug; // the file gets every line, the debug ones too
             for (var i = 0; i < 5 * BellyBash.Desktop.GameBoot.InMemoryLines; i++) runtime.Log.Write($"line {i}");
             Assert.True(runtime.Log.Lines.Count <= BellyBash.Desktop.GameBoot.InMemoryLines);
             Assert.Equal($"line {5 * BellyBash.Desktop.GameBoot.InMemoryLines - 1}", runtime.Log.Lines[^1]);

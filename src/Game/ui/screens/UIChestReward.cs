@@ -45,7 +45,7 @@ public sealed class UIChestReward : Component
         for (var i = 0; i < ItemContentParent.ChildCount; i++)
         {
             var index = i;
-            ItemContentParent.GetChild(i).SceneObject.GetComponent<Button>()?.AddListener(() => OpenBox(index));
+            ItemContentParent.Children[i].SceneObject.GetComponent<Button>()?.AddListener(() => OpenBox(index));
         }
     }
 
@@ -87,8 +87,13 @@ public sealed class UIChestReward : Component
 
     public IEnumerator<Wait?> ScaleImage(int index)
     {
-        if (KeyCountFor <= 0) yield break;
-        var box = ItemContentParent.GetChild(index).SceneObject;
+        if (KeyCountFor <= 0)
+        {
+            // No key left for this box: it wiggles and buzzes instead of ignoring the tap.
+            if (index < ItemContentParent.ChildCount) DeniedTap.Play(ItemContentParent.Children[index].SceneObject);
+            yield break;
+        }
+        var box = ItemContentParent.Children[index].SceneObject;
         var button = box.GetComponent<Button>();
         if (!RandomActive)
         {
@@ -100,25 +105,26 @@ public sealed class UIChestReward : Component
         KeyCountFor--;
         KeyImageUpdate();
 
-        var graphics = box.GetChild(0);
-        var closed = graphics.GetChild(0).Transform;
-        var reward = graphics.GetChild(1);
+        var parts = box.GetComponent<UIChestBox>();
         var coins = box.GetComponent<UICoinAnimation>();
-        Tween.Scale(closed, EndScale, ScaleDuration).OnComplete(() =>
+        if (parts?.closedImage is { } closed && parts.reward is { } reward)
         {
-            reward.Transform.LocalScale = Vector3.Zero;
-            reward.SetActive(true);
-            Tween.Scale(reward.Transform, Vector3.One, ScaleDuration).OnComplete(() =>
+            Tween.Scale(closed, EndScale, ScaleDuration).OnComplete(() =>
             {
-                BackButton.Interactable = true;
-                coins?.SetRewardButton();
+                reward.Transform.LocalScale = Vector3.Zero;
+                reward.SetActive(true);
+                Tween.Scale(reward.Transform, Vector3.One, ScaleDuration).OnComplete(() =>
+                {
+                    BackButton.Interactable = true;
+                    coins?.SetRewardButton();
+                });
             });
-        });
+        }
 
         RandomRewardsPlus = GameRandom.Range(-31, 31);
         RandomRewards = GameRandom.Range(0, Rewards.Length);
         var amount = RunReward.ChestBox(Rewards, RandomRewards, RandomRewardsPlus);
-        var label = reward.GetChild(2).GetComponent<TextLabel>();
+        var label = parts?.amountText;
         if (label is not null) label.Text = amount.ToString(CultureInfo.InvariantCulture);
         var player = Player;
         if (player is not null) player.RewardedCoin = RunReward.Add(player.RewardedCoin, amount);

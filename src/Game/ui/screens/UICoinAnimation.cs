@@ -27,6 +27,8 @@ public sealed class UICoinAnimation : Component
     public string WhichPlus = "";
     public List<Vector2> RandomPositions = new();
     public TextLabel? CoinCountText;
+    /// <summary>The balance the coins fly to; it counts up as they land.</summary>
+    public CoinBalanceCounter? BalanceCounter;
     public int firstCount;
     public int finalCount;
 
@@ -42,6 +44,7 @@ public sealed class UICoinAnimation : Component
     {
         _running = true;
         SetModeRange();
+        if (BalanceCounter.Exists()) BalanceCounter!.FollowBurst(SpawnCoinCount);
         StartSequence(Spawn());
     }
 
@@ -93,6 +96,7 @@ public sealed class UICoinAnimation : Component
     private void Finish()
     {
         _running = false;
+        if (BalanceCounter.Exists()) BalanceCounter!.BurstEnded();
         if (chest)
         {
             var player = AppValueController.Instance;
@@ -141,6 +145,7 @@ public sealed class UICoinAnimation : Component
             if (Vector2.Distance(next, new Vector2(final.X, final.Y)) < 7f)
             {
                 Destroy(coin);
+                if (BalanceCounter.Exists()) BalanceCounter!.BurstCoinLanded();
                 break;
             }
             if (timer >= FinalTimerCount) break;

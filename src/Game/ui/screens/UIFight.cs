@@ -15,7 +15,27 @@ public sealed class UIFight : Component
         if (fightBar is not null) fightBar.FillAmount = 0f;
     }
 
-    protected override void EveryFrame() => FillTheBar();
+    protected override void EveryFrame()
+    {
+        FillTheBar();
+        ClearTheSkyForTheFlight();
+    }
+
+    [NotCloned] private bool _pillAway;
+
+    /// <summary>
+    /// Once the enemy is kicked the flight camera looks down the row, and the X wall with its label rises to the
+    /// top of the screen: the level pill slides up out of the way so it never covers the label.
+    /// </summary>
+    private void ClearTheSkyForTheFlight()
+    {
+        if (_pillAway || levelText is null) return;
+        var ch = Character.Instance;
+        if (!ch.Exists() || ch!.forFinishWhile) return;
+        _pillAway = true;
+        var pill = levelText.SceneObject.Parent?.Transform ?? levelText.Transform;
+        Tween.MoveLocal(pill, pill.LocalPosition - new System.Numerics.Vector3(0f, 260f, 0f), 0.2f).SetEase(Ease.OutQuad);
+    }
 
     public void SetLevelNumber()
     {
@@ -25,6 +45,7 @@ public sealed class UIFight : Component
     /// <summary>A tap adds a fifth; each frame without one drains a little. Only the press frame counts.</summary>
     public void FillTheBar()
     {
+        if (GameManager.Instance is { isGamePaused: true }) return; // the bar holds while the fight is paused
         if (Input.PointerDown) barFillAmount += 0.2f;
         else barFillAmount -= 0.003f;
         if (fightBar is null) return;

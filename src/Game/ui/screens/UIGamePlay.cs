@@ -7,7 +7,7 @@ namespace BellyBash.Game;
 /// The in-run display: level, coins, the run's counters, the combo and road bars, flying coin and key icons,
 /// the "+1"/"-1" pop-ups and the settings button that pauses the run. Its first frame starts the run.
 /// </summary>
-public sealed class UIGamePlay : Component
+public sealed partial class UIGamePlay : Component
 {
     public static UIGamePlay? Instance { get => RuntimeSlot<UIGamePlay>.Value; set => RuntimeSlot<UIGamePlay>.Value = value; }
 
@@ -69,6 +69,7 @@ public sealed class UIGamePlay : Component
         if (Instance != this) return;
         SetComboBar();
         AdvanceFill();
+        AnnounceCombo();
         SetRoadBar();
     }
 
@@ -76,6 +77,7 @@ public sealed class UIGamePlay : Component
     {
         if (comboBarImage is not null) comboBarImage.FillAmount = 0f;
         _fill.Stop();
+        ResetComboAnnouncement();
         SetLevelNumber();
         forComboBar = true;
         if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = AppValueController.Instance!.COIN.ToString();
@@ -106,7 +108,7 @@ public sealed class UIGamePlay : Component
             forComboBar = false;
             TweenFill(bar, 0f, 5f);
         }
-        if (!ch.isComboActive)
+        if (!ch.isComboActive && !IsShowingStreakCut)
         {
             forComboBar = true;
             TweenFill(bar, ch.counterForCombo / 10f, 0.3f);
@@ -183,7 +185,7 @@ public sealed class UIGamePlay : Component
         var popup = Clone(collectItemUIPrefab, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity);
         popup.Transform.SetParent(Transform, true);
         popup.SetActive(false);
-        var label = popup.ChildCount > 0 ? popup.GetChild(0).GetComponent<TextLabel>() : null;
+        var label = popup.GetComponent<UICollectItemPopup>()?.label;
         if (label is not null)
         {
             label.Text = isJunkFood ? "+1" : "-1";

@@ -14,6 +14,8 @@ public sealed class UILevelFailed : Component
     public TextLabel? ClaimRewardsText;
     public TextLabel? NoThanksText;
     public TextLabel? HeartCounterText;
+    /// <summary>How the kept coins were made: "7 × X0.5 = 3".</summary>
+    public TextLabel? RewardSumText;
     public Button RewardedButton = null!;
     public Image? HeartFull;
     /// <summary>The heart countdown of this visit.</summary>
@@ -79,6 +81,7 @@ public sealed class UILevelFailed : Component
     {
         var player = AppValueController.Instance;
         if (player.Exists()) player!.ApplyRunReward(RunReward.Failure(player.CurrentLevelWinCoin));
+        if (RewardSumText is not null) RewardSumText.Text = player.Exists() ? UILevelSuccess.RewardLine(player!.CurrentLevelReward) : "";
         SetLanguage();
     }
 

@@ -16,6 +16,8 @@ public sealed class UILevelSuccess : Component
     public TextLabel? CoinCountText;
     public TextLabel? CollectItemText;
     public TextLabel? RewardedCoinText;
+    /// <summary>How the coins were made: "8 × X1.2 = 9".</summary>
+    public TextLabel? RewardSumText;
     public Button Get2XButton = null!;
 
     public const float NoThanksDelay = 3f;
@@ -53,6 +55,7 @@ public sealed class UILevelSuccess : Component
         SetText(CoinCountText, "+" + Decimal(coins));
         SetText(RewardedCoinText, "+" + Decimal(coins));
         SetText(CollectItemText, "+" + Decimal(food));
+        SetText(RewardSumText, player.Exists() ? RewardLine(player!.CurrentLevelReward) : "");
         SetLanguage();
     }
 
@@ -109,6 +112,9 @@ public sealed class UILevelSuccess : Component
     {
         if (label is not null) label.Text = text;
     }
+
+    /// <summary>The sum behind a reward, or nothing when no reward step was taken (a screen opened on its own).</summary>
+    public static string RewardLine(CoinReward reward) => reward.Multiplier > 0f ? reward.Sum : "";
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -3,8 +3,9 @@ using BellyBash.Engine;
 namespace BellyBash.Game;
 
 /// <summary>
-/// The settings popup (6): music and vibration switches shown by tint and stored at once, the policy links,
-/// and the okay button that closes the popup and resumes the screen underneath.
+/// The settings popup (6): music and vibration switches shown by tint and stored at once (on the desktop the
+/// vibration is the camera shake), music and effects volume in steps of a tenth, the policy links, and the
+/// okay button that closes the popup and resumes the screen underneath.
 /// </summary>
 public sealed class UIPopupSettings : Component
 {
@@ -12,6 +13,9 @@ public sealed class UIPopupSettings : Component
     public Image VibrateButtonImage = null!;
     public Color ActiveColor = Color.FromHex("#43A047");
     public Color DeActiveColor = Color.FromHex("#9E9E9E");
+
+    public TextLabel? MusicVolumeText;
+    public TextLabel? EffectsVolumeText;
 
     protected override void WhenShown()
     {
@@ -33,6 +37,7 @@ public sealed class UIPopupSettings : Component
     /// </summary>
     public static void ApplyStoredSwitchesAtStart()
     {
+        ApplyStoredVolumes();
         Haptics.Enabled = PlayerProgress.Read(PlayerProgress.Vibration) == 1;
         var music = Music;
         if (music is not null && PlayerProgress.Read(PlayerProgress.Sound) != 1) music.Enabled = false;
@@ -47,7 +52,37 @@ public sealed class UIPopupSettings : Component
     {
         VibrateButtonImage.Color = Haptics.Enabled ? ActiveColor : DeActiveColor;
         SoundButtonImage.Color = Music is { Enabled: true } ? ActiveColor : DeActiveColor;
+        ShowVolumes();
     }
+
+    /// <summary>Sets the runtime's music and effects volumes from the store.</summary>
+    public static void ApplyStoredVolumes()
+    {
+        var mix = AudioMix.Of(GameRuntime.Current);
+        mix.Music = PlayerProgress.Read(PlayerProgress.MusicVolume) / (float)PlayerProgress.VolumeSteps;
+        mix.Effects = PlayerProgress.Read(PlayerProgress.EffectsVolume) / (float)PlayerProgress.VolumeSteps;
+    }
+
+    public void SetMusicVolumeDown() => StepVolume(PlayerProgress.MusicVolume, -1);
+    public void SetMusicVolumeUp() => StepVolume(PlayerProgress.MusicVolume, 1);
+    public void SetEffectsVolumeDown() => StepVolume(PlayerProgress.EffectsVolume, -1);
+    public void SetEffectsVolumeUp() => StepVolume(PlayerProgress.EffectsVolume, 1);
+
+    private void StepVolume(StoredInt volume, int by)
+    {
+        PlayerProgress.Write(volume, PlayerProgress.Read(volume) + by);
+        ApplyStoredVolumes();
+        ShowVolumes();
+    }
+
+    private void ShowVolumes()
+    {
+        if (MusicVolumeText is not null) MusicVolumeText.Text = Percent(PlayerProgress.MusicVolume);
+        if (EffectsVolumeText is not null) EffectsVolumeText.Text = Percent(PlayerProgress.EffectsVolume);
+    }
+
+    private static string Percent(StoredInt volume) =>
+        (PlayerProgress.Read(volume) * 100 / PlayerProgress.VolumeSteps).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
 
     public void SetSoundButton()
     {

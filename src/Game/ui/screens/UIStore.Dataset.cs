@@ -23,7 +23,7 @@ public sealed partial class UIStore
         if (!Json.TryFromJson<Stores>(stored, out var parsed, out var error))
         {
             var aside = KeepAside(stored);
-            Log.Line($"UIStore: the stored {UIStoreItemsName} does not parse ({error}); kept under {aside}, using the designer's hats");
+            Log.Warn($"UIStore: the stored {UIStoreItemsName} does not parse ({error}); kept under {aside}, using the designer's hats");
             SaveDataset(false);
             return;
         }

@@ -48,13 +48,13 @@ public sealed partial class UIStore
     {
         if (holder is not null)
             for (var i = 0; i < holder.ChildCount; i++)
-                if (holder.GetChild(i).SceneObject.Name == itemName) return i;
+                if (holder.Children[i].SceneObject.Name == itemName) return i;
         return catalogueIndex;
     }
 
     private static void ShowOnly(Transform? holder, int index)
     {
         if (holder is null) return;
-        for (var i = 0; i < holder.ChildCount; i++) holder.GetChild(i).SceneObject.SetActive(i == index);
+        for (var i = 0; i < holder.ChildCount; i++) holder.Children[i].SceneObject.SetActive(i == index);
     }
 }

@@ -78,9 +78,9 @@ public sealed partial class UIStore
 
     private IEnumerable<UIStoreItemPrefab> Cells()
     {
-        for (var i = 0; i < ItemParent.ChildCount; i++)
+        foreach (var child in ItemParent.Children)
         {
-            var cell = ItemParent.GetChild(i).SceneObject.GetComponent<UIStoreItemPrefab>();
+            var cell = child.SceneObject.GetComponent<UIStoreItemPrefab>();
             if (cell is not null) yield return cell;
         }
     }

@@ -66,7 +66,7 @@ public sealed partial class UIStore : Component
         for (var i = 0; i < CategoryParent.ChildCount; i++)
         {
             var index = i;
-            var button = CategoryParent.GetChild(i).SceneObject.GetComponent<Button>();
+            var button = CategoryParent.Children[i].SceneObject.GetComponent<Button>();
             button?.AddListener(() => CreateItems(index));
         }
     }
@@ -79,7 +79,7 @@ public sealed partial class UIStore : Component
         // Old cells leave the grid at once so the grid never holds two generations of cells.
         for (var i = ItemParent.ChildCount - 1; i >= 0; i--)
         {
-            var old = ItemParent.GetChild(i).SceneObject;
+            var old = ItemParent.Children[i].SceneObject;
             old.SetActive(false);
             old.Transform.SetParent(null, false);
             Destroy(old);
@@ -110,7 +110,7 @@ public sealed partial class UIStore : Component
     {
         for (var i = 0; i < CategoryParent.ChildCount; i++)
         {
-            var image = CategoryParent.GetChild(i).SceneObject.GetComponent<Image>();
+            var image = CategoryParent.Children[i].SceneObject.GetComponent<Image>();
             if (image is not null) image.Color = i == CurrentCategoryIndex ? TabShown : TabHidden;
         }
     }
@@ -133,7 +133,12 @@ public sealed partial class UIStore : Component
         if (index < 0 || index >= items.Count) return;
         var name = items[index].ItemName;
         foreach (var item in items)
-            if (item.ItemName == name && !item.isBuyed) return;
+            if (item.ItemName == name && !item.isBuyed)
+            {
+                // A locked hat answers the tap, so the player sees it is locked rather than ignored.
+                if (index < ItemParent.ChildCount) DeniedTap.Play(ItemParent.Children[index].SceneObject);
+                return;
+            }
 
         foreach (var category in storesCurrent.categories)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BellyBash.Content;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Tests.Game.Character;
 
@@ -24,7 +25,7 @@ public sealed class ComboTests : IDisposable
         Assert.True(_r.Runner.animator_character.GetBool("Combo"));
         Assert.All(_r.Runner.playerSpheres, s => Assert.Equal(new Vector3(2f), s.Transform.LocalScale));
         _r.Host.RunSeconds(1.05f);
-        Assert.Equal(new Vector3(2f), _r.Runner.SceneObject.GetChild(0).Transform.LocalScale);
+        Assert.Equal(new Vector3(2f), _r.Runner.runningBody!.Transform.LocalScale);
 
         // Junk during the combo grows the body but does not count.
         _r.Eat(junk: true);
@@ -56,11 +57,12 @@ public sealed class ComboTests : IDisposable
         Assert.Equal(weight, _r.Weight);
         Assert.Equal("Untagged", obstacle.Tag);
         Assert.False(obstacle.GetComponent<MeshRenderer>()!.Enabled);
-        var debris = obstacle.GetChild(0);
-        Assert.All(Enumerable.Range(0, debris.ChildCount), i =>
+        var debris = obstacle.GetComponent<FailObstacleParts>()!.debris;
+        Assert.NotEmpty(debris);
+        Assert.All(debris, piece =>
         {
-            Assert.True(debris.GetChild(i).ActiveSelf);
-            Assert.False(debris.GetChild(i).GetComponent<RigidBody>()!.IsKinematic);
+            Assert.True(piece.ActiveSelf);
+            Assert.False(piece.GetComponent<RigidBody>()!.IsKinematic);
         });
         Assert.Contains("Level failed...", _r.Host.Log.Lines);
         var hit = _r.Runtime.Scene.FindByName("ObstacleHitParticle");
@@ -86,7 +88,7 @@ public sealed class ComboTests : IDisposable
         Assert.Equal(28f, _r.Weight);
         Assert.Contains("no last item", _r.Host.Log.Lines);
         _r.Host.RunSeconds(0.6f);
-        Assert.Equal(Vector3.One, _r.Runner.SceneObject.GetChild(0).Transform.LocalScale);
+        Assert.Equal(Vector3.One, _r.Runner.runningBody!.Transform.LocalScale);
         Assert.All(_r.Runner.playerSpheres, s => Assert.Equal(new Vector3(0.78f), s.Transform.LocalScale));
     }
 

@@ -60,7 +60,7 @@ public sealed class FinishTests : IDisposable
         Assert.Equal(count, Runner.xFactorCubeCount);
         var cubes = Cubes(start);
         Assert.Equal(count, cubes.Count);
-        var length = Runner.prefab_xFactorCube!.GetChild(0).Transform.LocalScale.Z;
+        var length = Runner.prefab_xFactorCube!.GetComponent<XFactorCubeParts>()!.length!.LocalScale.Z;
         for (var i = 0; i < count; i++)
         {
             Assert.Equal("XFactorCube", cubes[i].Tag);
@@ -108,10 +108,37 @@ public sealed class FinishTests : IDisposable
         Assert.Equal(0.8f + 0.2f * cubes, _r.Manager.xFactorValue);
         Assert.Equal(cubes == 11, Runner.isHitWall);
         // Landed: the body's controller is off, the trail gone, and confetti went up over it.
-        Assert.False(enemy.GetChild(0).GetComponent<AnimationController>()!.Enabled);
-        Assert.False(enemy.GetChild(1).ActiveSelf);
+        Assert.False(enemy.GetComponent<Enemy>()!.bodyAnimator!.Enabled);
+        Assert.False(enemy.GetComponent<Enemy>()!.flightEffect!.ActiveSelf);
         Assert.Contains(_r.Road.Transform.Children, c => c.SceneObject.Name == "FinishConfetti");
         Assert.Contains("Fight is over...", _r.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void A_strong_kick_rests_the_enemy_against_the_x_wall_face_and_the_wall_takes_the_blow()
+    {
+        var (finish, enemy, start) = FinishArea();
+        _r.Manager.upgradeXLevel = 8;
+        var shakes = ScreenShake.Of(_r.Runtime).Count;
+        Runner.HandleContact(finish);
+        _r.Host.RunUntil(() => Runner.isHitWall, 60 * 40, "the wall hit");
+        var wall = Runner.hitXWall!;
+        Assert.Equal("FinishXWall", wall.Tag);
+        Assert.NotEqual(Vector3.One, wall.Transform.LocalScale); // jolted by the blow
+        Assert.Equal(shakes + 1, ScreenShake.Of(_r.Runtime).Count);
+        _r.Host.RunUntil(() => _r.Screens.Contains(4), 60 * 10, "success screen");
+
+        var face = wall.GetComponent<Collider>()!.Bounds.Min.Z;
+        var front = enemy.GetComponentInChildren<Collider>()!.Bounds.Max.Z;
+        Assert.InRange(front, face - 0.3f, face + 0.01f);
+        Assert.Equal(Vector3.One, wall.Transform.LocalScale); // and sprang back upright
+        Assert.Equal(0f, Quaternion.Dot(wall.Transform.Rotation, Quaternion.Identity) - 1f, 3);
+
+        // Cubes behind the wall are muted: none of them could be reached.
+        var cubes = Cubes(start);
+        var wallIndex = BellyBash.Game.Character.XWallCubeIndex(_r.Manager.upgradeXWallLevel);
+        Assert.All(cubes.Skip(wallIndex + 1), c => Assert.Equal(Runner.unreachableCubeColor, c.GetComponent<MeshRenderer>()!.Material.Color));
+        Assert.All(cubes.Take(wallIndex + 1), c => Assert.NotEqual(Runner.unreachableCubeColor, c.GetComponent<MeshRenderer>()!.Material.Color));
     }
 
     [Fact]
@@ -129,7 +156,7 @@ public sealed class FinishTests : IDisposable
         Assert.Equal(1, Preferences.GetInt("CurrentLevelIndex"));
         Assert.DoesNotContain(4, _r.Screens);
         Assert.True(Runner.fightParticle!.ActiveSelf);
-        Assert.True(enemy.GetChild(1).ActiveSelf);
+        Assert.True(enemy.GetComponent<Enemy>()!.flightEffect!.ActiveSelf);
         Assert.Contains(_r.Haptics, h => h == (int)HapticStrength.Medium);
         // The camera now follows the enemy.
         Assert.Same(enemy.Transform, _r.Manager.cameraParent!.SceneObject.GetComponent<CameraFollow>()!.objectPlayer);
@@ -187,14 +214,14 @@ public sealed class FinishTests : IDisposable
         }
         Runner.StartSequence(Runner.LevelFailed());
 
-        Assert.False(Runner.SceneObject.GetChild(0).ActiveSelf);
-        Assert.True(Runner.SceneObject.GetChild(1).ActiveSelf);
+        Assert.False(Runner.runningBody!.ActiveSelf);
+        Assert.True(Runner.failBody!.ActiveSelf);
         for (var j = 0; j < rigs.Length; j++)
         {
             Assert.Equal(rigs[j].LocalPosition, Runner.failCharacterRigs[j].LocalPosition);
             Assert.Equal(rigs[j].LocalRotation, Runner.failCharacterRigs[j].LocalRotation);
         }
-        var failMesh = Runner.SceneObject.GetChild(1).GetChild(0).GetComponent<SkinnedMeshRenderer>()!;
+        var failMesh = Runner.skinnedMesh_failCharacter!;
         Assert.Equal(20f, failMesh.GetBlendShapeWeight(0));
         Assert.True(Runner.isGameOver);
         Assert.True(Runner.isLevelFailed);

@@ -38,7 +38,7 @@ public sealed class FoodAndSizeTests : IDisposable
     public void Fat_body_and_fail_body_share_the_weight()
     {
         _r.Eat(junk: true, times: 5);
-        var failMesh = _r.Runner.SceneObject.GetChild(1).GetChild(0).GetComponent<SkinnedMeshRenderer>()!;
+        var failMesh = _r.Runner.skinnedMesh_failCharacter!;
         Assert.Equal(20f, _r.Weight);
         Assert.Equal(20f, failMesh.GetBlendShapeWeight(0));
     }
@@ -80,7 +80,10 @@ public sealed class FoodAndSizeTests : IDisposable
         Assert.NotNull(effect);
         var expected = BellyBash.Content.FoodProps.Foods.First(f => f.Name == "Donut").Particle;
         Assert.Equal(expected, effect!.GetComponent<ParticleSystem>()!.StartColor);
-        Assert.Equal(expected, effect.GetChild(0).GetChild(0).GetComponent<ParticleSystem>()!.StartColor);
+        // The crumbs and the sparkles below it take the colour too.
+        var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        Assert.Equal(3, systems.Count);
+        Assert.All(systems, p => Assert.Equal(expected, p.StartColor));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BellyBash.Content;
 using BellyBash.Engine;
+using BellyBash.Game;
+using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Game.Character;
 
@@ -24,12 +26,12 @@ public sealed class GlassAndObstacleTests : IDisposable
         Assert.Contains("Level failed...", _r.Host.Log.Lines);
         Assert.True(_r.Runner.isGameOver);
         Assert.True(_r.Runner.isLevelFailed);
-        Assert.True(wall.GetChild(wall.ChildCount - 1).GetComponent<BoxCollider>()!.Enabled);
+        Assert.True(wall.GetComponent<GlassWallParts>()!.blocker!.Enabled);
         Assert.Equal(8f, _r.Weight);
         Assert.Equal([1], _r.Haptics);
         Assert.True(_r.Levels.afterFail);
-        Assert.False(_r.Runner.SceneObject.GetChild(0).ActiveSelf);
-        Assert.True(_r.Runner.SceneObject.GetChild(1).ActiveSelf);
+        Assert.False(_r.Runner.runningBody!.ActiveSelf);
+        Assert.True(_r.Runner.failBody!.ActiveSelf);
         _r.Host.RunSeconds(2.9f);
         Assert.Empty(_r.Screens);
         _r.Host.RunSeconds(0.2f);
@@ -51,27 +53,63 @@ public sealed class GlassAndObstacleTests : IDisposable
         Assert.Equal(radius - 0.01f, _r.Runner.controller.Radius, 5);
         Assert.Equal(0, _r.Runner.counterForCombo);
         Assert.Equal([2], _r.Haptics);
-        for (var k = 0; k < wall.ChildCount - 2; k++)
+        var parts = wall.GetComponent<GlassWallParts>()!;
+        Assert.NotEmpty(parts.pieces);
+        foreach (var pane in parts.pieces)
         {
-            var pane = wall.GetChild(k);
             Assert.False(pane.GetComponent<RigidBody>()!.IsKinematic);
             Assert.False(pane.GetComponent<Collider>()!.IsTrigger);
         }
-        Assert.False(wall.GetChild(wall.ChildCount - 1).GetComponent<BoxCollider>()!.Enabled);
-        Assert.True(_r.Runner.SceneObject.GetChild(2).ActiveSelf);
-        var front = _r.Runner.SceneObject.GetChild(3).Transform.Position;
+        Assert.False(parts.blocker!.Enabled);
+        Assert.True(_r.Runner.glassBreakEffect!.ActiveSelf);
+        var front = _r.Runner.glassBreakPoint!.Position;
         Assert.Equal(_r.Runner.Transform.Position + new Vector3(0f, 1f, 1f), front);
 
         _r.Runner.isGameOver = true; // keep the runner still while the break plays out
         _r.Host.Step(2);
         var scaleLayer = Layers.NameToLayer("ScaleObstacle");
-        Assert.All(Enumerable.Range(0, wall.ChildCount), k => Assert.Equal(scaleLayer, wall.GetChild(k).Layer));
+        Assert.All(wall.Transform.Children, c => Assert.Equal(scaleLayer, c.SceneObject.Layer));
         _r.Host.RunSeconds(1.1f);
-        Assert.False(_r.Runner.SceneObject.GetChild(2).ActiveSelf);
+        Assert.False(_r.Runner.glassBreakEffect!.ActiveSelf);
 
         _r.Runner.isGameOver = false;
         _r.Runner.HandleContact(_r.Glass().Trigger);
         Assert.True(_r.Runner.isLevelFailed);
+    }
+
+    [Fact]
+    public void A_broken_wall_vanishes_at_once_and_bursts_into_pooled_shards_with_sound_and_shake()
+    {
+        AudioLibrary.Register(_r.Runtime.Resources);
+        Component.Clone(SoundManagerTemplate.Build());
+        _r.Runtime.Preferences.SetString("SoundIndex", "1");
+        var glassSounds = new SoundProbe(AudioLibrary.GlassBreak).Attach(_r.Host);
+        var pool = GlassShardPool.Instance!;
+        var shakes = ScreenShake.Of(_r.Runtime).Count;
+        _r.SetWeight(40f);
+        var (wall, trigger) = _r.Glass();
+        _r.Runner.HandleContact(trigger);
+
+        for (var k = 0; k < wall.ChildCount - 2; k++) Assert.False(wall.GetChild(k).ActiveSelf);
+        Assert.False(trigger.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(pool.shardsPerBurst, pool.ActiveCount);
+        Assert.Equal(shakes + 1, ScreenShake.Of(_r.Runtime).Count);
+        var wallZ = wall.Transform.Position.Z;
+        _r.Runner.isGameOver = true;
+        _r.Host.RunSeconds(0.5f);
+        Assert.Equal(1, glassSounds.Count);
+        var flying = pool.Shards.Where(s => s.ActiveSelf).ToList();
+        Assert.True(flying.Average(s => s.Transform.Position.Z) > wallZ + 1f, "shards fly on with the runner");
+        Assert.Contains(flying, s => s.Transform.Position.Y > 1.5f);
+
+        // A second wall reuses the same pieces: the pool never grows.
+        var pieces = pool.Shards.ToList();
+        _r.Runner.isGameOver = false;
+        _r.Runner.HandleContact(_r.Glass().Trigger);
+        Assert.Equal(pieces, pool.Shards);
+        _r.Host.RunSeconds(pool.shardLifetime + 0.1f);
+        Assert.Equal(0, pool.ActiveCount);
+        Assert.All(pool.Shards, s => Assert.True(s.GetComponent<RigidBody>()!.IsKinematic));
     }
 
     [Fact]
@@ -123,7 +161,7 @@ public sealed class GlassAndObstacleTests : IDisposable
         _r.SetWeight(40f);
         _r.Eat(junk: true);
         _r.Runner.HandleContact(ObstacleProps.Build(_r.Road, "stand", new Vector3(0f, 0f, 30f), 2.6f).GetComponent<Collider>()!);
-        var failMesh = _r.Runner.SceneObject.GetChild(1).GetChild(0).GetComponent<SkinnedMeshRenderer>()!;
+        var failMesh = _r.Runner.skinnedMesh_failCharacter!;
         Assert.Equal(44f, failMesh.GetBlendShapeWeight(0));
         Assert.Equal(bone.LocalPosition, _r.Runner.failCharacterRigs[3].LocalPosition);
         Assert.Equal(bone.LocalRotation, _r.Runner.failCharacterRigs[3].LocalRotation);

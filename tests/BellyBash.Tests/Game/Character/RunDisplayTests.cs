@@ -52,6 +52,48 @@ public sealed class RunDisplayTests : IDisposable
     }
 
     [Fact]
+    public void A_combo_is_announced_with_a_banner_counting_down_its_five_seconds()
+    {
+        _r.Runner.isGameOver = true;
+        Assert.False(_display.comboBanner!.ActiveSelf);
+        _r.Eat(junk: true, times: 10);
+        _r.Host.Step();
+        Assert.True(_display.comboBanner.ActiveSelf);
+        Assert.Equal("5", _display.comboTimerText!.Text);
+        _r.Host.RunSeconds(2.2f);
+        Assert.Equal("3", _display.comboTimerText.Text);
+        Assert.InRange(_display.comboTimerBar!.FillAmount, 0.5f, 0.6f);
+        _r.Host.RunSeconds(3f);
+        Assert.False(_r.Runner.isComboActive);
+        Assert.False(_display.comboBanner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_wall_that_cuts_the_streak_drains_the_bar_visibly_with_a_cue()
+    {
+        _r.Runner.isGameOver = true;
+        _r.Eat(junk: true, times: 6);
+        _r.Host.RunSeconds(1f);
+        var barAt = _r.Runtime.Scene.FindByName("ComboBar")!.Transform.LocalPosition;
+        _r.SetWeight(40f);
+        _r.Runner.HandleContact(_r.Glass().Trigger);
+        _r.Host.Step();
+        Assert.True(_display.IsShowingStreakCut);
+        _r.Host.RunSeconds(0.25f);
+        // Still draining from where the streak stood, not snapped to empty, and the bar group shakes.
+        Assert.InRange(_display.comboBarImage!.FillAmount, 0.15f, 0.5f);
+        _r.Host.RunSeconds(0.5f);
+        Assert.False(_display.IsShowingStreakCut);
+        Assert.Equal(0f, _display.comboBarImage.FillAmount, 2);
+        Assert.Equal(barAt, _r.Runtime.Scene.FindByName("ComboBar")!.Transform.LocalPosition);
+
+        // Growing into a combo is no cut: the counter goes back to 0 as the combo starts.
+        _r.Eat(junk: true, times: 10);
+        _r.Host.Step();
+        Assert.False(_display.IsShowingStreakCut);
+    }
+
+    [Fact]
     public void The_road_bar_shows_the_distance_run_towards_the_fight_point()
     {
         var fight = new SceneObject("FightPoint") { Tag = "FightPoint" };
@@ -75,7 +117,7 @@ public sealed class RunDisplayTests : IDisposable
         var popup = _display.SceneObject.FindInChildren("CollectItemPopup");
         Assert.NotNull(popup);
         Assert.True(popup!.ActiveSelf);
-        var label = popup.GetChild(0).GetComponent<TextLabel>()!;
+        var label = popup.GetComponent<UICollectItemPopup>()!.label!;
         Assert.Equal(text, label.Text);
         Assert.Equal(new Color(r, g, b), label.Color);
         _r.Host.RunSeconds(1f);
@@ -87,7 +129,7 @@ public sealed class RunDisplayTests : IDisposable
     {
         _r.Runner.isGameOver = true;
         _r.Eat(junk: false);
-        Assert.Equal("-1", _display.SceneObject.FindInChildren("CollectItemPopup")!.GetChild(0).GetComponent<TextLabel>()!.Text);
+        Assert.Equal("-1", _display.SceneObject.FindInChildren("CollectItemPopup")!.GetComponent<UICollectItemPopup>()!.label!.Text);
         Assert.Equal("0", _display.sectionFoodText!.Text);
     }
 
@@ -141,5 +183,19 @@ public sealed class RunDisplayTests : IDisposable
         for (var i = 0; i < 4; i++) _r.Host.Tap(new Vector2(500f, 500f));
         _r.Host.RunSeconds(0.4f);
         Assert.InRange(fight.fightBar.FillAmount, 0.75f, 1f);
+    }
+
+    [Fact]
+    public void After_the_kick_the_level_pill_slides_off_the_top_so_the_x_wall_label_stays_clear()
+    {
+        var fight = Component.Clone(RunScreens.Fight()).GetComponent<UIFight>()!;
+        _r.Host.Step();
+        var pill = fight.levelText!.SceneObject.Parent!.GetComponent<RectTransform>()!;
+        Assert.True(pill.ScreenRect.Y >= 0f);
+        _r.Host.Step(30);
+        Assert.True(pill.ScreenRect.Y >= 0f, "the pill stays during the fight");
+        _r.Runner.forFinishWhile = false; // the kick
+        _r.Host.RunSeconds(0.3f);
+        Assert.True(pill.ScreenRect.YMax <= 0f, $"pill bottom at {pill.ScreenRect.YMax}");
     }
 }

@@ -1,6 +1,7 @@
 using BellyBash.Content;
 using BellyBash.Engine;
 using BellyBash.Game;
+using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Game.Meta;
 
@@ -8,10 +9,11 @@ public sealed class ChestRoomTests
 {
     private static Button BoxButton(UIChestReward room, int i) => room.ItemContentParent.GetChild(i).SceneObject.GetComponent<Button>()!;
 
-    private static TextLabel Amount(UIChestReward room, int i) =>
-        room.ItemContentParent.GetChild(i).SceneObject.GetChild(0).GetChild(1).GetChild(2).GetComponent<TextLabel>()!;
+    private static UIChestBox Box(UIChestReward room, int i) => room.ItemContentParent.GetChild(i).SceneObject.GetComponent<UIChestBox>()!;
 
-    private static bool IsOpen(UIChestReward room, int i) => room.ItemContentParent.GetChild(i).SceneObject.GetChild(0).GetChild(1).ActiveSelf;
+    private static TextLabel Amount(UIChestReward room, int i) => Box(room, i).amountText!;
+
+    private static bool IsOpen(UIChestReward room, int i) => Box(room, i).reward!.ActiveSelf;
 
     private static string Icons(UIChestReward room) =>
         string.Join(",", room.KeyObject.Select(k => k.GetComponent<Image>()!.Picture == room.KeyOnSprite ? "on" : "off"));
@@ -44,9 +46,17 @@ public sealed class ChestRoomTests
         Assert.Equal(0, f.Keys);
         Assert.Equal([4, 0, 8], room.UserCount);
 
-        // No key left: a fourth box stays closed; an opened box can never be pressed again.
-        BoxButton(room, 1).Click();
+        // No key left: a fourth box stays closed but answers the tap with a wiggle; an opened box can never be
+        // pressed again.
         f.Host.RunSeconds(1f);
+        var clicks = new SoundProbe(AudioLibrary.Denied).Attach(f.Host);
+        BoxButton(room, 1).Click();
+        f.Host.RunSeconds(DeniedTap.Seconds / 4f);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, room.ItemContentParent.GetChild(1).LocalRotation);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(1, clicks.Count);
+        Assert.Equal(0f, DeniedTap.Angle(1f));
+        Assert.True(System.Numerics.Quaternion.Dot(System.Numerics.Quaternion.Identity, room.ItemContentParent.GetChild(1).LocalRotation) > 0.9999f);
         Assert.False(IsOpen(room, 1));
         Assert.True(IsOpen(room, 4));
         Assert.False(BoxButton(room, 4).Enabled);
@@ -108,7 +118,7 @@ public sealed class ChestRoomTests
             f.Host.Step();
         }
         Assert.Equal(3, room.UserCount.Distinct().Count());
-        Assert.All(room.UserCount, i => Assert.True(IsOpen(room, i) || room.ItemContentParent.GetChild(i).SceneObject.GetChild(0).GetChild(0).Transform.LocalScale.X > 1f));
+        Assert.All(room.UserCount, i => Assert.True(IsOpen(room, i) || Box(room, i).closedImage!.LocalScale.X > 1f));
         Assert.Equal(0, f.Keys);
         Assert.Equal(0, room.KeyCountFor);
         Assert.Equal(0, room.KeyCount);

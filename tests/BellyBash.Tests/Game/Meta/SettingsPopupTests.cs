@@ -56,6 +56,31 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
+    public void A_switch_knob_slides_to_the_left_when_off_and_back_when_on_and_opens_where_it_was_left()
+    {
+        using var f = new MetaFixture();
+        var popup = OpenFromMenu(f);
+        var knob = popup.VibrateButtonImage.SceneObject.FindInChildren("Knob")!.GetComponent<RectTransform>()!;
+        var on = knob.AnchoredPosition.X;
+        popup.VibrateButtonImage.GetComponent<Button>()!.Click();
+        f.Host.Step(3);
+        var halfway = knob.AnchoredPosition.X;
+        Assert.InRange(halfway, on - 129f, on - 1f); // sliding, not jumping
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(on - 130f, knob.AnchoredPosition.X, 1);
+
+        popup.SetOkayButton();
+        f.Host.Step();
+        var again = OpenFromMenu(f);
+        var knobAgain = again.VibrateButtonImage.SceneObject.FindInChildren("Knob")!.GetComponent<RectTransform>()!;
+        Assert.Equal(on - 130f, knobAgain.AnchoredPosition.X, 1);
+        Assert.Equal(on, again.SoundButtonImage.SceneObject.FindInChildren("Knob")!.GetComponent<RectTransform>()!.AnchoredPosition.X, 1);
+        again.SetVibrateButton();
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(on, knobAgain.AnchoredPosition.X, 1);
+    }
+
+    [Fact]
     public void Sound_off_silences_only_the_music_and_survives_a_restart()
     {
         using var f = new MetaFixture();
@@ -90,6 +115,44 @@ public sealed class SettingsPopupTests
         OpenFromMenu(f).SetVibrateButton();
         f.Restart();
         Assert.False(Haptics.Enabled);
+    }
+
+    [Fact]
+    public void Music_and_effects_volumes_step_by_tenths_are_stored_and_apply_at_the_next_start()
+    {
+        using var f = new MetaFixture();
+        var popup = OpenFromMenu(f);
+        Assert.Equal("100 %", popup.MusicVolumeText!.Text);
+        popup.SetMusicVolumeUp(); // already full: stays
+        for (var i = 0; i < 3; i++) popup.SetMusicVolumeDown();
+        for (var i = 0; i < 12; i++) popup.SetEffectsVolumeDown(); // stops at 0
+        Assert.Equal("70 %", popup.MusicVolumeText.Text);
+        Assert.Equal("0 %", popup.EffectsVolumeText!.Text);
+        Assert.Equal((7, 0), (Preferences.GetInt("MusicVolume"), Preferences.GetInt("EffectsVolume")));
+        f.Host.Step();
+        var recording = AudioOutput.Recording(f.Runtime)!;
+        Assert.True(Music.IsPlaying);
+        Assert.Equal(Math.Clamp(Music.Volume, 0f, 1f) * 0.7f, recording.VoiceOf(Music)!.Volume, 4);
+
+        f.Restart();
+        f.Host.Step();
+        Assert.Equal(0.7f, AudioMix.Of(f.Runtime).Music, 4);
+        Assert.Equal(0f, AudioMix.Of(f.Runtime).Effects);
+        Assert.Equal(AudioChannel.Music, Music.Channel);
+    }
+
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(11)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_volume_out_of_range_plays_at_full_volume_with_one_line(int stored)
+    {
+        using var f = new MetaFixture();
+        Preferences.SetInt("MusicVolume", stored);
+        UIPopupSettings.ApplyStoredVolumes();
+        UIPopupSettings.ApplyStoredVolumes();
+        Assert.Equal(1f, AudioMix.Of(f.Runtime).Music);
+        Assert.Single(f.Log.Lines, l => l.StartsWith("Stored MusicVolume", StringComparison.Ordinal));
     }
 
     [Fact]

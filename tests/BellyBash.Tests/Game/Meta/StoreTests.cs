@@ -42,6 +42,30 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_tap_on_a_locked_hat_wiggles_its_cell_with_a_buzz_and_changes_nothing()
+    {
+        using var f = new MetaFixture();
+        Preferences.SetString("UIStoreItems", Dataset(("Cap", true, false), ("Crown", false, false)));
+        var store = f.OpenStore();
+        var denied = new SoundProbe(AudioLibrary.Denied).Attach(f.Host);
+        var locked = Cells(store)[1];
+        locked.GetComponent<Button>()!.Click();
+        f.Host.RunSeconds(DeniedTap.Seconds / 4f);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, locked.Transform.LocalRotation);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(1, denied.Count);
+        Assert.True(System.Numerics.Quaternion.Dot(System.Numerics.Quaternion.Identity, locked.Transform.LocalRotation) > 0.9999f);
+        Assert.False(store.storesCurrent.categories[0].items[1].isBuyed);
+        Assert.False(store.storesCurrent.categories[0].items[1].isSelected);
+
+        // An owned hat is worn on a tap, without a buzz.
+        Cells(store)[0].GetComponent<Button>()!.Click();
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(1, denied.Count);
+        Assert.True(store.storesCurrent.categories[0].items[0].isSelected);
+    }
+
+    [Fact]
     public void A_stored_dataset_is_used_unchanged_even_when_the_designer_has_more_hats()
     {
         using var f = new MetaFixture();

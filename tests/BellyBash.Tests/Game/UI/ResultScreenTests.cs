@@ -60,6 +60,63 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal("LEVEL COMPLETED", screen.LevelCompletedText!.Text);
     }
 
+    [Fact]
+    public void The_success_screen_shows_how_the_coins_were_made_and_its_balance_counts_up_as_coins_land()
+    {
+        Player.CurrentLevelWinCoin = 8;
+        Player.ApplyRunReward(RunReward.Finish(8, 2)); // 8 × X1.2 = 9
+        var screen = Open<UILevelSuccess>(UIPrefabNames.UILevelSuccess);
+        Assert.Equal("8 × X1.2 = 9", screen.RewardSumText!.Text);
+        var pill = screen.SceneObject.FindInChildren("CoinTarget")!.GetComponent<CoinBalanceCounter>()!;
+        Assert.Equal("1000", pill.label!.Text); // the balance as it was seen, before the coins arrive
+        Assert.True(pill.CoinsInFlight > 0);
+        var seen = new List<int>();
+        for (var i = 0; i < 90; i++)
+        {
+            _f.Host.Step();
+            seen.Add(pill.Shown);
+        }
+        Assert.Equal(1009, _f.Coins);
+        Assert.Equal("1009", pill.label.Text);
+        Assert.Equal(0, pill.CoinsInFlight);
+        Assert.Contains(seen, v => v > 1000 && v < 1009); // counted up, not jumped
+        Assert.Equal(seen.OrderBy(v => v), seen);
+    }
+
+    [Fact]
+    public void The_failure_screen_shows_the_halving_and_the_menu_counts_up_only_what_is_new()
+    {
+        Player.CurrentLevelWinCoin = 7;
+        var screen = Open<UILevelFailed>(UIPrefabNames.UILevelFail);
+        Assert.Equal("7 × X0.5 = 3", screen.RewardSumText!.Text);
+        _f.Host.RunSeconds(1.5f);
+        var pill = screen.SceneObject.FindInChildren("CoinTarget")!.GetComponent<CoinBalanceCounter>()!;
+        Assert.Equal("1003", pill.label!.Text);
+
+        // Coins credited while no balance was in sight fly to the menu's pill and count up there.
+        Player.GameMoneyEconomy(40);
+        var menu = Open<UIMainMenu>(UIPrefabNames.UIMainMenu);
+        var counter = menu.CoinText!.SceneObject.Parent!.GetComponent<CoinBalanceCounter>()!;
+        Assert.InRange(counter.Shown, 1003, 1042);
+        _f.Host.RunSeconds(1.5f);
+        Assert.Equal("1043", menu.CoinText.Text);
+
+        // A spend while coins are still flying in shortens the count: it ends on the balance, not above it.
+        Player.GameMoneyEconomy(20);
+        _f.Host.Step(2);
+        Assert.True(counter.CoinsInFlight > 0);
+        Player.GameMoneyEconomy(-15);
+        _f.Host.RunSeconds(1.5f);
+        Assert.Equal("1048", menu.CoinText.Text);
+        Player.GameMoneyEconomy(5);
+
+        // A spend shows at once.
+        _f.Host.RunSeconds(1.5f);
+        Player.GameMoneyEconomy(-50);
+        _f.Host.Step();
+        Assert.Equal("1003", menu.CoinText.Text);
+    }
+
     [Theory]
     [InlineData(UIPrefabNames.UILevelSuccess)]
     [InlineData(UIPrefabNames.UILevelFail)]

@@ -3,9 +3,9 @@ using BellyBash.Engine;
 using BellyBash.Game;
 using BellyBash.Tests.Support;
 
-namespace BellyBash.Tests.Desktop;
+namespace BellyBash.Tests.Game.UI;
 
-public class SettingsKeyTests
+public class BackKeyTests
 {
     private static bool PopupOpen(GameRuntime r) => r.FindFirst<UIPopupSettings>() is not null;
 
@@ -19,11 +19,11 @@ public class SettingsKeyTests
         game.RunUntilMainMenu();
         game.Host.RunUntil(() => Settled(game.Runtime), 600, "menu settled");
 
-        Assert.True(SettingsKey.Press(game.Runtime));
+        Assert.True(BackKey.Press(game.Runtime));
         game.Host.RunUntil(() => PopupOpen(game.Runtime) && Settled(game.Runtime), 600, "popup open");
         Assert.True(GameManager.Instance!.isGamePaused);
 
-        Assert.True(SettingsKey.Press(game.Runtime));
+        Assert.True(BackKey.Press(game.Runtime));
         game.Host.RunUntil(() => !PopupOpen(game.Runtime) && Settled(game.Runtime), 600, "popup closed");
         Assert.False(GameManager.Instance!.isGamePaused);
     }
@@ -34,8 +34,8 @@ public class SettingsKeyTests
         using var game = new GameFixture();
         game.RunUntilMainMenu();
         game.Host.RunUntil(() => Settled(game.Runtime), 600, "menu settled");
-        Assert.True(SettingsKey.Press(game.Runtime));
-        Assert.False(SettingsKey.Press(game.Runtime)); // the popup is still animating in: no second switch
+        Assert.True(BackKey.Press(game.Runtime));
+        Assert.False(BackKey.Press(game.Runtime)); // the popup is still animating in: no second switch
         game.Host.RunUntil(() => PopupOpen(game.Runtime) && Settled(game.Runtime), 600, "popup open");
         game.Step(30);
         Assert.True(PopupOpen(game.Runtime));

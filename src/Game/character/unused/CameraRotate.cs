@@ -5,7 +5,8 @@ namespace BellyBash.Game;
 
 /// <summary>
 /// An orbit camera: drag to turn around a target, and after a short idle time it slowly circles by itself.
-/// Used for showcase scenes; nothing in a run refers to it.
+/// Not used by the run: no scene of the game carries it and no code refers to it; it is kept for showcase
+/// scenes. The run's camera moves are all in <see cref="FinishCamera"/>.
 /// </summary>
 public sealed class CameraRotate : Component
 {

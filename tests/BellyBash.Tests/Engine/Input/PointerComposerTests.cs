@@ -1,15 +1,14 @@
 using System.Numerics;
-using BellyBash.Desktop;
 using BellyBash.Engine;
 
-namespace BellyBash.Tests.Desktop;
+namespace BellyBash.Tests.Engine.Input;
 
 public class PointerComposerTests
 {
     private static readonly Vector2 Screen = new(540, 960);
 
     private static RawInput In(bool mouseDown = false, Vector2? mouse = null, bool left = false, bool right = false, bool tap = false, bool inside = true) =>
-        new(Screen, mouse ?? new Vector2(100, 200), inside, mouseDown, left, right, tap);
+        new(Screen, mouse ?? new Vector2(100, 200), inside, mouseDown, (right ? 1f : 0f) - (left ? 1f : 0f), tap);
 
     [Fact]
     public void MouseDragIsDownHeldReleased()
@@ -37,27 +36,37 @@ public class PointerComposerTests
     }
 
     [Fact]
-    public void LeftKeyMovesLeftAndBothKeysHoldStill()
+    public void LeftKeyMovesLeftAndBothKeysCancelOutAndStop()
     {
         var c = new PointerComposer();
         c.Next(In(left: true), 0.1f);
         var left = c.Next(In(left: true), 0.1f);
         Assert.True(left.Position.X < 270);
+        // Both keys steer nowhere: the virtual finger lifts, so the runner stops at once instead of drifting.
         var both = c.Next(In(left: true, right: true), 0.1f);
         Assert.Equal(left.Position.X, both.Position.X);
-        Assert.True(both.Held);
+        Assert.True(both.Released && !both.Held);
     }
 
     [Theory]
-    [InlineData(true, 100, 200)]
-    [InlineData(false, 270, 480)] // cursor outside the window: tap at the centre
-    public void TapIsDownOneFrameThenUp(bool inside, float x, float y)
+    [InlineData(true)]
+    [InlineData(false)] // cursor outside the window
+    public void TapIsDownOneFrameThenUpAtTheCentreWhereverTheMouseRests(bool inside)
     {
         var c = new PointerComposer();
         var down = c.Next(In(tap: true, inside: inside), 1 / 60f);
-        Assert.Equal(new PointerState(true, true, false, new Vector2(x, y)), down);
+        Assert.Equal(new PointerState(true, true, false, new Vector2(270, 480), Anywhere: true), down);
         var up = c.Next(In(tap: true, inside: inside), 1 / 60f); // key still counted as pressed: no second tap in the same press
-        Assert.Equal(new PointerState(false, false, true, new Vector2(x, y)), up);
+        Assert.Equal(new PointerState(false, false, true, new Vector2(270, 480), Anywhere: true), up);
+    }
+
+    [Fact]
+    public void AHalfPushedStickSteersAtHalfSpeed()
+    {
+        var c = new PointerComposer();
+        c.Next(In() with { Steer = 0.5f }, 0.1f);
+        var moved = c.Next(In() with { Steer = 0.5f }, 0.1f);
+        Assert.Equal(270 + 0.5f * c.SteerSpeed * 540 * 0.1f, moved.Position.X, 3);
     }
 
     [Fact]

@@ -1,0 +1,48 @@
+using System.Globalization;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The log's player-level story: one English line per screen the player reaches and per level result, at the
+/// info level the log shows by default (the game's own diagnostic lines stay at debug).
+/// </summary>
+public static class ScreenJournal
+{
+    public static string Title(UIPrefabNames screen) => screen switch
+    {
+        UIPrefabNames.UIMainMenu => "main menu",
+        UIPrefabNames.UIShop => "hat store",
+        UIPrefabNames.UIChestReward => "chest room",
+        UIPrefabNames.UILevelSuccess => "level completed",
+        UIPrefabNames.UILevelFail => "level failed",
+        UIPrefabNames.UIPopupSettings => "settings",
+        UIPrefabNames.UIGamePlay => "run",
+        UIPrefabNames.UIFight => "fight",
+        _ => "screen " + ((int)screen).ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>Logs the screen; a run remembers its level number for the result line.</summary>
+    public static void Reached(UIPrefabNames screen, ref int runLevel)
+    {
+        var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber + 1 : 0;
+        if (screen == UIPrefabNames.UIGamePlay) runLevel = level;
+        var coins = AppValueController.Instance.Exists() ? AppValueController.Instance!.CurrentLevelWinCoin : 0;
+        var shown = runLevel > 0 ? runLevel : level;
+        switch (screen)
+        {
+            case UIPrefabNames.UIGamePlay:
+                Log.Info($"Screen: run, level {shown}");
+                break;
+            case UIPrefabNames.UILevelSuccess:
+                Log.Info($"Level {shown} completed: {coins} coins");
+                break;
+            case UIPrefabNames.UILevelFail:
+                Log.Info($"Level {shown} failed: {coins} coins picked up");
+                break;
+            default:
+                Log.Info("Screen: " + Title(screen));
+                break;
+        }
+    }
+}
