@@ -87,6 +87,57 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_player_run_on_keys_replays_through_the_input_router_to_the_same_place()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "keys.bbr");
+        var device = GameFixture.FakeDevice(540, 960);
+        // Wait for the menu, tap with Enter, steer right then left with the keys, press Escape (settings), close it.
+        var script = new List<DeviceInput>();
+        void Add(int frames, KeyBits held = KeyBits.None, KeyBits pressed = KeyBits.None)
+        {
+            for (var i = 0; i < frames; i++) script.Add(new DeviceInput(held, i == 0 ? pressed : KeyBits.None, PadBits.None, PadBits.None, Vector2.Zero));
+        }
+        Add(240);
+        Add(2, KeyBits.Enter, KeyBits.Enter);
+        Add(90, KeyBits.Right, KeyBits.Right);
+        Add(60, KeyBits.Left, KeyBits.Left);
+        Add(30);
+        Add(1, KeyBits.Escape, KeyBits.Escape);
+        Add(60);
+        var mouse = new RawInput(new Vector2(540, 960), new Vector2(270, 480), false, false, 0f, false);
+
+        (float X, byte[] Store) recorded;
+        using (var host = new HeadlessHost(new RuntimeOptions { Device = device, Seed = 3 }))
+        {
+            GameSetup.Boot(host.Runtime);
+            BellyBash.Game.PlayControls.Install(host.Runtime);
+            var router = new InputRouter(host.Runtime);
+            using (var recorder = new ReplayRecorder(path, ReplayHeader.For(host.Runtime, 3, LevelSetHash.OfDirectory(), null, false)))
+            {
+                foreach (var input in script)
+                {
+                    var pointer = router.Next(input, mouse, 1f / 60f);
+                    recorder.Frame(host.Runtime, ReplayFrame.Devices(1f / 60f, input, mouse, ReplayKeys.None, 540, 960));
+                    host.Runtime.RunFrame(1f / 60f, pointer);
+                }
+                recorder.End(host.Runtime);
+            }
+            recorded = (BellyBash.Game.Character.Instance!.Transform.Position.X, host.Runtime.Preferences.Serialize());
+        }
+        Assert.True(MathF.Abs(recorded.X) > 0.3f, "the keys steered the runner");
+
+        var replay = ReplayReader.Read(path);
+        Assert.All(replay.Frames, f => Assert.True(f.FromDevices));
+        using var again = new HeadlessHost(new RuntimeOptions { Device = replay.Header.ToDevice(), Seed = replay.Header.Seed });
+        GameSetup.Boot(again.Runtime);
+        BellyBash.Game.PlayControls.Install(again.Runtime);
+        Assert.Equal(0, new ReplayPlayer(replay, TextWriter.Null).PlayAll(again.Runtime));
+        Assert.Equal(recorded.X, BellyBash.Game.Character.Instance!.Transform.Position.X);
+        Assert.Equal(recorded.Store, again.Runtime.Preferences.Serialize());
+    }
+
+    [Fact]
     public void A_replay_that_plays_differently_says_where()
     {
         using var dir = new TempDir();
