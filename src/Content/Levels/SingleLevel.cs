@@ -7,28 +7,18 @@ namespace BellyBash.Content;
 public sealed record PinnedLevel(string Path, SceneObject Template, bool IsBonus);
 
 /// <summary>
-/// Loads one level file for "--level": read, parse, validate, and build only when the validator finds nothing,
-/// so a half-edited file never replaces the last good one.
+/// Loads one level file for "--level" through the level library's checked load, and builds it only when the
+/// validator finds nothing, so a half-edited file never replaces the last good one.
 /// </summary>
 public static class SingleLevel
 {
     /// <summary>The built level, or null with every problem as "file:line: message".</summary>
     public static PinnedLevel? Load(string path, out List<LevelReport> problems)
     {
-        problems = new List<LevelReport>();
-        LevelFile file;
-        try
-        {
-            file = LevelParser.ParseFile(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problems.Add(new LevelReport(System.IO.Path.GetFileName(path), 0, "cannot read the file: " + e.Message));
-            return null;
-        }
-        problems.AddRange(LevelValidator.Validate(file));
-        if (problems.Count > 0) return null;
-        return new PinnedLevel(System.IO.Path.GetFullPath(path), LevelBuilder.BuildTemplate(file), file.IsBonus);
+        var level = LevelLibrary.LoadChecked(path);
+        problems = level.Problems.ToList();
+        if (!level.Playable) return null;
+        return new PinnedLevel(System.IO.Path.GetFullPath(path), LevelBuilder.BuildTemplate(level.File), level.File.IsBonus);
     }
 
     /// <summary>Makes every following level build <paramref name="level"/> (the one on screen stays until then).</summary>

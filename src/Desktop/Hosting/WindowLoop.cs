@@ -10,6 +10,11 @@ public static class WindowLoop
 
     public static int Run(DesktopOptions options)
     {
+        if (options.ScreenshotPath is { } shot && Screenshot.FolderProblem(shot) is { } folder)
+        {
+            Console.Error.WriteLine("BellyBash: " + folder);
+            return ExitCodes.BadCommandLine;
+        }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine("BellyBash: " + problem);

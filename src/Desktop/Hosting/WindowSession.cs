@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using BellyBash.Autoplay;
 using BellyBash.Content;
@@ -68,14 +67,12 @@ public sealed class WindowSession : IDisposable
     public int Run()
     {
         // Ctrl-C or SIGTERM closes the window like its close button: the last frame, the screenshot, a clean save.
-        var stop = 0;
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
+        using var listening = StopSignal.Listen();
         var frames = 0;
         var started = Raylib.GetTime();
         while (true)
         {
-            var closing = Raylib.WindowShouldClose() || Volatile.Read(ref stop) == 1;
+            var closing = Raylib.WindowShouldClose() || StopSignal.Requested;
             if (closing && _options.ScreenshotPath is null) break;
             var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
             FollowTargetFrameRate();
