@@ -93,7 +93,7 @@ public sealed class RoadPlanner
             if (!thing.Live) continue;
             var b = thing.Collider.Bounds;
             if (b.Max.Z + radius < at.Z || b.Min.Z - radius > at.Z + Horizon) continue;
-            var reach = thing.Kind == ThingKind.FailObstacle ? radius + 0.4f : radius;
+            var reach = thing.Kind == ThingKind.FailObstacle ? radius + 0.8f : radius;
             _things.Add(new Thing(thing.Kind, b.Min.Z - reach, b.Max.Z + reach, thing.Collider));
         }
         _things.Sort(ByNearZ);
