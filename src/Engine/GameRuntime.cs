@@ -120,6 +120,7 @@ public sealed class GameRuntime : IDisposable
     }
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : class => Components.FindAll<T>(includeInactive);
+    public List<T> FindAll<T>(List<T> into, bool includeInactive = false) where T : class => Components.FindAll(into, includeInactive);
     public T? FindFirst<T>() where T : class => Components.FindFirst<T>();
 
     /// <summary>

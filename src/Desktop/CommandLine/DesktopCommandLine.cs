@@ -54,6 +54,13 @@ Controls:
         .Value("--replay", "FILE", "play a recorded run back (window or --headless) and check it ends as recorded", (o, v) => o.ReplayPath = OptionParser<DesktopOptions>.ReadPath("--replay", v))
         .Value("--report", "DIR", "the bot plays every shipped level over several seeds on all cores; writes DIR/report.md and charts", (o, v) => o.ReportDirectory = OptionParser<DesktopOptions>.ReadPath("--report", v))
         .Value("--report-seeds", "N", "seeds per level for --report (default 8)", (o, v) => o.ReportSeeds = OptionParser<DesktopOptions>.ReadInt("--report-seeds", v, 1, 1000))
+        .Value("--msaa", "on|off", "4x multisampled edges (default: on unless the renderer is software)", (o, v) => o.Msaa = v switch
+        {
+            "on" => MsaaChoice.On,
+            "off" => MsaaChoice.Off,
+            "auto" => MsaaChoice.Auto,
+            _ => throw new OptionException($"--msaa takes on, off or auto, not {OptionParser<DesktopOptions>.Shown(v)}"),
+        })
         .Flag("--soak", "check at every main menu that no scene objects were left behind and memory stays flat", o => o.Soak = true)
         // Benchmark tooling (BENCHMARKS.md), not for players.
         .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true)

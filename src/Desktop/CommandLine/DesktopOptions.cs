@@ -50,6 +50,7 @@ public sealed class DesktopOptions
 
     /// <summary>Level files, recordings and replays play on a save of their own that starts fresh and is kept in memory.</summary>
     public bool ScratchSave => LevelFile is not null || RecordPath is not null || ReplayPath is not null;
+    public MsaaChoice Msaa = MsaaChoice.Auto;
     /// <summary>With a screenshot path, also saves every Nth frame (for looking at animations); 0 for none.</summary>
     public int ShotEvery;
     /// <summary>Print "frame N" on stdout every this many frames; 0 for never.</summary>

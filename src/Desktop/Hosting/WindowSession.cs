@@ -32,6 +32,9 @@ public sealed class WindowSession : IDisposable
     private readonly LevelFileWatch? _levelWatch;
     private readonly LevelProblemsOverlay _levelOverlay = new();
     private bool _rebuildPending;
+    private readonly FramePacer _pacer = new();
+    /// <summary>With --frame-stats: told each frame's work, and what the bot allocated (not the game's).</summary>
+    private readonly BellyBash.Soak.FrameStats? _stats;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options, WindowPlacement placement)
     {
@@ -48,6 +51,7 @@ public sealed class WindowSession : IDisposable
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
+        _stats = runtime.Service<BellyBash.Soak.FrameStats>();
         SetWindowIcon();
         if (options.Autoplay)
             _pilot = new AutoplayPilot(AutoplayLaunch.From(options), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
@@ -72,6 +76,7 @@ public sealed class WindowSession : IDisposable
         var started = Raylib.GetTime();
         while (true)
         {
+            _pacer.BeginFrame();
             var closing = Raylib.WindowShouldClose() || StopSignal.Requested;
             if (closing && _options.ScreenshotPath is null) break;
             var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
@@ -106,7 +111,7 @@ public sealed class WindowSession : IDisposable
                 if (_videos.CurrentShow is { } show)
                 {
                     // The video owns the screen: its close button (or the back key) ends it.
-                    pointer = _pilot?.Next(_runtime) ?? _input.Pointer.Next(input, dt);
+                    pointer = _pilot is null ? _input.Pointer.Next(input, dt) : BotPointer();
                     if (_overlay.Clicked(pointer, input.ScreenSize) || InputMap.IsBack(device))
                     {
                         keys |= ReplayKeys.CloseVideo;
@@ -116,7 +121,7 @@ public sealed class WindowSession : IDisposable
                 else
                 {
                     _overlay.Reset();
-                    pointer = _pilot?.Next(_runtime) ?? _input.Next(device, input, dt);
+                    pointer = _pilot is null ? _input.Next(device, input, dt) : BotPointer();
                 }
                 if (InputMap.TogglesFullscreen(device)) _placement.ToggleFullscreen();
                 if (_levelWatch is not null && (Raylib.IsKeyPressed(KeyboardKey.R) || (_rebuildPending && pointer.WentDown)) && RebuildOnMenu())
@@ -146,6 +151,8 @@ public sealed class WindowSession : IDisposable
             else if (!frozen && _options.ShotEvery > 0 && frames % _options.ShotEvery == 0 && _options.ScreenshotPath is { } strip)
                 Screenshot.Save(Path.ChangeExtension(strip, null) + $"-{frames:00000}.png", out _);
             Raylib.EndDrawing();
+            _pacer.EndFrame();
+            _stats?.FrameWorked(_pacer.LastWork);
             if (last) break;
         }
         _recorder?.End(_runtime);
@@ -174,6 +181,14 @@ public sealed class WindowSession : IDisposable
 
     private bool OnMenu() => !ScreenReader.Busy(_runtime) && ScreenReader.Front<UIMainMenu>(_runtime) is not null;
 
+    private PointerState BotPointer()
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var pointer = _pilot!.Next(_runtime);
+        _stats?.ExcludeAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
+        return pointer;
+    }
+
     private int _targetFps;
 
     /// <summary>The game sets its target frame rate (60) through the engine; the window paces itself by it.</summary>
@@ -182,7 +197,7 @@ public sealed class WindowSession : IDisposable
         var fps = Math.Clamp(_runtime.Time.TargetFrameRate <= 0 ? 60 : _runtime.Time.TargetFrameRate, 30, 240);
         if (fps == _targetFps) return;
         _targetFps = fps;
-        Raylib.SetTargetFPS(fps);
+        _pacer.TargetFps = fps; // raylib's own cap would hide the wait inside the buffer swap
     }
 
     private void Draw()

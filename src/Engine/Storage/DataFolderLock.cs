@@ -37,7 +37,7 @@ public sealed class DataFolderLock : IDisposable
             try
             {
                 Directory.CreateDirectory(key);
-                handle = SafeFile.TryLock(Path.Combine(key, FileName));
+                handle = LockWithinGrace(Path.Combine(key, FileName));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -46,6 +46,22 @@ public sealed class DataFolderLock : IDisposable
             if (handle is null) throw new DataFolderInUseException(key);
             Held[key] = (handle, 1);
             return new DataFolderLock(key);
+        }
+    }
+
+    /// <summary>
+    /// A child this process starts shares the lock's open file until its program replaces it, a few
+    /// milliseconds; a lock released and taken again in that window would read as another copy. A real
+    /// second copy holds it far longer than the grace.
+    /// </summary>
+    private static SafeFileHandle? LockWithinGrace(string path)
+    {
+        var deadline = Environment.TickCount64 + 500;
+        while (true)
+        {
+            var handle = SafeFile.TryLock(path);
+            if (handle is not null || Environment.TickCount64 >= deadline) return handle;
+            Thread.Sleep(10);
         }
     }
 

@@ -74,7 +74,7 @@ public sealed class LevelLimitsTests(ITestOutputHelper output) : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(BadFiles))]
+    [MemberData(nameof(BadFiles), DisableDiscoveryEnumeration = true)] // megabytes of data: built when run, not when listed
     public void A_file_that_is_not_level_text_is_one_problem_on_line_1(string what, byte[] content, string message)
     {
         using var dir = LevelsWith("normal-02-bad.level", content);
