@@ -237,6 +237,31 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void ABoxThatOpensHandsTheFocusOnFromItsPlace()
+    {
+        Menu();
+        AppValueController.Instance!.GameKeyEconomy(3);
+        UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIChestReward);
+        _keys.UntilSettled();
+        var room = Runtime.FindFirst<UIChestReward>()!;
+        var boxes = room.ItemContentParent.Children.Select(c => c.SceneObject.GetComponent<Button>()!).ToArray();
+        var focus = FocusNavigator.Of(Runtime);
+        _keys.Press(KeyBits.Tab);
+        Assert.Same(boxes[0], focus.Focused);
+        _keys.Press(KeyBits.Enter);
+        _keys.Idle(5);
+        Assert.False(boxes[0].Interactable);
+        // Down goes to the box below the opened one, not to the first box still closed.
+        _keys.Press(KeyBits.Down);
+        Assert.Same(boxes[3], focus.Focused);
+        _keys.Press(KeyBits.Enter);
+        _keys.Idle(5);
+        // Tab goes on in reading order from there.
+        _keys.Press(KeyBits.Tab);
+        Assert.Same(boxes[4], focus.Focused);
+    }
+
+    [Fact]
     public void PadAStartsTheRunAndTheStickSteersBothWays()
     {
         Menu();
