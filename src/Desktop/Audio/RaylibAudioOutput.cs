@@ -32,7 +32,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private bool _paused;
 
-    public RaylibAudioOutput(bool mute, Action<string> log)
+    /// <param name="warn">For a sound device that cannot be opened: the player should learn why the game is silent.</param>
+    public RaylibAudioOutput(bool mute, Action<string> log, Action<string> warn)
     {
         if (mute)
         {
@@ -41,7 +42,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
         }
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
-        if (!Available) log("Desktop: no audio device could be opened, running silent");
+        if (!Available) warn("Desktop: no audio device could be opened, running silent");
     }
 
     public bool Available { get; }
