@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using BellyBash.Engine;
 
 namespace BellyBash.Game;
@@ -13,6 +14,8 @@ public sealed class RunPause : IFrameSystem
 {
     public const float CountdownSeconds = 3f;
     public const string CountdownName = "ResumeCountdown";
+    /// <summary>The band of the screen height the 3-2-1 is centred in.</summary>
+    public const float CountdownBandTop = 0.12f, CountdownBandBottom = 0.44f;
 
     private readonly GameRuntime _runtime;
     private bool _paused;
@@ -147,7 +150,10 @@ public sealed class RunPause : IFrameSystem
         if (_label is null || _label.IsDestroyed)
         {
             var o = screen.SceneObject.AddChild(CountdownName);
-            o.AddComponent<RectTransform>().Stretch();
+            // Above the runner, over the road ahead: the player sees where it is before play goes on.
+            var rect = o.AddComponent<RectTransform>().Stretch();
+            rect.AnchorMin = new Vector2(0f, CountdownBandTop);
+            rect.AnchorMax = new Vector2(1f, CountdownBandBottom);
             _label = o.AddComponent<TextLabel>();
             _label.FontSize = 360f;
             _label.Bold = true;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BellyBash.Engine;
 using BellyBash.Game;
 using BellyBash.Tests.Support;
@@ -85,6 +86,10 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.False(PopupOpen);
         var pause = RunPause.Of(Runtime)!;
         Assert.Equal(3, pause.CountdownShown);
+        // The big digit leaves the runner in sight.
+        var digit = Runtime.Scene.FindByName(RunPause.CountdownName)!.GetComponent<RectTransform>()!.ScreenRect;
+        var runner = GameManager.MainCamera()!.WorldToScreenPoint(Runner.Transform.Position + Vector3.UnitY);
+        Assert.True(digit.Y + digit.Height < runner.Y, $"digit ends at {digit.Y + digit.Height}, runner at {runner.Y}");
         _keys.IdleSeconds(1.5f);
         Assert.Equal(2, pause.CountdownShown);
         Assert.Equal(z, Runner.Transform.Position.Z);
