@@ -29,6 +29,26 @@ public static class AutoplayBench
         Figures.Print("headless_game_seconds_per_wall_second", runtime.Time.TimeSinceStart / watch.Elapsed.TotalSeconds);
     }
 
+    /// <summary>The same levels frame by frame, timing the game's frames apart from the bot's reading of the screen between them.</summary>
+    public static void GameAloneSpeed(int levels)
+    {
+        using var game = new InProcessGame();
+        var runtime = game.Host.Runtime;
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = levels, Seed = 1 }, new Vector2(540, 960));
+        long gameTicks = 0;
+        var watch = Stopwatch.StartNew();
+        while (!pilot.Done)
+        {
+            var pointer = pilot.Next(runtime);
+            var start = Stopwatch.GetTimestamp();
+            runtime.RunFrame(AutoplayRunner.FrameDuration, pointer);
+            gameTicks += Stopwatch.GetTimestamp() - start;
+        }
+        var gameSeconds = gameTicks / (double)Stopwatch.Frequency;
+        Figures.Print("headless_game_alone_seconds_per_wall_second", runtime.Time.TimeSinceStart / gameSeconds);
+        Figures.Print("headless_bot_share_of_wall_percent", 100.0 * (1 - gameSeconds / watch.Elapsed.TotalSeconds));
+    }
+
     /// <summary>Plays <paramref name="levels"/> levels frame by frame, counting what each game frame allocates.</summary>
     public static void Allocations(int levels, AllocationTypes? why)
     {
@@ -81,7 +101,8 @@ public static class AutoplayBench
         _ => Phase.Other,
     };
 
-    public static void Memory()
+    /// <summary>Resident memory after 1 and 100 levels, and after 1000 when <paramref name="thousand"/> (about six more minutes).</summary>
+    public static void Memory(bool thousand)
     {
         using var game = new InProcessGame();
         var runtime = game.Host.Runtime;
@@ -89,8 +110,15 @@ public static class AutoplayBench
         Figures.Print("resident_mb_after_1_level", ResidentMb());
         Figures.Print("managed_mb_after_1_level", GC.GetTotalMemory(true) / 1048576.0);
         AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = 99, Seed = 2 }, TextWriter.Null);
-        Figures.Print("resident_mb_after_100_levels", ResidentMb());
+        var after100 = ResidentMb();
+        Figures.Print("resident_mb_after_100_levels", after100);
         Figures.Print("managed_mb_after_100_levels", GC.GetTotalMemory(true) / 1048576.0);
+        if (!thousand) return;
+        AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = 900, Seed = 3 }, TextWriter.Null);
+        var after1000 = ResidentMb();
+        Figures.Print("resident_mb_after_1000_levels", after1000);
+        Figures.Print("managed_mb_after_1000_levels", GC.GetTotalMemory(true) / 1048576.0);
+        Figures.Print("resident_growth_100_to_1000_levels_percent", 100.0 * (after1000 - after100) / after100);
     }
 
     private static double ResidentMb()

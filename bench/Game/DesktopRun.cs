@@ -30,7 +30,12 @@ public static class DesktopRun
     /// Starts the game (under xvfb-run when <paramref name="virtualDisplay"/>) with a fresh data folder and
     /// --frame-stats; returns the "name: value" figures it wrote, or null with the reason.
     /// </summary>
-    public static Dictionary<string, string>? Run(string dll, IReadOnlyList<string> gameArgs, bool virtualDisplay, out string log, int timeoutSeconds = 900)
+    public static Dictionary<string, string>? Run(string dll, IReadOnlyList<string> gameArgs, bool virtualDisplay, out string log, int timeoutSeconds = 900) =>
+        Run(dll, gameArgs, virtualDisplay, out log, out _, timeoutSeconds);
+
+    /// <summary>The same, with the frame series the game wrote beside its figures (CSV lines: frame, work ms, interval ms).</summary>
+    public static Dictionary<string, string>? Run(string dll, IReadOnlyList<string> gameArgs, bool virtualDisplay, out string log,
+        out string[] series, int timeoutSeconds = 900)
     {
         var work = Path.Combine(Path.GetTempPath(), "bellybash-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(work, "home"));
@@ -54,6 +59,7 @@ public static class DesktopRun
             var stdout = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(timeoutSeconds * 1000)) p.Kill(entireProcessTree: true);
             log = stdout + stderr.Result;
+            series = File.Exists(stats + ".csv") ? File.ReadAllLines(stats + ".csv") : [];
             if (p.ExitCode != 0 || !File.Exists(stats)) return null;
             var figures = new Dictionary<string, string>();
             foreach (var line in File.ReadAllLines(stats))

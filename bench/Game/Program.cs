@@ -7,7 +7,7 @@ namespace BellyBash.Bench.Game;
 /// (main menu, run, finish), headless speed of the autoplay bot over 25 levels, resident memory after 1 and 100
 /// levels, start-up time, and frame times in the window under a virtual display during two minutes of autoplay. Commands and today's figures are in
 /// BENCHMARKS.md.
-/// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--why] [--only-alloc]
+/// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--window-runs N] [--plot PATH] [--memory-1000] [--why] [--only-alloc]
 /// </summary>
 public static class Program
 {
@@ -17,17 +17,31 @@ public static class Program
         var windowFrames = 7200;
         var at = Array.IndexOf(args, "--window-frames");
         if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) && n > 0) windowFrames = n;
+        var windowRuns = 3;
+        at = Array.IndexOf(args, "--window-runs");
+        if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var r) && r > 0) windowRuns = r;
+        at = Array.IndexOf(args, "--plot");
+        var plot = at >= 0 && at + 1 < args.Length ? args[at + 1] : Path.Combine(DesktopRun.RepoRoot(), "docs", "frame-times.png");
+        Figures.Print("machine_load_at_start", WindowBench.Load() + " (1-minute load average, 15 cores)");
 
+        if (args.Contains("--only-memory"))
+        {
+            AutoplayBench.Memory(thousand: true);
+            return 0;
+        }
         using var why = args.Contains("--why") ? new AllocationTypes() : null;
         MainMenuAllocations(why);
         AutoplayBench.Allocations(6, why);
         if (args.Contains("--only-alloc")) return 0;
         AutoplayBench.Speed(25);
-        AutoplayBench.Memory();
+        AutoplayBench.GameAloneSpeed(25);
+        AutoplayBench.Memory(args.Contains("--memory-1000"));
         var root = DesktopRun.RepoRoot();
         var dll = DesktopRun.Build(root);
         Startup(dll);
-        if (window) WindowFrames(dll, windowFrames);
+        HeadlessProcess(dll);
+        if (window) WindowBench.Run(dll, windowFrames, windowRuns, plot);
+        Figures.Print("machine_load_at_end", WindowBench.Load());
         return 0;
     }
 
@@ -57,20 +71,21 @@ public static class Program
         Figures.Print("startup_headless_main_menu_interactive_ms", figures["startup_main_menu_interactive_ms"]);
     }
 
-    private static void WindowFrames(string dll, int frames)
+    /// <summary>The executable without a window: the bot over 25 levels as a player's machine would run it, figures from inside.</summary>
+    private static void HeadlessProcess(string dll)
     {
-        var watch = Stopwatch.StartNew();
-        var figures = DesktopRun.Run(dll, ["--size", "540x960", "--autoplay", "--levels", "1000", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], virtualDisplay: true, out var log);
+        var figures = DesktopRun.Run(dll, ["--headless", "--autoplay", "--levels", "25", "--seed", "1"], virtualDisplay: false, out var log);
         if (figures is null)
         {
-            Figures.Print("window", "failed: " + Tail(log));
+            Figures.Print("headless_process", "failed: " + Tail(log));
             return;
         }
-        foreach (var (name, value) in figures) Figures.Print("window_" + name, value);
-        Figures.Print("window_wall_seconds", watch.Elapsed.TotalSeconds);
+        foreach (var name in new[] { "startup_first_frame_ms", "frames", "frame_work_ms_p50", "frame_work_ms_p99", "alloc_bytes_per_frame",
+                     "alloc_bytes_per_frame_with_host", "game_seconds_per_wall_second", "cpu_ms_per_frame" })
+            if (figures.TryGetValue(name, out var v)) Figures.Print("headless_process_" + name, v);
     }
 
-    private static string Tail(string log)
+    public static string Tail(string log)
     {
         var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return string.Join(" | ", lines.Skip(Math.Max(0, lines.Length - 3)));

@@ -1,4 +1,4 @@
-using BellyBash.Autoplay;
+using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
 
@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.UseParentConsole();
+        StopSignal.Install();
         DesktopOptions options;
         try
         {
@@ -15,7 +16,7 @@ public static class Program
         catch (OptionException e)
         {
             Console.Error.WriteLine("BellyBash: " + e.Message);
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         if (options.ShowHelp)
         {
@@ -27,11 +28,25 @@ public static class Program
             Console.Out.WriteLine($"{DesktopCommandLine.Program} {DesktopCommandLine.Version}");
             return 0;
         }
-        if (options.ValidateLevels) return BellyBash.Content.LevelValidator.Run(Console.Out);
-        var probes = DesktopProbes.Install(options);
-        var code = options.Monkey > 0 ? SoakLoop.RunMonkey(options)
-            : options.Autoplay && options.Headless ? (probes.Active ? SoakLoop.RunAutoplay(options) : AutoplayRunner.RunHeadless(AutoplayLaunch.From(options)))
-            : options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
-        return probes.Finish(code);
+        // Every mode goes through here: one line and a documented code for whatever stops it.
+        try
+        {
+            if (options.ValidateLevels) return BellyBash.Content.LevelValidator.Run(Console.Out);
+            var probes = DesktopProbes.Install(options);
+            var code = options.Monkey > 0 ? SoakLoop.RunMonkey(options)
+                : options.Autoplay && options.Headless ? SoakLoop.RunAutoplay(options)
+                : options.Headless ? HeadlessLoop.Run(options) : WindowLoop.Run(options);
+            return probes.Finish(code);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"BellyBash: {e.Message}; close it first, or pass another --data-dir");
+            return ExitCodes.DataFolderInUse;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"BellyBash: crashed: {e.GetType().Name}: {e.Message}");
+            return ExitCodes.Failed;
+        }
     }
 }

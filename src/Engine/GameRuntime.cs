@@ -45,6 +45,8 @@ public sealed class GameRuntime : IDisposable
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
+        // Taken before anything in the folder is opened: a second copy must not touch the first one's files.
+        _folderLock = DataFolderLock.Take(options.DataDirectory);
         var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.LogFileName);
         Log = new GameLog(logFile, options.EchoLogToStdout, options.LogThreshold);
         Device = options.Device;
@@ -81,6 +83,7 @@ public sealed class GameRuntime : IDisposable
     internal SequenceRunner Sequences { get; }
     internal TweenRunner Tweens { get; }
     private double _accumulator;
+    private readonly DataFolderLock? _folderLock;
 
     public int LiveComponentCount => Components.Count;
     public int RunningSequenceCount => Sequences.Count;
@@ -117,6 +120,7 @@ public sealed class GameRuntime : IDisposable
     }
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : class => Components.FindAll<T>(includeInactive);
+    public List<T> FindAll<T>(List<T> into, bool includeInactive = false) where T : class => Components.FindAll(into, includeInactive);
     public T? FindFirst<T>() where T : class => Components.FindFirst<T>();
 
     /// <summary>
@@ -201,6 +205,7 @@ public sealed class GameRuntime : IDisposable
         (Physics as IDisposable)?.Dispose();
         Array.Clear(_slots);
         _current = previous == this ? null : previous;
+        _folderLock?.Dispose();
     }
 
     /// <summary>Makes this runtime current again (tests that keep two alive).</summary>

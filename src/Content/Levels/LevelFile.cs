@@ -26,6 +26,8 @@ public sealed class LevelFile
     public int KindLine;
     public float Width = LevelFormat.DefaultWidth;
     public List<LevelItem> Items = new();
+    /// <summary>The file could not be read as level text at all: its one error says why, nothing else is checked.</summary>
+    public bool Unreadable;
     /// <summary>Lines the parser could not read; the builder skips them, the validator reports them.</summary>
     public List<LevelReport> Errors = new();
 
@@ -33,4 +35,10 @@ public sealed class LevelFile
 
     /// <summary>The z of the "Finish" line, or the furthest item when there is none.</summary>
     public float FinishZ => Items.FirstOrDefault(i => i.Kind == "finish")?.Z ?? (Items.Count == 0 ? 0f : Items.Max(i => i.Z));
+}
+
+/// <summary>A level file read and validated: playable when <see cref="Problems"/> is empty.</summary>
+public sealed record CheckedLevel(LevelFile File, IReadOnlyList<LevelReport> Problems)
+{
+    public bool Playable => Problems.Count == 0;
 }

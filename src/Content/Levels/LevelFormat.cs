@@ -7,6 +7,30 @@ public static class LevelFormat
 {
     public const float DefaultWidth = 8f;
 
+    // Limits that keep every level the validator passes within a bounded build time and memory (FORMAT.md).
+    public const int MaxFileBytes = 256 * 1024;
+    public const int MaxStatements = 1000;
+    /// <summary>Placed objects after coin rows are expanded.</summary>
+    public const int MaxObjects = 2000;
+    /// <summary>Every position and bend end lies within z = 0 to this.</summary>
+    public const float MaxZ = 1000f;
+    /// <summary>Every x lies within ±this (half the widest road).</summary>
+    public const float MaxX = 15f;
+    public const float MinWidth = 4f, MaxWidth = 30f;
+    public const float MinStep = 0.5f, MaxStep = 10f;
+    public const int MaxCoinsInRow = 50;
+    public const float MinItemWidth = 0.5f;
+
+    /// <summary>The key=value settings a statement may carry besides tag= and layer=.</summary>
+    public static string[] OptionsOf(string kind) => kind switch
+    {
+        "coins" => ["step"],
+        "glass" => ["width"],
+        "obstacle" => ["width"],
+        "bend" => ["to"],
+        _ => [],
+    };
+
     public static readonly string[] JunkFoods = ["burger", "pizza", "donut", "fries", "soda", "hotdog", "icecream"];
     public static readonly string[] HealthyFoods = ["apple", "broccoli", "carrot", "banana", "pear"];
     public static readonly string[] ObstacleKinds = ["stand", "swing", "slide"];

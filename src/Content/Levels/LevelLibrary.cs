@@ -21,12 +21,23 @@ public static class LevelLibrary
         return beside;
     }
 
+    /// <summary>Every entry named *.level, whatever it is: the reader turns away what is not a plain file, with a line.</summary>
     public static List<string> FilesIn(string directory) =>
         Directory.Exists(directory)
-            ? Directory.EnumerateFiles(directory, "*" + Extension).OrderBy(Path.GetFileName, StringComparer.Ordinal).ToList()
+            ? Directory.EnumerateFileSystemEntries(directory, "*" + Extension).OrderBy(Path.GetFileName, StringComparer.Ordinal).ToList()
             : new List<string>();
 
     public static List<LevelFile> ParseAll(string directory) => FilesIn(directory).Select(LevelParser.ParseFile).ToList();
+
+    /// <summary>
+    /// The one way a level file becomes playable: read (plain file, size cap), parsed and validated. The level is
+    /// playable only when <see cref="CheckedLevel.Problems"/> is empty; each problem reads "file:line: message".
+    /// </summary>
+    public static CheckedLevel LoadChecked(string path)
+    {
+        var file = LevelParser.ParseFile(path);
+        return new CheckedLevel(file, LevelValidator.Validate(file));
+    }
 
     // Templates never run and nothing writes to them, so one build serves every launch in this process
     // until a file changes.
@@ -37,7 +48,7 @@ public static class LevelLibrary
     {
         directory ??= DefaultDirectory();
         GameTags.DefineLayers(); // layer names belong to each runtime; the cached templates use them
-        var stamp = string.Join("|", FilesIn(directory).Select(f => f + "@" + File.GetLastWriteTimeUtc(f).Ticks));
+        var stamp = string.Join("|", FilesIn(directory).Select(f => f + "@" + Stamp(f)));
         lock (Cache)
         {
             if (!Cache.TryGetValue(directory, out var built) || built.Stamp != stamp)
@@ -50,17 +61,30 @@ public static class LevelLibrary
         }
     }
 
+    private static long Stamp(string path)
+    {
+        try { return new FileInfo(path).LastWriteTimeUtc.Ticks; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
+
+    /// <summary>Builds every level that passes the validator; a file that does not is one log line and is left out.</summary>
     private static (SceneObject[] Normal, SceneObject[] Bonus, List<string> Errors) Build(string directory)
     {
-        var files = ParseAll(directory);
+        var paths = FilesIn(directory);
         var errors = new List<string>();
-        if (files.Count == 0) errors.Add($"No level files found in {directory}");
+        if (paths.Count == 0) errors.Add($"No level files found in {directory}");
         var normal = new List<SceneObject>();
         var bonus = new List<SceneObject>();
-        foreach (var f in files)
+        foreach (var path in paths)
         {
-            errors.AddRange(f.Errors.Select(e => $"Level file {e}"));
-            (f.IsBonus ? bonus : normal).Add(LevelBuilder.BuildTemplate(f));
+            var level = LoadChecked(path);
+            if (level.Problems.Count > 0)
+            {
+                var more = level.Problems.Count > 1 ? $", {level.Problems.Count - 1} more problems (see --validate-levels)" : "";
+                errors.Add($"Level file {level.Problems[0]}; skipped{more}");
+                continue;
+            }
+            (level.File.IsBonus ? bonus : normal).Add(LevelBuilder.BuildTemplate(level.File));
         }
         return (normal.ToArray(), bonus.ToArray(), errors);
     }

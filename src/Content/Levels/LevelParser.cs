@@ -8,13 +8,26 @@ namespace BellyBash.Content;
 /// </summary>
 public static class LevelParser
 {
-    public static LevelFile ParseFile(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>Reads a level file through <see cref="LevelReader"/>: a file it cannot read is one error on line 1.</summary>
+    public static LevelFile ParseFile(string path)
+    {
+        if (LevelReader.TryReadLines(path, out var lines, out var problem)) return Parse(lines, path);
+        var file = new LevelFile { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path), Unreadable = true };
+        file.Errors.Add(new LevelReport(file.FileName, 1, problem));
+        return file;
+    }
 
     public static LevelFile Parse(IReadOnlyList<string> lines, string path)
     {
         var file = new LevelFile { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path) };
         for (var i = 0; i < lines.Count; i++)
         {
+            if (file.Items.Count >= LevelFormat.MaxStatements)
+            {
+                // Nothing past the limit is kept: a huge file costs no more memory than a full one.
+                file.Errors.Add(new LevelReport(file.FileName, i + 1, $"a level holds at most {LevelFormat.MaxStatements} statements"));
+                break;
+            }
             var lineNo = i + 1;
             var text = lines[i];
             var hash = text.IndexOf('#');
@@ -51,7 +64,8 @@ public static class LevelParser
                 file.KindLine = line;
                 return null;
             case "width":
-                if (values.Count != 1 || !TryNumber(values[0], out var w) || w < 4f || w > 30f) return "width must be a number from 4 to 30";
+                if (values.Count != 1 || !TryNumber(values[0], out var w) || w < LevelFormat.MinWidth || w > LevelFormat.MaxWidth)
+                    return $"width must be a number from {F(LevelFormat.MinWidth)} to {F(LevelFormat.MaxWidth)}";
                 file.Width = w;
                 return null;
         }
@@ -68,30 +82,54 @@ public static class LevelParser
             return $"unknown statement '{tokens[0]}'";
 
         if (values.Count == 0 || !TryNumber(values[0], out var z)) return $"{keyword} needs a z position";
+        if (z < 0f || z > LevelFormat.MaxZ) return $"{keyword} at z={F(z)} is beyond the road (z from 0 to {F(LevelFormat.MaxZ)})";
         var x = 0f;
         if (keyword == "bend")
         {
             if (values.Count > 1)
             {
-                if (!TryNumber(values[1], out var to)) return "bend end must be a number";
+                if (options.ContainsKey("to")) return "bend end given twice";
                 options["to"] = values[1];
-                if (to <= z) return "bend must end after it starts";
             }
+            if (options.TryGetValue("to", out var toText))
+            {
+                if (!TryNumber(toText, out var to)) return $"bend end must be a number up to {F(LevelFormat.MaxZ)}";
+                if (to <= z) return "bend must end after it starts";
+                if (to > LevelFormat.MaxZ) return $"bend end z={F(to)} is beyond the road (z up to {F(LevelFormat.MaxZ)})";
+            }
+            if (values.Count > 2) return "too many values for bend";
         }
         else if (values.Count > 1 && !TryNumber(values[1], out x)) return $"'{values[1]}' is not a number";
+        if (MathF.Abs(x) > LevelFormat.MaxX) return $"x={F(x)} is beyond the widest road (x within ±{F(LevelFormat.MaxX)})";
         if (keyword == "coins")
         {
-            if (values.Count < 3 || !int.TryParse(values[2], out var count) || count < 1 || count > 50) return "coins needs z, x and a count from 1 to 50";
+            if (values.Count < 3 || !int.TryParse(values[2], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1 || count > LevelFormat.MaxCoinsInRow)
+                return $"coins needs z, x and a count from 1 to {LevelFormat.MaxCoinsInRow}";
+            if (values.Count > 3) return "too many values for coins";
             options["count"] = count.ToString(CultureInfo.InvariantCulture);
         }
-        else if (values.Count > 2) return $"too many values for {keyword}";
+        else if (keyword != "bend" && values.Count > 2) return $"too many values for {keyword}";
+        var allowed = LevelFormat.OptionsOf(keyword);
         foreach (var (key, value) in options)
-            if (key is not ("to" or "count" or "layer" or "tag") && !TryNumber(value, out _))
-                return $"option {key} must be a number";
+        {
+            var name = key.ToLowerInvariant();
+            if (name is "tag" or "layer" || name == "to" && keyword == "bend" || name == "count" && keyword == "coins") continue;
+            if (!allowed.Contains(name))
+                return allowed.Length == 0 ? $"{keyword} takes no option {key}=" : $"unknown option {key}= for {keyword} ({string.Join(", ", allowed)})";
+            if (!TryNumber(value, out var number)) return $"option {key} must be a number";
+            var (min, max) = name switch
+            {
+                "step" => (LevelFormat.MinStep, LevelFormat.MaxStep),
+                _ => (LevelFormat.MinItemWidth, LevelFormat.MaxWidth),
+            };
+            if (number < min || number > max) return $"option {key} must be from {F(min)} to {F(max)}";
+        }
 
         file.Items.Add(new LevelItem(keyword, variant, z, x, line, options));
         return null;
     }
+
+    private static string F(float v) => v.ToString(MathF.Abs(v) < 1e6f ? "0.##" : "0.##E0", CultureInfo.InvariantCulture);
 
     public static bool TryNumber(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -30,19 +30,32 @@ public static class LevelValidator
         return reports;
     }
 
+    /// <summary>Problems printed per file; past that one line says how many more there are.</summary>
+    public const int ReportsShownPerFile = 20;
+
     /// <summary>
-    /// The "--validate-levels" command: prints every report, then a summary line; 0 when every level passes.
+    /// The "--validate-levels" command: prints every report (at most <see cref="ReportsShownPerFile"/> per file),
+    /// then a summary line; 0 when every level passes. A file that cannot be read is one line.
     /// </summary>
     public static int Run(TextWriter output, string? directory = null)
     {
         directory ??= LevelLibrary.DefaultDirectory();
-        var files = LevelLibrary.FilesIn(directory);
-        var reports = ValidateAll(directory);
-        foreach (var r in reports) output.WriteLine(r);
-        output.WriteLine(reports.Count == 0
+        var files = LevelLibrary.ParseAll(directory);
+        var count = 0;
+        foreach (var f in files)
+        {
+            var reports = Validate(f);
+            count += reports.Count;
+            foreach (var r in reports.Take(ReportsShownPerFile)) output.WriteLine(r);
+            if (reports.Count > ReportsShownPerFile) output.WriteLine($"{f.FileName}: … and {reports.Count - ReportsShownPerFile} more problems");
+        }
+        var counts = CheckCounts(files, directory);
+        foreach (var r in counts) output.WriteLine(r);
+        count += counts.Count;
+        output.WriteLine(count == 0
             ? $"levels: {files.Count} files in {directory}, all pass"
-            : $"levels: {files.Count} files in {directory}, {reports.Count} problems");
-        return reports.Count == 0 ? 0 : 1;
+            : $"levels: {files.Count} files in {directory}, {count} problems");
+        return count == 0 ? 0 : 1;
     }
 
     /// <summary>The level order needs a bonus level, six normal ones, and four normal levels per bonus level.</summary>
@@ -61,6 +74,7 @@ public static class LevelValidator
     public static List<LevelReport> Validate(LevelFile file)
     {
         var reports = new List<LevelReport>(file.Errors);
+        if (file.Unreadable) return reports;
         void Report(int line, string message) => reports.Add(new LevelReport(file.FileName, line, message));
         var lastLine = file.Items.Count == 0 ? 1 : file.Items.Max(i => i.Line);
 
@@ -75,7 +89,21 @@ public static class LevelValidator
         CheckOnRoad(file, Report);
         CheckGlassWalls(file, Report);
         CheckLength(file, Report);
+        CheckObjectCount(file, Report);
         return reports;
+    }
+
+    /// <summary>Objects the level places once coin rows are expanded: at most <see cref="LevelFormat.MaxObjects"/>.</summary>
+    private static void CheckObjectCount(LevelFile file, Action<int, string> report)
+    {
+        var total = 0;
+        foreach (var item in file.Items)
+        {
+            total += item.Kind == "coins" && int.TryParse(item.Option("count"), out var n) ? n : 1;
+            if (total <= LevelFormat.MaxObjects) continue;
+            report(item.Line, $"the level places more than {LevelFormat.MaxObjects} objects by this line");
+            return;
+        }
     }
 
     /// <summary>The tag the statement's object carries once built.</summary>

@@ -3,7 +3,10 @@ using BellyBash.Engine;
 
 namespace BellyBash.Content;
 
-/// <summary>The food pop-up's own show animation: it pops in, rises, fades and removes itself.</summary>
+/// <summary>
+/// The food pop-up's own show animation: it pops in, rises, fades and hides itself, so the screen can show it
+/// again for the next bite (it goes with the screen).
+/// </summary>
 public sealed class FloatUpAndFade : Component
 {
     public float Rise = 160f;
@@ -26,6 +29,6 @@ public sealed class FloatUpAndFade : Component
         yield return Wait.Seconds(Duration * 0.5f);
         if (fade is not null) Tween.Float(SceneObject, () => fade.Alpha, a => fade.Alpha = a, 0f, Duration * 0.5f);
         yield return Wait.Seconds(Duration * 0.5f);
-        Destroy(SceneObject);
+        SceneObject.SetActive(false);
     }
 }

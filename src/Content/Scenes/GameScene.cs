@@ -16,6 +16,7 @@ public static class GameScene
     public static void Build(ServiceTemplates services)
     {
         GameState();
+        SaveNoticeTemplate.Build();
         StartupObject(services);
     }
 

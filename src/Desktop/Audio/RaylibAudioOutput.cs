@@ -31,10 +31,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private bool _paused;
+    private readonly Action<string> _log;
+    private SinkPacing? _pacing;
 
     /// <param name="warn">For a sound device that cannot be opened: the player should learn why the game is silent.</param>
     public RaylibAudioOutput(bool mute, Action<string> log, Action<string> warn)
     {
+        _log = log;
         if (mute)
         {
             log("Desktop: sound is off (--mute)");
@@ -43,9 +46,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) warn("Desktop: no audio device could be opened, running silent");
+        else _pacing = new SinkPacing();
     }
 
-    public bool Available { get; }
+    public bool Available { get; private set; }
     public int VoiceCount => _voices.Count;
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
@@ -136,12 +140,38 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
     /// <summary>Feeds the streams and restarts one-shot voices switched to looping; once a frame.</summary>
     public void Update()
     {
+        if (_pacing is not null) CheckPacing();
         if (_paused) return;
         foreach (var v in _voices.Values)
         {
             if (v.IsStream) Raylib.UpdateMusicStream(v.Music);
             else if (v.Loop && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
         }
+    }
+
+    /// <summary>A device that swallows sound unpaced is closed: the game runs silent instead of spinning a core.</summary>
+    private void CheckPacing()
+    {
+        if (!_pacing!.Decided(out var swallows, out var factor)) return;
+        _pacing.Dispose();
+        _pacing = null;
+        if (!swallows) return;
+        _log($"Desktop: the audio device takes sound {factor:0}x faster than it plays (a null sink), closing it and running silent");
+        CloseDevice();
+    }
+
+    private void CloseDevice()
+    {
+        foreach (var v in _voices.Values) Close(v);
+        _voices.Clear();
+        foreach (var d in _clips.Values)
+        {
+            Raylib.UnloadSound(d.Sound);
+            NativeMemory.Free(d.Wav); // every stream on it is unloaded above
+        }
+        _clips.Clear();
+        if (Available) Raylib.CloseAudioDevice();
+        Available = false;
     }
 
     private ClipData Data(AudioClip clip)
@@ -167,14 +197,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _voices.Values) Close(v);
-        _voices.Clear();
-        foreach (var d in _clips.Values)
-        {
-            Raylib.UnloadSound(d.Sound);
-            NativeMemory.Free(d.Wav); // every stream on it is unloaded above
-        }
-        _clips.Clear();
-        if (Available) Raylib.CloseAudioDevice();
+        _pacing?.Dispose();
+        _pacing = null;
+        CloseDevice();
     }
 }

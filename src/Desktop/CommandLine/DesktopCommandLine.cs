@@ -49,6 +49,13 @@ Controls:
         .Value("--levels", "N", "autoplay stops after N finished levels (default 25)", (o, v) => o.Levels = OptionParser<DesktopOptions>.ReadInt("--levels", v, 1, 100000))
         .Value("--monkey", "N", "no window: N frames of seeded random input, checking the game's rules after every frame", (o, v) => o.Monkey = OptionParser<DesktopOptions>.ReadInt("--monkey", v, 1, int.MaxValue))
         .Flag("--validate-levels", "check every level file and print file:line for each problem; exit 0 only when all pass", o => o.ValidateLevels = true)
+        .Value("--msaa", "on|off", "4x multisampled edges (default: on unless the renderer is software)", (o, v) => o.Msaa = v switch
+        {
+            "on" => MsaaChoice.On,
+            "off" => MsaaChoice.Off,
+            "auto" => MsaaChoice.Auto,
+            _ => throw new OptionException($"--msaa takes on, off or auto, not {OptionParser<DesktopOptions>.Shown(v)}"),
+        })
         .Flag("--soak", "check at every main menu that no scene objects were left behind and memory stays flat", o => o.Soak = true)
         // Benchmark tooling (BENCHMARKS.md), not for players.
         .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true)

@@ -32,6 +32,7 @@ public sealed class DesktopOptions
     public bool Soak;
     public bool ValidateLevels;
     public string? FrameStatsPath;
+    public MsaaChoice Msaa = MsaaChoice.Auto;
     /// <summary>With a screenshot path, also saves every Nth frame (for looking at animations); 0 for none.</summary>
     public int ShotEvery;
     /// <summary>Print "frame N" on stdout every this many frames; 0 for never.</summary>

@@ -33,6 +33,7 @@ public sealed class DesktopProbes
         {
             _frames = new FrameStats();
             _frames.Attach(runtime);
+            runtime.SetService(_frames); // the window tells it each frame's work
         }
         if (_options.Soak)
         {
@@ -47,7 +48,12 @@ public sealed class DesktopProbes
     {
         if (_frames is not null && _options.FrameStatsPath is { } path)
         {
-            try { File.WriteAllText(path, _frames.Report()); }
+            try
+            {
+                File.WriteAllText(path, _frames.Report());
+                using var series = new StreamWriter(path + ".csv");
+                _frames.WriteSeries(series);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine("BellyBash: cannot write the frame figures: " + e.Message);

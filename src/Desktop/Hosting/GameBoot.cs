@@ -60,11 +60,20 @@ public static class GameBoot
             EchoLogToStdout = true,
             LogThreshold = options.Verbose ? LogLevel.Debug : LogLevel.Info,
         });
+        runtime.AddFrameSystem(new StopSignal.FrameCheck());
+        // Saving problems reach the console too (the log echo may be off, or be stdout of a script).
+        if (runtime.Preferences.SaveProblem is { } problem) ToConsole(runtime, problem);
+        runtime.Preferences.ProblemReported = p => ToConsole(runtime, p);
         // The files keep every line; memory keeps only the recent ones, so a long session does not grow by its log.
         runtime.Log.MemoryLimit = InMemoryLines;
         AnalyticsService.Of(runtime).MemoryLimit = InMemoryLines;
         RuntimeCreated?.Invoke(runtime);
         return runtime;
+    }
+
+    private static void ToConsole(GameRuntime runtime, string line)
+    {
+        if (!runtime.Log.EchoToStdout) Console.Error.WriteLine("BellyBash: " + line);
     }
 
     /// <summary>Builds the game through the content project's entry.</summary>
@@ -82,26 +91,42 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Runs the loop body, turning an unhandled exception into a log line, a flushed preference store and exit
-    /// code 1. The runtime is always shut down.
+    /// Runs the loop body, turning an unhandled exception into one line on stderr (the trace goes to the log
+    /// file) and exit code 1. The runtime is always shut down; a failed save on exit turns a clean exit into
+    /// <see cref="ExitCodes.NotSaved"/>.
     /// </summary>
     public static int Guard(GameRuntime runtime, Func<int> body)
     {
+        int code;
         try
         {
-            return body();
+            code = body();
         }
         catch (Exception e)
         {
+            var echo = runtime.Log.EchoToStdout;
+            runtime.Log.EchoToStdout = false;
             runtime.Log.Error($"Unhandled {e.GetType().Name}: {e.Message}");
             foreach (var line in (e.StackTrace ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
                 runtime.Log.Warn("  " + line.Trim());
-            return 1;
+            runtime.Log.EchoToStdout = echo;
+            Console.Error.WriteLine($"BellyBash: crashed: {e.GetType().Name}: {e.Message} (details in the log)");
+            code = ExitCodes.Failed;
         }
-        finally
+        try
         {
-            try { runtime.Dispose(); }
-            catch (Exception e) { Console.Error.WriteLine("BellyBash: could not save on exit: " + e.Message); }
+            runtime.Dispose();
         }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("BellyBash: could not save on exit: " + e.Message);
+            return code == ExitCodes.Ok ? ExitCodes.NotSaved : code;
+        }
+        if (runtime.Preferences.LastSaveFailed && code == ExitCodes.Ok)
+        {
+            Console.Error.WriteLine("BellyBash: progress could not be saved on exit; the last saved progress is kept");
+            return ExitCodes.NotSaved;
+        }
+        return code;
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
@@ -16,28 +15,20 @@ public static class HeadlessLoop
         return GameBoot.Guard(runtime, () =>
         {
             // Without --frames it runs until Ctrl-C or SIGTERM, then saves like a normal exit.
-            var stop = 0;
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
-            ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Volatile.Write(ref stop, 1); };
-            Console.CancelKeyPress += onCancel;
-            try
+            GameBoot.BuildGame(runtime, options);
+            var watch = Stopwatch.StartNew();
+            var idle = PointerState.Idle(new Vector2(options.Width / 2f, options.Height / 2f));
+            var frames = 0;
+            using (StopSignal.Listen())
             {
-                GameBoot.BuildGame(runtime, options);
-                var watch = Stopwatch.StartNew();
-                var idle = PointerState.Idle(new Vector2(options.Width / 2f, options.Height / 2f));
-                var frames = 0;
-                while ((options.Frames == 0 || frames < options.Frames) && Volatile.Read(ref stop) == 0)
+                while ((options.Frames == 0 || frames < options.Frames) && !StopSignal.Requested)
                 {
                     runtime.RunFrame(FrameDuration, idle);
                     frames++;
                 }
-                runtime.Log.Info($"Headless run: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
-                return 0;
             }
-            finally
-            {
-                Console.CancelKeyPress -= onCancel;
-            }
+            runtime.Log.Info($"Headless run: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
+            return 0;
         });
     }
 }

@@ -6,7 +6,7 @@ namespace BellyBash.Desktop;
 
 /// <summary>
 /// --monkey N: the game without a window under seeded random input, every rule checked after every frame.
-/// --headless --autoplay with --soak or --frame-stats: the bot plays on a runtime the probes are attached to.
+/// --headless --autoplay: the bot plays on a runtime made like every other mode's (probes attached if asked).
 /// </summary>
 public static class SoakLoop
 {

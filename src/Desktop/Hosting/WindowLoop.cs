@@ -10,6 +10,11 @@ public static class WindowLoop
 
     public static int Run(DesktopOptions options)
     {
+        if (options.ScreenshotPath is { } shot && Screenshot.FolderProblem(shot) is { } folder)
+        {
+            Console.Error.WriteLine("BellyBash: " + folder);
+            return ExitCodes.BadCommandLine;
+        }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine("BellyBash: " + problem);
@@ -17,8 +22,7 @@ public static class WindowLoop
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings are per-glyph noise
         // Opened hidden at the asked size; the placement then sizes it for the monitor and shows it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        AntiAliasing.OpenWindow(options.Msaa, ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow, options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("BellyBash: could not open a window (is there a display? try --headless)");
@@ -33,6 +37,7 @@ public static class WindowLoop
             var screen = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!GameBoot.TryCreateRuntime(options, screen.Width, screen.Height, out var runtime)) return 1;
             placement.WriteNotes(runtime.Log);
+            runtime.Log.Info("Desktop: anti-aliasing " + AntiAliasing.Decision);
             return GameBoot.Guard(runtime, () =>
             {
                 using var session = new WindowSession(runtime, options, placement);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using BellyBash.Autoplay;
 using BellyBash.Content;
@@ -27,6 +26,9 @@ public sealed class WindowSession : IDisposable
     private static readonly Raylib_cs.Color BarColor = new(20, 16, 36, 255);
     /// <summary>With --autoplay the bot's finger replaces mouse and keyboard, so one can watch it play.</summary>
     private readonly AutoplayPilot? _pilot;
+    private readonly FramePacer _pacer = new();
+    /// <summary>With --frame-stats: told each frame's work, and what the bot allocated (not the game's).</summary>
+    private readonly BellyBash.Soak.FrameStats? _stats;
 
     public WindowSession(GameRuntime runtime, DesktopOptions options, WindowPlacement placement)
     {
@@ -43,6 +45,7 @@ public sealed class WindowSession : IDisposable
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
+        _stats = runtime.Service<BellyBash.Soak.FrameStats>();
         SetWindowIcon();
         if (options.Autoplay)
             _pilot = new AutoplayPilot(AutoplayLaunch.From(options), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
@@ -54,14 +57,13 @@ public sealed class WindowSession : IDisposable
     public int Run()
     {
         // Ctrl-C or SIGTERM closes the window like its close button: the last frame, the screenshot, a clean save.
-        var stop = 0;
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
+        using var listening = StopSignal.Listen();
         var frames = 0;
         var started = Raylib.GetTime();
         while (true)
         {
-            var closing = Raylib.WindowShouldClose() || Volatile.Read(ref stop) == 1;
+            _pacer.BeginFrame();
+            var closing = Raylib.WindowShouldClose() || StopSignal.Requested;
             if (closing && _options.ScreenshotPath is null) break;
             var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
             FollowTargetFrameRate();
@@ -81,13 +83,13 @@ public sealed class WindowSession : IDisposable
                 if (_videos.CurrentShow is { } show)
                 {
                     // The video owns the screen: its close button (or the back key) ends it.
-                    pointer = _pilot?.Next(_runtime) ?? _input.Pointer.Next(input, dt);
+                    pointer = _pilot is null ? _input.Pointer.Next(input, dt) : BotPointer();
                     if (_overlay.Clicked(pointer, input.ScreenSize) || InputMap.IsBack(device)) show.Close();
                 }
                 else
                 {
                     _overlay.Reset();
-                    pointer = _pilot?.Next(_runtime) ?? _input.Next(device, input, dt);
+                    pointer = _pilot is null ? _input.Next(device, input, dt) : BotPointer();
                 }
                 if (InputMap.TogglesFullscreen(device)) _placement.ToggleFullscreen();
                 _runtime.RunFrame(dt, pointer);
@@ -107,6 +109,8 @@ public sealed class WindowSession : IDisposable
             else if (!frozen && _options.ShotEvery > 0 && frames % _options.ShotEvery == 0 && _options.ScreenshotPath is { } strip)
                 Screenshot.Save(Path.ChangeExtension(strip, null) + $"-{frames:00000}.png", out _);
             Raylib.EndDrawing();
+            _pacer.EndFrame();
+            _stats?.FrameWorked(_pacer.LastWork);
             if (last) break;
         }
         if (_pilot?.Summary.Stopped is { } why) Console.Out.WriteLine("autoplay stopped: " + why);
@@ -119,6 +123,14 @@ public sealed class WindowSession : IDisposable
         return _pilot?.Summary.Stopped is not null ? 1 : 0;
     }
 
+    private PointerState BotPointer()
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var pointer = _pilot!.Next(_runtime);
+        _stats?.ExcludeAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
+        return pointer;
+    }
+
     private int _targetFps;
 
     /// <summary>The game sets its target frame rate (60) through the engine; the window paces itself by it.</summary>
@@ -127,7 +139,7 @@ public sealed class WindowSession : IDisposable
         var fps = Math.Clamp(_runtime.Time.TargetFrameRate <= 0 ? 60 : _runtime.Time.TargetFrameRate, 30, 240);
         if (fps == _targetFps) return;
         _targetFps = fps;
-        Raylib.SetTargetFPS(fps);
+        _pacer.TargetFps = fps; // raylib's own cap would hide the wait inside the buffer swap
     }
 
     private void Draw()

@@ -5,21 +5,23 @@ namespace BellyBash.Desktop;
 /// <summary>Saves what has been drawn this frame as PNG (before the buffers swap).</summary>
 public static class Screenshot
 {
+    /// <summary>Why the picture cannot be written to <paramref name="path"/>; null when its folder exists. No folder is ever created.</summary>
+    public static string? FolderProblem(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        return string.IsNullOrEmpty(dir) || Directory.Exists(dir) ? null : $"--screenshot: the folder {dir} does not exist";
+    }
+
     /// <summary>Flushes raylib's batch, reads the back buffer and writes it; false with a reason on failure.</summary>
     public static bool Save(string path, out string error)
     {
-        error = "";
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        try
+        if (FolderProblem(full) is { } problem)
         {
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
+            error = problem;
             return false;
         }
+        error = "";
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

@@ -10,10 +10,12 @@ public sealed class BlobShadowDrawer : IDisposable
 {
     private readonly Texture2D _blob = RenderQuads.RadialTexture(64, 0.0f, new Raylib_cs.Color(0, 0, 0, 150), new Raylib_cs.Color(0, 0, 0, 0));
     private int _frame;
+    private Frustum _frustum;
 
-    public void Draw(List<MeshRenderer> meshRenderers, List<SkinnedMeshRenderer> skinnedRenderers, int frame)
+    public void Draw(List<MeshRenderer> meshRenderers, List<SkinnedMeshRenderer> skinnedRenderers, int frame, in Frustum frustum)
     {
         _frame = frame;
+        _frustum = frustum;
         foreach (var r in meshRenderers)
             if (r.BlobShadow && r.Enabled && r.Mesh is not null && !r.SceneObject.IsTemplate) Blob(r.Mesh, r.SceneObject);
         foreach (var r in skinnedRenderers)
@@ -31,15 +33,17 @@ public sealed class BlobShadowDrawer : IDisposable
         var (bmin, bmax) = MeshBounds.Of(mesh);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var corner in MeshBounds.Corners(bmin, bmax))
+        for (var i = 0; i < 8; i++)
         {
-            var w = Vector3.Transform(corner, world);
+            var w = Vector3.Transform(MeshBounds.Corner(bmin, bmax, i), world);
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
         var centre = (min + max) / 2f;
         var radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.62f;
         if (radius <= 0.01f) return;
+        // The shadow lies below the object, at most as wide as its footprint: a sphere over both covers it.
+        if (!_frustum.Sees(new Vector3(centre.X, min.Y, centre.Z), radius + (max.Y - min.Y))) return;
         var y = min.Y;
         var alpha = 1f;
         if (GroundUnder(owner, new Vector3(centre.X, min.Y, centre.Z)) is { } ground)
@@ -72,10 +76,16 @@ public sealed class BlobShadowDrawer : IDisposable
         float? ground = ShadowGround.TryFind(from, owner, out var y) ? y : null;
         _grounds[owner] = (from, ground, _frame);
         if (_frame % 120 == 0)
-            foreach (var (o, e) in _grounds.ToArray())
-                if (_frame - e.Frame > 60 || o.IsDestroyed) _grounds.Remove(o);
+        {
+            foreach (var (o, e) in _grounds)
+                if (_frame - e.Frame > 60 || o.IsDestroyed) _forgotten.Add(o);
+            foreach (var o in _forgotten) _grounds.Remove(o);
+            _forgotten.Clear();
+        }
         return ground;
     }
+
+    private readonly List<SceneObject> _forgotten = new();
 
     public void Dispose() => Raylib.UnloadTexture(_blob);
 }

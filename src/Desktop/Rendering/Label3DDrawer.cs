@@ -8,39 +8,52 @@ namespace BellyBash.Desktop;
 public sealed class Label3DDrawer(FontLibrary fonts) : IDisposable
 {
     private readonly TextTextures _text = new(fonts);
+    private readonly List<TextLabel3D> _labels = new();
+    /// <summary>Textures made per frame for labels out of view: a row of new ones is spread over a few frames.</summary>
+    private const int AheadPerFrame = 3;
 
-    public void Draw(GameRuntime runtime, Quaternion cameraRotation, int frame)
+    public TextTextures Textures => _text;
+
+    public void Draw(GameRuntime runtime, Quaternion cameraRotation, int frame, in Frustum frustum)
     {
         _text.BeginFrame(frame);
         var camRight = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var camUp = Vector3.Transform(Vector3.UnitY, cameraRotation);
-        foreach (var label in runtime.FindAll<TextLabel3D>())
+        // Hidden and unseen labels too: their textures are made within a few frames of their objects being built
+        // (a row of new labels at once), not as they come into view; those in view are made at once.
+        var ahead = AheadPerFrame;
+        foreach (var label in runtime.FindAll(_labels, includeInactive: true))
         {
-            if (!label.Enabled || string.IsNullOrEmpty(label.Text) || label.SceneObject.IsTemplate) continue;
-            var texture = _text.Get(label.Text);
-            var heightWorld = label.Size / TextTextures.CapHeight * texture.Height / TextTextures.PixelSize;
-            var widthWorld = heightWorld * texture.Width / MathF.Max(1, texture.Height);
+            if (string.IsNullOrEmpty(label.Text) || label.SceneObject.IsTemplate) continue;
+            var outline = TextTextures.OutlinePixels(label.Outline);
+            var shown = label.Enabled && label.SceneObject.ActiveInHierarchy;
+            // Roughly in view (the texture, and so the label's width, may not be known yet).
+            if (!shown || !frustum.Sees(label.Transform.Position, label.Size * 4f))
+            {
+                if (!_text.Has(label.Text, outline))
+                {
+                    if (ahead-- <= 0) continue;
+                    _text.Get(label.Text, outline);
+                }
+                if (!shown) continue;
+            }
+            var entry = _text.Get(label.Text, outline);
+            var texture = entry.Texture;
+            // World units per texture pixel: the capital height is Size.
+            var perPixel = label.Size / TextTextures.CapHeight / TextTextures.PixelSize;
             var t = label.Transform;
             var scale = t.LossyScale;
-            var right = (label.FaceCamera ? camRight : t.Right) * widthWorld * MathF.Abs(scale.X);
-            var up = (label.FaceCamera ? camUp : t.Up) * heightWorld * MathF.Abs(scale.Y);
+            var rightAxis = (label.FaceCamera ? camRight : t.Right) * MathF.Abs(scale.X) * perPixel;
+            var upAxis = (label.FaceCamera ? camUp : t.Up) * MathF.Abs(scale.Y) * perPixel;
             var anchor = label.AnchorOffset;
-            var centre = t.Position + right * anchor.X + up * anchor.Y;
-            if (label.Outline > 0f)
-            {
-                // A dark copy nudged around the text reads as an outline at any distance.
-                var d = label.Size * label.Outline;
-                var dark = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, ColorConvert.Byte(label.Color.A * 0.85f));
-                var toward = Vector3.Normalize(Vector3.Cross(right, up)) * 0.002f; // behind the text, seen from the front
-                for (var k = 0; k < 8; k++)
-                {
-                    var a = k * MathF.PI / 4f;
-                    var off = Vector3.Normalize(right) * MathF.Cos(a) * d + Vector3.Normalize(up) * MathF.Sin(a) * d;
-                    RenderQuads.Quad(texture.Id, centre + off + toward, right * 0.5f, up * 0.5f, dark);
-                }
-            }
+            // The anchor is in the text's own size; the outline's border grows the quad around the same centre.
+            var centre = t.Position + rightAxis * (anchor.X * entry.TextWidth) + upAxis * (anchor.Y * entry.TextHeight);
+            var right = rightAxis * texture.Width;
+            var up = upAxis * texture.Height;
+            if (!frustum.Sees(centre, 0.5f * (right.Length() + up.Length()))) continue;
             RenderQuads.Quad(texture.Id, centre, right * 0.5f, up * 0.5f, ColorConvert.ToRaylib(label.Color));
         }
+        _labels.Clear();
         Rlgl.DrawRenderBatchActive();
         _text.ReleaseUnused();
     }

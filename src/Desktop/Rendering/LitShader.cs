@@ -9,6 +9,9 @@ namespace BellyBash.Desktop;
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: the meshes are low-poly with flat faces, where that is the same light
+    // as per pixel, and a software rasteriser shades each pixel on the CPU. Only fog, which changes along long
+    // road faces, is finished per pixel from the interpolated distance.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -17,23 +20,6 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float lit;
@@ -42,15 +28,15 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
+        out vec4 fragColor;
+        out float fragDistance;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            vec3 toEye = viewPosition - fragPosition;
-            vec3 n = normalize(fragNormal);
-            // Culling is off: a face seen from behind is lit like its front.
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 base = colDiffuse * vertexColor;
+            vec3 toEye = viewPosition - position;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Culling is off for some meshes: a face seen from behind is lit like its front.
             if (dot(n, toEye) < 0.0) n = -n;
             vec3 l = normalize(-lightDirection);
             float diffuse = max(dot(n, l), 0.0);
@@ -58,10 +44,23 @@ public sealed unsafe class LitShader : IDisposable
             vec3 h = normalize(l + normalize(toEye));
             float highlight = pow(max(dot(n, h), 0.0), 32.0) * 0.18;
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
-            vec3 rgb = mix(base.rgb, shaded, lit) + emission;
-            float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            rgb = mix(rgb, fogColor, fog * fog);
-            finalColor = vec4(rgb, base.a);
+            fragColor = vec4(mix(base.rgb, shaded, lit) + emission, base.a);
+            fragDistance = length(toEye);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in float fragDistance;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog * fog), fragColor.a);
         }
         """;
 

@@ -23,9 +23,7 @@ public static class MeshBounds
         return (min, max);
     }
 
-    public static IEnumerable<Vector3> Corners(Vector3 min, Vector3 max)
-    {
-        for (var i = 0; i < 8; i++)
-            yield return new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-    }
+    /// <summary>Corner <paramref name="i"/> (0..7) of the box: bit 0 picks x, bit 1 y, bit 2 z.</summary>
+    public static Vector3 Corner(Vector3 min, Vector3 max, int i) =>
+        new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
 }

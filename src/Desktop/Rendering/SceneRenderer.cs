@@ -23,9 +23,18 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly Label3DDrawer _labels;
     private readonly BlobShadowDrawer _shadows = new();
+    private readonly ParticleDrawer _particles = new();
     private readonly Texture2D _dot;
     private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new();
+    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new();
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<SkinnedMeshRenderer> _skinnedRenderers = new();
+    private readonly List<Camera> _cameras = new();
     private int _frame;
+    private Frustum _frustum;
+
+    /// <summary>Skinned bodies bend out of their rest pose's box (arms swing, bellies grow): a wider sphere keeps them in view.</summary>
+    private const float SkinnedRadiusFactor = 2f;
 
     public SceneRenderer(FontLibrary fonts, Action<string> log)
     {
@@ -40,12 +49,12 @@ public sealed class SceneRenderer : IDisposable
     public GpuMeshCache Meshes => _meshes;
 
     /// <summary>The engine's main camera, else any shown camera.</summary>
-    public static Camera? MainCamera(GameRuntime runtime)
+    public static Camera? MainCamera(GameRuntime runtime, List<Camera>? scratch = null)
     {
         runtime.MakeCurrent();
         if (Camera.Main is { } main) return main;
         Camera? first = null;
-        foreach (var c in runtime.FindAll<Camera>())
+        foreach (var c in runtime.FindAll(scratch ?? new List<Camera>()))
         {
             if (!c.IsActiveAndEnabled || c.SceneObject.IsTemplate) continue;
             if (c.IsMain) return c;
@@ -58,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _frame++;
         _meshes.BeginFrame(_frame);
-        var camera = MainCamera(runtime);
+        var camera = MainCamera(runtime, _cameras);
         var background = camera?.Background ?? new Color(0.55f, 0.8f, 1f);
         var palette = SkyPalette.From(background);
         Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToRaylib(palette.Zenith), ColorConvert.ToRaylib(palette.Horizon));
@@ -69,6 +78,8 @@ public sealed class SceneRenderer : IDisposable
         var view = CameraMath.View(eye, rotation);
         var projection = CameraMath.Projection(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
         Begin3D(view, projection);
+        _frustum = Frustum.From(view * projection);
+        MeshesDrawn = 0;
         var far = MathF.Max(camera.FarClip, 1f);
         _shader.SetFrame(eye, LightDirection, LightColor, palette.SkyAmbient, palette.GroundAmbient, palette.FogColor, new Vector2(far * 0.18f, far * 0.7f));
 
@@ -77,35 +88,44 @@ public sealed class SceneRenderer : IDisposable
         // the faces OpenGL calls front (counter-clockwise) are our backs.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        var meshRenderers = runtime.FindAll<MeshRenderer>();
-        var skinnedRenderers = runtime.FindAll<SkinnedMeshRenderer>();
+        var meshRenderers = runtime.FindAll(_meshRenderers);
+        var skinnedRenderers = runtime.FindAll(_skinnedRenderers);
         foreach (var r in meshRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
-            if (_meshes.Get(r.Mesh) is { } gpu) Submit(gpu, r.Transform.LocalToWorld, r.Material, eye);
+            var world = r.Transform.LocalToWorld;
+            if (!InView(r.Mesh, world, 1f)) continue;
+            if (_meshes.Get(r.Mesh) is { } gpu) Submit(gpu, world, r.Material, eye);
         }
         foreach (var r in skinnedRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
-            if (_meshes.Get(r) is { } gpu) Submit(gpu, r.Transform.LocalToWorld, r.Material, eye);
+            var world = r.Transform.LocalToWorld;
+            if (!InView(r.Mesh, world, SkinnedRadiusFactor)) continue;
+            if (_meshes.Get(r) is { } gpu) Submit(gpu, world, r.Material, eye);
         }
+
+        DrawOpaque();
 
         // Shadows lie on the opaque ground and show through glass, so they come before it; nothing
         // see-through writes depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling(); // the batch's quads come in either winding
-        _shadows.Draw(meshRenderers, skinnedRenderers, _frame);
+        _shadows.Draw(meshRenderers, skinnedRenderers, _frame, _frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         DrawTransparent();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
-        ParticleDrawer.Draw(runtime, _dot, rotation);
+        _particles.Draw(runtime, _dot, rotation, _frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        _labels.Draw(runtime, rotation, _frame);
+        _labels.Draw(runtime, rotation, _frame, _frustum);
         Raylib.EndMode3D();
+        _meshRenderers.Clear();
+        _skinnedRenderers.Clear();
+        _cameras.Clear();
 
         _meshes.ReleaseUnused();
     }
@@ -123,30 +143,54 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>Meshes handed to the GPU last frame (after culling).</summary>
+    public int MeshesDrawn { get; private set; }
+
+    private bool InView(Mesh mesh, in Matrix4x4 world, float radiusFactor)
+    {
+        if (mesh.Vertices.Length == 0) return false;
+        var (min, max) = MeshBounds.Of(mesh);
+        var (centre, radius) = Frustum.SphereOf(min, max, world);
+        return _frustum.Sees(centre, radius * radiusFactor);
+    }
+
     private void Submit(GpuMesh gpu, Matrix4x4 world, Material material, Vector3 eye)
     {
         var color = material.Color;
-        if (material.Transparent || color.A < 0.999f)
-        {
-            var centre = Vector3.Transform(Vector3.Zero, world);
-            _transparent.Add((Vector3.DistanceSquared(centre, eye), world, gpu, material));
-            return;
-        }
-        DrawMesh(gpu, world, material);
+        var distance = Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), eye);
+        if (material.Transparent || color.A < 0.999f) _transparent.Add((distance, world, gpu, material));
+        else _opaque.Add((distance, world, gpu, material));
     }
 
     private void DrawMesh(GpuMesh gpu, Matrix4x4 world, Material material)
     {
+        MeshesDrawn++;
         _shader.SetSurface(material.Color, material.Emission, material.Lit);
         Raylib.DrawMesh(gpu.Mesh, _shader.Material, Matrix4x4.Transpose(world));
     }
 
+    /// <summary>
+    /// Opaque meshes nearest first: what lies behind fails the depth test before its pixels are shaded, which
+    /// on a software rasteriser is most of a frame's cost.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        _opaque.Sort(NearestFirst);
+        foreach (var o in _opaque) DrawMesh(o.Mesh, o.World, o.Material);
+        _opaque.Clear();
+    }
+
     private void DrawTransparent()
     {
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(FarthestFirst);
         foreach (var t in _transparent) DrawMesh(t.Mesh, t.World, t.Material);
         _transparent.Clear();
     }
+
+    private static readonly Comparison<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> NearestFirst =
+        (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> FarthestFirst =
+        (a, b) => b.Distance.CompareTo(a.Distance);
 
     public void Dispose()
     {

@@ -17,11 +17,16 @@ public sealed class FontLibrary : IDisposable
     private const int LargeSize = 112;
 
     private readonly List<Font> _loaded = new();
-    private readonly Font _regularSmall, _regularLarge, _boldSmall, _boldLarge;
+    private readonly Font _boldSmall, _boldLarge;
+    /// <summary>Loaded on first use: the loading screen and most labels are bold, and every atlas costs start-up time.</summary>
+    private Font _regularSmall, _regularLarge;
+    private bool _regularLoaded;
+    private readonly string? _regularPath;
+    private readonly int[] _codepoints;
 
     public FontLibrary(Action<string> log)
     {
-        var codepoints = Codepoints();
+        var codepoints = _codepoints = Codepoints();
         var os = SystemFonts.ThisOs;
         var regular = SystemFonts.Find(os, bold: false, File.Exists, Environment.GetEnvironmentVariable, FindFont);
         var bold = SystemFonts.Find(os, bold: true, File.Exists, Environment.GetEnvironmentVariable, FindFont) ?? regular;
@@ -29,20 +34,37 @@ public sealed class FontLibrary : IDisposable
         {
             log($"Desktop: no system font found ({os}), using the built-in pixel font (Latin only)");
             _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
+            _regularLoaded = true;
             IsSystemFont = false;
             return;
         }
-        _regularSmall = Load(regular, SmallSize, codepoints);
-        _regularLarge = Load(regular, LargeSize, codepoints);
-        _boldSmall = bold == regular ? _regularSmall : Load(bold!, SmallSize, codepoints);
-        _boldLarge = bold == regular ? _regularLarge : Load(bold!, LargeSize, codepoints);
-        IsSystemFont = Raylib.IsFontValid(_regularLarge) && _regularLarge.GlyphCount > 200;
+        _boldSmall = Load(bold!, SmallSize, codepoints);
+        _boldLarge = Load(bold!, LargeSize, codepoints);
+        IsSystemFont = Raylib.IsFontValid(_boldLarge) && _boldLarge.GlyphCount > 200;
         if (!IsSystemFont)
         {
-            log($"Desktop: could not load the font {Printable.Shown(regular)}, using the built-in pixel font (Latin only)");
+            log($"Desktop: could not load the font {Printable.Shown(bold!)}, using the built-in pixel font (Latin only)");
             _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
+            _regularLoaded = true;
         }
-        else FontPath = regular;
+        else if (bold == regular)
+        {
+            _regularSmall = _boldSmall;
+            _regularLarge = _boldLarge;
+            _regularLoaded = true;
+        }
+        else _regularPath = regular;
+        if (IsSystemFont) FontPath = regular;
+    }
+
+    private void LoadRegular()
+    {
+        _regularLoaded = true;
+        _regularSmall = Load(_regularPath!, SmallSize, _codepoints);
+        _regularLarge = Load(_regularPath!, LargeSize, _codepoints);
+        if (Raylib.IsFontValid(_regularLarge) && _regularLarge.GlyphCount > 200) return;
+        _regularSmall = _boldSmall; // a bold label reads better than a missing one
+        _regularLarge = _boldLarge;
     }
 
     public bool IsSystemFont { get; }
@@ -52,9 +74,13 @@ public sealed class FontLibrary : IDisposable
     public float PixelDensity { get; set; } = 1f;
 
     /// <summary>The atlas to draw text of this (window) pixel size with: never magnified much, never minified much.</summary>
-    public Font For(float pixelSize, bool bold) => pixelSize * MathF.Max(1f, PixelDensity) <= SmallSize * 1.2f
-        ? (bold ? _boldSmall : _regularSmall)
-        : (bold ? _boldLarge : _regularLarge);
+    public Font For(float pixelSize, bool bold)
+    {
+        if (!bold && !_regularLoaded) LoadRegular();
+        return pixelSize * MathF.Max(1f, PixelDensity) <= SmallSize * 1.2f
+            ? (bold ? _boldSmall : _regularSmall)
+            : (bold ? _boldLarge : _regularLarge);
+    }
 
     public static float Spacing(float size) => size / 48f;
 

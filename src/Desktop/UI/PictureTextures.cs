@@ -14,6 +14,7 @@ public sealed unsafe class PictureTextures : IDisposable
     }
 
     private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> _stale = new();
     private int _frame;
 
     public int UploadCount { get; private set; }
@@ -41,30 +42,23 @@ public sealed unsafe class PictureTextures : IDisposable
     private Texture2D Upload(Picture picture)
     {
         UploadCount++;
-        fixed (byte* pixels = picture.Pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
+        var texture = MipmappedUpload.Load(picture.Pixels, picture.Width, picture.Height);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>Pictures unused for ten seconds are freed (screens are rebuilt per visit and may bring new ones).</summary>
     public void ReleaseUnused()
     {
         if (_frame % 120 != 0) return;
-        foreach (var (picture, e) in _entries.ToArray())
-            if (_frame - e.LastUsedFrame > 600) { Raylib.UnloadTexture(e.Texture); _entries.Remove(picture); }
+        foreach (var (picture, e) in _entries)
+            if (_frame - e.LastUsedFrame > 600) _stale.Add(picture);
+        foreach (var picture in _stale)
+        {
+            Raylib.UnloadTexture(_entries[picture].Texture);
+            _entries.Remove(picture);
+        }
+        _stale.Clear();
     }
 
     public void Dispose()

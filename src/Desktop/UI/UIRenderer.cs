@@ -17,15 +17,38 @@ public sealed class UIRenderer : IDisposable
     private readonly Dictionary<SceneObject, TextCache> _textCache = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
-    private sealed record TextKey(string Text, float Size, float Width, float Height, bool Wrap, bool Shrink, bool Bold);
-    private sealed record TextCache(TextKey Key, TextLayout.Block Block, float[] Widths);
+    private readonly List<UIDrawItem> _items = new();
+    private readonly List<SceneObject> _gone = new();
+
+    /// <summary>
+    /// What a text's layout depends on, with the box measured in font sizes: a label that pops in by scale keeps
+    /// its layout, scaled, instead of being laid out again every frame of the animation. A value, so checking
+    /// the cache makes nothing.
+    /// </summary>
+    private readonly record struct TextKey(string Text, int WidthInSizes, int HeightInSizes, bool Wrap, bool Shrink, bool Bold)
+    {
+        private const float Steps = 1024f;
+
+        public static TextKey Of(in UIDrawItem item, float size) => new(item.Text, (int)MathF.Round(item.Rect.Width / size * Steps),
+            (int)MathF.Round(item.Rect.Height / size * Steps), item.Wrap, item.ShrinkToFit, item.Bold);
+    }
+
+    /// <summary>A layout made for font size <paramref name="Size"/>; at another size everything scales with it.</summary>
+    private sealed record TextCache(TextKey Key, float Size, TextLayout.Block Block, float[] Widths);
 
     /// <summary>How much darker a button is drawn while it is held.</summary>
     private const float PressedShade = 0.82f;
 
+    /// <summary>Outlined lines as one texture each, the outline baked in: one quad per glyph run instead of nine.</summary>
+    private readonly TextTextures _outlined;
+    private const float OutlineAlpha = 0.9f;
     private readonly FadedTextLayer _faded = new();
 
-    public UIRenderer(FontLibrary fonts) => _fonts = fonts;
+    public UIRenderer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _outlined = new TextTextures(fonts);
+    }
 
     /// <summary>Puts the game's viewport back; fading outlined labels draw off screen in between.</summary>
     public Action? RestoreViewport
@@ -40,7 +63,8 @@ public sealed class UIRenderer : IDisposable
     {
         _frame++;
         _pictures.BeginFrame(_frame);
-        var items = UICanvasSystem.Of(runtime).BuildDrawList();
+        _outlined.BeginFrame(_frame);
+        var items = UICanvasSystem.Of(runtime).BuildDrawList(_items);
         ItemsDrawn = items.Count;
         foreach (var item in items)
         {
@@ -59,9 +83,14 @@ public sealed class UIRenderer : IDisposable
             if (rotated) Rlgl.PopMatrix();
         }
         _pictures.ReleaseUnused();
+        _outlined.ReleaseUnused();
         if (_frame % 600 == 0)
-            foreach (var o in _textCache.Keys.ToArray())
-                if (o.IsDestroyed) _textCache.Remove(o);
+        {
+            foreach (var o in _textCache.Keys)
+                if (o.IsDestroyed) _gone.Add(o);
+            foreach (var o in _gone) _textCache.Remove(o);
+            _gone.Clear();
+        }
     }
 
     private static Color Shade(Color c) => new(c.R * PressedShade, c.G * PressedShade, c.B * PressedShade, c.A);
@@ -116,16 +145,18 @@ public sealed class UIRenderer : IDisposable
         if (string.IsNullOrEmpty(item.Text) || r.Width <= 0 || r.Height <= 0) return;
         var color = ColorConvert.ToRaylib(item.Color);
         if (color.A == 0) return;
-        var layout = Layout(item);
+        var layout = Layout(item, out var scale);
         var block = layout.Block;
-        var size = block.FontSize;
+        var size = block.FontSize * scale;
+        var lineHeight = block.LineHeight * scale;
         var font = _fonts.For(size, item.Bold);
         var spacing = FontLibrary.Spacing(size);
-        var origin = TextLayout.BlockOrigin(r, item.Alignment, block.Size);
+        var origin = TextLayout.BlockOrigin(r, item.Alignment, block.Size * scale);
         var outline = item.Outline;
-        // A fading outlined label is drawn whole off screen and laid over at its opacity (not when turned:
-        // the layer would drop the turn).
-        var layered = outline > 0.25f && color.A < 250 && MathF.Abs(item.Rotation) <= 0.01f && _faded.RestoreViewport is not null;
+        // A baked outline is one quad: it fades as a whole. Drawn as nine copies instead, a fading outlined
+        // label is drawn whole off screen and laid over at its opacity (not when turned: the layer would drop the turn).
+        var baked = outline > 0.25f && GlyphRaster.Readable(font);
+        var layered = !baked && outline > 0.25f && color.A < 250 && MathF.Abs(item.Rotation) <= 0.01f && _faded.RestoreViewport is not null;
         var shift = Vector2.Zero;
         var fade = color.A;
         if (layered)
@@ -138,9 +169,10 @@ public sealed class UIRenderer : IDisposable
         for (var i = 0; i < block.Lines.Count; i++)
         {
             var line = block.Lines[i];
-            var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i]);
+            var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i] * scale);
             // Glyphs sit in the middle of their line's pitch.
-            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * block.LineHeight + (block.LineHeight - size) / 2f)) + shift;
+            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * lineHeight + (lineHeight - size) / 2f)) + shift;
+            if (baked && DrawOutlined(font, line, pos, size, outline, color)) continue;
             if (outline > 0.25f)
                 for (var k = 0; k < 8; k++)
                 {
@@ -152,21 +184,44 @@ public sealed class UIRenderer : IDisposable
         if (layered) _faded.End(fade);
     }
 
-    private TextCache Layout(in UIDrawItem item)
+    /// <summary>
+    /// The line and its outline from one texture made at the font's own size (the outline's width in its
+    /// pixels), scaled to the drawn size. False when the font's glyphs cannot be read that way.
+    /// </summary>
+    private bool DrawOutlined(Font font, string line, Vector2 pos, float size, float outline, Raylib_cs.Color color)
     {
-        var key = new TextKey(item.Text, MathF.Max(1f, item.FontSize), item.Rect.Width, item.Rect.Height, item.Wrap, item.ShrinkToFit, item.Bold);
-        if (_textCache.TryGetValue(item.Object, out var cached) && cached.Key == key) return cached;
+        var scale = size / MathF.Max(1, font.BaseSize);
+        var pad = Math.Max(1, (int)MathF.Round(outline / scale));
+        if (_outlined.TryGet(font, (int)font.Texture.Id, line, pad, OutlineAlpha) is not { } entry) return false;
+        var texture = entry.Texture;
+        var border = entry.Pad * scale;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
+            new Rectangle(pos.X - border, pos.Y - border, texture.Width * scale, texture.Height * scale), Vector2.Zero, 0f, color);
+        return true;
+    }
+
+    private TextCache Layout(in UIDrawItem item, out float scale)
+    {
+        var size = MathF.Max(1f, item.FontSize);
+        var key = TextKey.Of(item, size);
+        if (_textCache.TryGetValue(item.Object, out var cached) && cached.Key == key)
+        {
+            scale = size / cached.Size;
+            return cached;
+        }
         var bold = item.Bold;
-        float Measure(string s, float size) => _fonts.Measure(s, size, bold).X;
-        var block = TextLayout.Fit(key.Text, new Vector2(key.Width, key.Height), key.Size, key.Wrap, key.Shrink, Measure);
-        cached = new TextCache(key, block, block.Lines.Select(l => Measure(l, block.FontSize)).ToArray());
+        float Measure(string s, float fontSize) => _fonts.Measure(s, fontSize, bold).X;
+        var block = TextLayout.Fit(item.Text, new Vector2(item.Rect.Width, item.Rect.Height), size, item.Wrap, item.ShrinkToFit, Measure);
+        cached = new TextCache(key, size, block, block.Lines.Select(l => Measure(l, block.FontSize)).ToArray());
         _textCache[item.Object] = cached;
+        scale = 1f;
         return cached;
     }
 
     public void Dispose()
     {
         _pictures.Dispose();
+        _outlined.Dispose();
         _faded.Dispose();
     }
 }

@@ -87,10 +87,13 @@ public sealed class GameLog : IDisposable
         _lines.Add(kept);
         if (level < Threshold || (!EchoToStdout && _file is null)) return;
         var formatted = Format(level, text);
-        if (EchoToStdout) Console.Out.WriteLine(formatted);
+        // stdout may be a file on the same full disk: losing the echo must not stop the game.
+        try { if (EchoToStdout) Console.Out.WriteLine(formatted); }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException) { EchoToStdout = false; }
         if (_file is null) return;
         try { _file.AppendLine(formatted); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A write past the file-size limit (EFBIG) surfaces as ArgumentOutOfRangeException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             _file.Dispose();
             _file = null;

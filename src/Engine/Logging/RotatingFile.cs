@@ -47,7 +47,8 @@ public sealed class RotatingFile : IDisposable
     {
         var dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // O_APPEND (each write lands at the end whoever else writes) and never through a planted link.
+        return SafeFile.OpenAppend(Path);
     }
 
     private void Rotate()

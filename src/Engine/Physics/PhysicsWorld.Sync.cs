@@ -12,12 +12,12 @@ public sealed partial class PhysicsWorld
     /// and the pose and size of every collider whose transform or fields changed. Queries call it too, so a
     /// ray cast right after moving an object sees it where it now is.
     /// </summary>
-    internal void Sync()
+    internal void Sync(float stepSeconds = 0f)
     {
         if (_disposed) return;
         if (_structureDirty) ResolveStructure();
 
-        for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+        for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i], stepSeconds);
         for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
 
         for (var i = 0; i < _bodies.Count; i++)
@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SyncBody(RigidBody rb)
+    private static void SyncBody(RigidBody rb, float stepSeconds)
     {
         var body = rb.Body!;
         var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -84,8 +84,12 @@ public sealed partial class PhysicsWorld
             rb.MovedThisStep = true;
         }
         if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
-        var ccd = rb.ContinuousDetection && !rb.IsKinematic;
-        if (body.EnableCcd != ccd) body.EnableCcd = ccd;
+        // Queries sync between steps (no step length): they leave the choice of the last step alone.
+        if (stepSeconds > 0f)
+        {
+            var ccd = rb.ContinuousDetection && !rb.IsKinematic && FastEnoughToTunnel(body, stepSeconds);
+            if (body.EnableCcd != ccd) body.EnableCcd = ccd;
+        }
         if (rb.AppliedMass != rb.Mass) rb.MassDirty = true;
 
         var t = rb.Transform;
@@ -102,6 +106,31 @@ public sealed partial class PhysicsWorld
         body.Orientation = t.Rotation.ToJ();
         rb.SyncedVersion = t.Version;
         rb.MovedThisStep = true;
+    }
+
+    /// <summary>
+    /// Whether the body may cross a collider within one step: it travels more than half its own thinnest size.
+    /// Continuous detection costs several extra passes per body, so resting and slow pieces (most of a
+    /// shattered pane within a second) go without it.
+    /// </summary>
+    internal static bool FastEnoughToTunnel(JBody body, float stepSeconds)
+    {
+        if (!body.IsActive) return false;
+        var travel = (body.Velocity.ToV().Length() + body.AngularVelocity.ToV().Length() * 0.5f * ThinnestSize(body)) * stepSeconds;
+        return travel > 0.5f * ThinnestSize(body);
+    }
+
+    private static float ThinnestSize(JBody body)
+    {
+        var thinnest = float.MaxValue;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var box = shapes[i].WorldBoundingBox;
+            var size = (box.Max - box.Min).ToV();
+            thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
+        return thinnest == float.MaxValue ? 0f : thinnest;
     }
 
     private void SyncCollider(ColliderBinding b)

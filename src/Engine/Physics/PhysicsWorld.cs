@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     public void Step(float fixedDeltaTime)
     {
         if (_disposed || fixedDeltaTime <= 0f) return;
-        Sync();
+        Sync(fixedDeltaTime);
         if (Gravity != _appliedGravity)
         {
             // Resting bodies sleep through a gravity change unless woken.

@@ -50,19 +50,35 @@ internal struct ShapeGeometry : IEquatable<ShapeGeometry>
         return Vector3.Transform(LocalSupport(d), Rotation) + Offset;
     }
 
-    /// <summary>Axis-aligned bounds after placing this geometry at <paramref name="position"/> turned by <paramref name="orientation"/>.</summary>
+    /// <summary>
+    /// Axis-aligned bounds after placing this geometry at <paramref name="position"/> turned by <paramref name="orientation"/>:
+    /// exact for each primitive and without support searches, since the broad phase asks for it every step
+    /// for every moving shape.
+    /// </summary>
     public readonly Bounds BoundsAt(Vector3 position, Quaternion orientation)
     {
-        var inv = Quaternion.Conjugate(orientation);
-        var max = new Vector3(
-            Vector3.Transform(Support(Vector3.Transform(Vector3.UnitX, inv)), orientation).X,
-            Vector3.Transform(Support(Vector3.Transform(Vector3.UnitY, inv)), orientation).Y,
-            Vector3.Transform(Support(Vector3.Transform(Vector3.UnitZ, inv)), orientation).Z);
-        var min = new Vector3(
-            Vector3.Transform(Support(Vector3.Transform(-Vector3.UnitX, inv)), orientation).X,
-            Vector3.Transform(Support(Vector3.Transform(-Vector3.UnitY, inv)), orientation).Y,
-            Vector3.Transform(Support(Vector3.Transform(-Vector3.UnitZ, inv)), orientation).Z);
-        return new Bounds(min + position, max + position);
+        var rotation = IsRotated ? orientation * Rotation : orientation;
+        var centre = position + Vector3.Transform(Offset, orientation);
+        Vector3 extent;
+        switch (Kind)
+        {
+            case ShapeKind.Box:
+                // A turned box reaches along each world axis by its half extents weighted by how much each
+                // of its own axes points that way.
+                var m = Matrix4x4.CreateFromQuaternion(rotation);
+                extent = new Vector3(
+                    MathF.Abs(m.M11) * HalfExtents.X + MathF.Abs(m.M21) * HalfExtents.Y + MathF.Abs(m.M31) * HalfExtents.Z,
+                    MathF.Abs(m.M12) * HalfExtents.X + MathF.Abs(m.M22) * HalfExtents.Y + MathF.Abs(m.M32) * HalfExtents.Z,
+                    MathF.Abs(m.M13) * HalfExtents.X + MathF.Abs(m.M23) * HalfExtents.Y + MathF.Abs(m.M33) * HalfExtents.Z);
+                break;
+            case ShapeKind.Sphere:
+                extent = new Vector3(Radius);
+                break;
+            default:
+                extent = Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation) * HalfLength) + new Vector3(Radius);
+                break;
+        }
+        return new Bounds(centre - extent, centre + extent);
     }
 
     private static Vector3 Along(Vector3 d)

@@ -183,12 +183,18 @@ internal sealed class ComponentRegistry
     }
 
     /// <summary>Live components of type T on objects of the running scene (inactive ones included when asked).</summary>
-    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class => FindAll(new List<T>(), includeInactive);
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the live components of type T: a drawer's per-frame lookup without garbage.</summary>
+    public List<T> FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        foreach (var c in _all)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
-        return list;
+        into.Clear();
+        for (var i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) into.Add(t);
+        }
+        return into;
     }
 
     public T? FindFirst<T>() where T : class

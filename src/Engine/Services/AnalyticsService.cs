@@ -177,7 +177,7 @@ public sealed class AnalyticsService : IDisposable
         {
             _file.AppendLine(line);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             _fileFailed = true;
             _file.Dispose();

@@ -16,7 +16,6 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly GameLog? _log;
-    private bool _writeFailedLogged;
 
     public PreferenceStore(string? directory, GameLog? log)
     {
@@ -30,6 +29,21 @@ public sealed class PreferenceStore
     public bool IsDirty { get; private set; }
     public int SaveCount { get; private set; }
     public IEnumerable<string> Keys => _values.Keys;
+
+    /// <summary>
+    /// True when prefs.json exists but could not be read or moved aside: it is never written over, so play goes
+    /// on without saving.
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>True while the latest save attempt failed (a full disk, say); the file on disk is the last good one.</summary>
+    public bool LastSaveFailed { get; private set; }
+
+    /// <summary>Why progress is not being saved right now, in words for the player; null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Called once each time saving stops working (the host says it on the console).</summary>
+    public Action<string>? ProblemReported { get; set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -79,27 +93,56 @@ public sealed class PreferenceStore
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // A lone surrogate cannot be written as UTF-8: store what can be.
+        key = WellFormed(key);
+        if (value is string text) value = WellFormed(text);
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
         IsDirty = true;
     }
 
-    /// <summary>Writes the file if anything changed since the last save. Failures are logged once and retried later.</summary>
+    /// <summary>
+    /// Writes the file if anything changed since the last save. A failure keeps the last good file, removes the
+    /// temporary one, is logged and reported once, and is retried on the next save.
+    /// </summary>
     public void Save()
     {
-        if (!IsDirty || Directory is null) return;
+        if (!IsDirty || Directory is null || IsReadOnly) return;
         try
         {
             WriteAtomically(Serialize());
             IsDirty = false;
             SaveCount++;
-            _writeFailedLogged = false;
+            if (LastSaveFailed) _log?.Info($"Preferences saved to {FilePath} again");
+            LastSaveFailed = false;
+            SaveProblem = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A write past the file-size limit (EFBIG) surfaces as ArgumentOutOfRangeException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
-            if (!_writeFailedLogged) _log?.Write($"Preferences cannot be saved to {FilePath}: {e.Message}");
-            _writeFailedLogged = true;
+            if (LastSaveFailed) return;
+            LastSaveFailed = true;
+            Report($"Progress cannot be saved to {FilePath}: {e.Message}; the last saved progress is kept");
         }
+    }
+
+    private void Report(string problem)
+    {
+        SaveProblem = problem;
+        _log?.Warn(problem);
+        ProblemReported?.Invoke(problem);
+    }
+
+    private static string WellFormed(string s)
+    {
+        if (!s.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF')) return s;
+        var chars = s.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) i++;
+            else if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
     }
 
     public byte[] Serialize()
@@ -131,62 +174,90 @@ public sealed class PreferenceStore
         return s.Contains('.') || s.Contains('E') || s.Contains('e') ? s : s + ".0";
     }
 
+    /// <summary>
+    /// Writes a new temporary file (created exclusively under a random name, so a planted file or link is never
+    /// written through), flushes it, renames it over prefs.json and syncs the folder so the rename lasts.
+    /// </summary>
     private void WriteAtomically(byte[] bytes)
     {
         System.IO.Directory.CreateDirectory(Directory!);
         var target = FilePath!;
-        var temp = Path.Combine(Directory!, TemporaryFileName(Environment.ProcessId));
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        var temp = Path.Combine(Directory!, TemporaryFileName());
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(temp, options))
+        var created = false;
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(temp, options))
+            {
+                created = true;
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
+            created = false;
         }
-        File.Move(temp, target, overwrite: true);
+        finally
+        {
+            if (created) TryDelete(temp);
+        }
+        SafeFile.SyncDirectory(Directory!);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void Load()
     {
         var path = FilePath!;
         RemoveStaleTemporaryFiles();
-        if (!File.Exists(path)) return;
-        byte[] bytes;
-        try
+        switch (SafeFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            var length = new FileInfo(path).Length;
-            bytes = length > MaxFileBytes ? [] : File.ReadAllBytes(path);
-            if (length > MaxFileBytes)
-            {
-                SetAside(path, $"{length} bytes is larger than the {MaxFileBytes} a store may hold");
+            case FileReadOutcome.Missing:
                 return;
-            }
+            case FileReadOutcome.Read:
+                if (!TryParse(bytes, _values, out var error)) SetAside(path, error);
+                return;
+            case FileReadOutcome.NotRegular:
+                SetAside(path, $"it is {problem}, not a regular file");
+                return;
+            case FileReadOutcome.TooLarge:
+                SetAside(path, problem);
+                return;
+            default:
+                KeepUntouched($"Preferences {path} cannot be read ({problem})");
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log?.Write($"Preferences {path} cannot be read ({e.Message}); starting from defaults");
-            return;
-        }
-        if (TryParse(bytes, _values, out var error)) return;
-        SetAside(path, error);
+    }
+
+    /// <summary>The file may hold the player's progress: play goes on from defaults, and nothing is written over it.</summary>
+    private void KeepUntouched(string why)
+    {
+        _values.Clear();
+        IsReadOnly = true;
+        Report($"{why}; playing from defaults without saving, the file is left as it is");
     }
 
     /// <summary>
-    /// A process killed between writing its temporary file and renaming it leaves the file behind; it never
-    /// holds the store's state (the rename did not happen), so it goes, else every crash would add one.
+    /// Temporary files left by a process killed between writing and renaming never hold the store's state (the
+    /// rename did not happen), so they go, else every crash would add one. Only one copy of the game uses a data
+    /// folder at a time (the runtime locks it), so none of them is being written.
     /// </summary>
     private void RemoveStaleTemporaryFiles()
     {
         try
         {
-            var own = TemporaryFileName(Environment.ProcessId);
             foreach (var file in System.IO.Directory.EnumerateFiles(Directory!, $".{FileName}.*.tmp"))
-                if (Path.GetFileName(file) != own) File.Delete(file);
+                TryDelete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    private static string TemporaryFileName(int processId) => $".{FileName}.{processId}.tmp";
+    // Random, not the game's seeded source: a file name must not be guessable and must not move the game's dice.
+    private static string TemporaryFileName() => $".{FileName}.{Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8))}.tmp";
 
     private void SetAside(string path, string error)
     {
@@ -195,23 +266,33 @@ public sealed class PreferenceStore
         var aside = $"{path}.corrupt-{stamp}";
         try
         {
-            File.Move(path, aside, overwrite: false);
-            _log?.Write($"Preferences {path} are unreadable ({error}); kept as {Path.GetFileName(aside)}, starting from defaults");
+            if (System.IO.Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) System.IO.Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
+            _log?.Warn($"Preferences {path} are unreadable ({error}); kept as {Path.GetFileName(aside)}, starting from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Write($"Preferences {path} are unreadable ({error}) and cannot be moved aside ({e.Message}); starting from defaults");
+            KeepUntouched($"Preferences {path} are unreadable ({error}) and cannot be moved aside ({e.Message})");
         }
     }
 
     /// <summary>Reads a prefs.json image; false (and nothing added) if it is not an object of ints, floats and strings.</summary>
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     public static bool TryParse(byte[] bytes, Dictionary<string, object> into, out string error)
     {
         error = "";
         var tmp = new Dictionary<string, object>(StringComparer.Ordinal);
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span))
+        {
+            error = "not valid UTF-8";
+            return false;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, MaxDepth = 4 });
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, MaxDepth = 4 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 error = "not a JSON object";
@@ -236,7 +317,8 @@ public sealed class PreferenceStore
                 }
             }
         }
-        catch (JsonException e)
+        // An escaped lone surrogate ("\ud800") parses but cannot become a string: InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             error = e.Message;
             return false;

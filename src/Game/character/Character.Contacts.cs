@@ -105,8 +105,9 @@ public sealed partial class Character
             }
             if (failObstacleHitParticle is not null && playerSpheres.Length > 1)
             {
-                var hit = Clone(failObstacleHitParticle, playerSpheres[1].Transform.Position, Quaternion.Identity);
-                Destroy(hit, 2f);
+                if (_hitEffects?.Template != failObstacleHitParticle) _hitEffects = new CopyPool(failObstacleHitParticle);
+                var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
+                _hitEffects.Show(playerSpheres[1].Transform.Position, Quaternion.Identity, level.Exists() ? level : null);
             }
             Haptics.Impact(HapticStrength.Heavy);
         }
@@ -206,8 +207,13 @@ public sealed partial class Character
     {
         if (foodParticle is null) return;
         var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
-        Clone(foodParticle, position, Quaternion.Identity, level.Exists() ? level : null);
+        // Shown again from a pool: a clone per bite would be the run's main garbage.
+        if (_foodEffects?.Template != foodParticle) _foodEffects = new CopyPool(foodParticle);
+        _foodEffects.Show(position, Quaternion.Identity, level.Exists() ? level : null);
     }
+
+    private CopyPool? _foodEffects;
+    private CopyPool? _hitEffects;
 
     private static bool IsBonusLevel() => LevelManager.Instance.Exists() && LevelManager.Instance!.isBonusLevel;
 }

@@ -52,6 +52,8 @@ public class CommandLineTests
     [InlineData("--monkey", "0")]
     [InlineData("--monkey", "100", "--autoplay")]
     [InlineData("--monkey", "100", "--screenshot", "shot.png")]
+    [InlineData("--msaa", "4x")]
+    [InlineData("--msaa")]
     [InlineData("--shot-every", "10")]
     [InlineData("--shot-every", "0", "--screenshot", "shot.png")]
     public void BadInputIsOneLineError(params string[] args)
@@ -130,4 +132,12 @@ public class CommandLineTests
         var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(["--data-dir=" + path, "--frames", path]));
         Assert.True(e.Message.Length < 200, e.Message);
     }
+
+    [Theory]
+    [InlineData(new string[0], MsaaChoice.Auto)]
+    [InlineData(new[] { "--msaa", "on" }, MsaaChoice.On)]
+    [InlineData(new[] { "--msaa", "off" }, MsaaChoice.Off)]
+    [InlineData(new[] { "--msaa", "auto" }, MsaaChoice.Auto)]
+    public void MsaaChoiceIsParsed(string[] args, MsaaChoice expected) =>
+        Assert.Equal(expected, DesktopCommandLine.Parse(args).Msaa);
 }

@@ -16,6 +16,11 @@ public sealed class BadInputTests
         { "empty", [] },
         { "not JSON", [0x00, 0xff, 0x13, 0x37, (byte)'x'] },
         { "wrong shape", Encoding.UTF8.GetBytes("{\"COIN\": [1, 2, 3]}") },
+        { "invalid UTF-8 in a value", [.. "{\"FIRSTRUNAPP\":\"active\",\"Language\":\"E"u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\"FIRSTRUNAPP\":\"active\",\"CO"u8, 0xFF, 0xFE, .. "IN\":5}"u8] },
+        { "lone surrogate in a value", Encoding.UTF8.GetBytes("{\"FIRSTRUNAPP\":\"active\",\"Language\":\"\\ud800\"}") },
+        { "lone surrogate in a key", Encoding.UTF8.GetBytes("{\"FIRSTRUNAPP\":\"active\",\"\\udc00COIN\":5}") },
+        { "byte-order mark before broken JSON", [0xEF, 0xBB, 0xBF, .. "{\"COIN\":"u8] },
     };
 
     [Theory]
@@ -194,29 +199,98 @@ public sealed class BadInputTests
 [Collection(ProcessWide.Name)]
 public sealed class BadInputConsoleTests
 {
-    [Fact]
-    public void A_data_folder_that_cannot_be_created_plays_without_saving_and_touches_nothing()
+    public static TheoryData<string[]> Modes => new()
+    {
+        { new[] { "--headless", "--frames", "200" } },
+        { new[] { "--headless", "--autoplay", "--levels", "1" } },
+        { new[] { "--monkey", "300" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_data_folder_that_cannot_be_created_plays_without_saving_and_touches_nothing(string[] mode)
     {
         using var dir = new TempDir();
         var blocker = Path.Combine(dir.Path, "not-a-folder");
         File.WriteAllText(blocker, "keep me");
-        var error = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(error);
-        int code;
-        try
-        {
-            code = Program.Main(["--headless", "--frames", "200", "--data-dir", blocker]);
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        var (code, _, error) = RunMain([.. mode, "--data-dir", blocker]);
 
         Assert.Equal(0, code);
         Assert.Equal("keep me", File.ReadAllText(blocker));
-        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("playing without saving", line);
         Assert.Single(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    /// <summary>The monkey turns an exception into a failed rule with its seed (MonkeyTests), not a crash.</summary>
+    public static TheoryData<string[]> CrashModes => new()
+    {
+        { new[] { "--headless", "--frames", "200" } },
+        { new[] { "--headless", "--autoplay", "--levels", "1" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrashModes))]
+    public void A_crash_in_any_mode_is_one_line_on_stderr_and_exit_1_with_the_trace_in_the_log(string[] mode)
+    {
+        using var dir = new TempDir();
+        var options = DesktopCommandLine.Parse([.. mode, "--data-dir", dir.Path]);
+        // The loops Program.Main hands these modes to, with a frame system that throws on the runtime they make.
+        GameBoot.RuntimeCreated = r => r.AddFrameSystem(new FailingSystem());
+        (int Code, string Out, string Error) run;
+        try
+        {
+            run = Capture(() => options.Autoplay ? SoakLoop.RunAutoplay(options) : HeadlessLoop.Run(options));
+        }
+        finally
+        {
+            GameBoot.RuntimeCreated = null;
+        }
+
+        Assert.Equal(1, run.Code);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("BellyBash: crashed: InvalidOperationException: frame 30 broke", line);
+        Assert.DoesNotContain("   at ", run.Out);
+        Assert.Contains(File.ReadAllLines(Path.Combine(dir.Path, "belly-bash.log")), l => l.Contains("WARN    at ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_missing_folder_is_refused_before_the_window_opens_and_creates_nothing()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "no", "such", "shot.png");
+        var (code, _, error) = RunMain(["--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data")]);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"BellyBash: --screenshot: the folder {Path.GetDirectoryName(shot)} does not exist", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    private sealed class FailingSystem : IFrameSystem
+    {
+        public void BeforeComponents(GameRuntime runtime)
+        {
+            if (runtime.Time.FrameCount == 30) throw new InvalidOperationException("frame 30 broke");
+        }
+    }
+
+    private static (int Code, string Out, string Error) RunMain(string[] args) => Capture(() => Program.Main(args));
+
+    private static (int Code, string Out, string Error) Capture(Func<int> run)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var (previousOut, previousError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (run(), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(previousOut);
+            Console.SetError(previousError);
+        }
     }
 }

@@ -22,8 +22,17 @@ public sealed class FrameStatsTests
         Assert.True(stats.PercentileMs(0.5) <= stats.PercentileMs(0.99));
         Assert.True(stats.PercentileMs(0.99) <= stats.PercentileMs(1.0));
 
-        var names = stats.Report().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[..l.IndexOf(": ", StringComparison.Ordinal)]);
-        Assert.Equal(["startup_main_menu_shown_ms", "startup_main_menu_interactive_ms", "frames", "frame_ms_p50", "frame_ms_p95",
-            "frame_ms_p99", "frame_ms_worst", "gc_gen0", "gc_gen1", "gc_gen2"], names);
+        var report = stats.Report();
+        var names = report.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[..l.IndexOf(": ", StringComparison.Ordinal)]).ToList();
+        string[] required = ["startup_first_frame_ms", "startup_main_menu_shown_ms", "startup_main_menu_interactive_ms", "frames",
+            "frame_work_ms_p50", "frame_work_ms_p99", "frame_interval_ms_p99", "frames_over_16_7ms_percent", "alloc_bytes_per_frame",
+            "game_seconds_per_wall_second", "gc_gen0", "gc_gen1", "gc_gen2"];
+        Assert.All(required, name => Assert.Contains(name, names));
+        Assert.Equal(names.Count, names.Distinct().Count());
+        // Without a window the work of a frame is its whole interval, and the game clock runs at 1/60 s a frame.
+        Assert.Equal(stats.PercentileMs(0.99), stats.WorkPercentileMs(0.99));
+        Assert.True(stats.FirstFrameMs <= stats.MainMenuShownMs);
+        Assert.True(stats.GameSecondsPerWallSecond() > 0);
+        Assert.InRange(stats.OverBudgetPercent(), 0, 100);
     }
 }

@@ -159,19 +159,16 @@ public sealed partial class UIGamePlay : Component
     {
         var trash = TrashTransform;
         if (splash is not null)
-        {
-            var s = Clone(splash, worldPosition, splash.Transform.Rotation);
-            if (trash.Exists()) s.Transform.SetParent(trash, true);
-        }
+            Pool(splash).Show(worldPosition, splash.Transform.Rotation, trash.Exists() ? trash!.SceneObject : null);
         if (icon is null || sprite is null) yield break;
         var end = icon.Transform.Position;
         var parent = GameRuntime.Current.Scene.FindByName("UITempTransform");
+        var icons = Pool(sprite);
         for (var i = 0; i < count; i++)
         {
             var screen = ScreenPoint(worldPosition);
-            var flying = Clone(sprite, parent);
-            flying.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
-            Tween.Move(flying.Transform, end, 0.5f).OnComplete(() => Destroy(flying));
+            var flying = icons.Show(new Vector3(screen.X, screen.Y, 0f), sprite.Transform.Rotation, parent);
+            Tween.Move(flying.Transform, end, 0.5f).OnComplete(() => flying.SetActive(false)); // hidden, it is free again
             yield return Wait.Seconds(0.1f);
         }
     }
@@ -182,8 +179,8 @@ public sealed partial class UIGamePlay : Component
         var ch = Character.Instance;
         if (collectItemUIPrefab is null || !ch.Exists()) return;
         var screen = ScreenPoint(ch!.Transform.Position + Vector3.UnitY * 2.5f);
-        var popup = Clone(collectItemUIPrefab, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity);
-        popup.Transform.SetParent(Transform, true);
+        // The pop-up hides itself when it has faded; the pool shows it again for the next bite.
+        var popup = Pool(collectItemUIPrefab).Show(new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity, SceneObject);
         popup.SetActive(false);
         var label = popup.GetComponent<UICollectItemPopup>()?.label;
         if (label is not null)
@@ -192,6 +189,15 @@ public sealed partial class UIGamePlay : Component
             label.Color = isJunkFood ? Color.White : Color.Red;
         }
         popup.SetActive(true);
+    }
+
+    private readonly Dictionary<SceneObject, CopyPool> _pools = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The pool of copies of one of this screen's effect templates.</summary>
+    private CopyPool Pool(SceneObject template)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new CopyPool(template);
+        return pool;
     }
 
     /// <summary>Where the main camera sees a world point, in screen pixels.</summary>
@@ -206,5 +212,8 @@ public sealed partial class UIGamePlay : Component
     protected override void WhenDestroyed()
     {
         if (Instance == this) Instance = null;
+        // Copies waiting in shared holders (the icons' container outlives the screen) go with it.
+        foreach (var pool in _pools.Values) pool.DestroyAll();
+        _pools.Clear();
     }
 }

@@ -69,11 +69,11 @@ public sealed class ComboTests : IDisposable
         Assert.NotNull(hit);
         Assert.Equal(_r.Runner.playerSpheres[1].Transform.Position, hit!.Transform.Position);
 
-        // It cannot act again, and the hit effect goes after two seconds.
+        // It cannot act again, and the hit effect is over within two seconds (its copy waits to be shown again).
         _r.Runner.HandleContact(collider);
         Assert.Single(_r.Host.Log.Lines, l => l == "Level failed...");
         _r.Host.RunSeconds(2.1f);
-        Assert.True(hit.IsDestroyed);
+        Assert.All(hit.GetComponentsInChildren<ParticleSystem>(includeInactive: true), p => Assert.False(p.IsPlaying));
     }
 
     [Fact]

@@ -121,7 +121,11 @@ public sealed class RunDisplayTests : IDisposable
         Assert.Equal(text, label.Text);
         Assert.Equal(new Color(r, g, b), label.Color);
         _r.Host.RunSeconds(1f);
-        Assert.True(popup.IsDestroyed);
+        Assert.False(popup.ActiveSelf);
+        // The next bite shows the same pop-up again instead of a new one.
+        _r.Eat(junk);
+        Assert.Same(popup, _display.SceneObject.FindInChildren("CollectItemPopup"));
+        Assert.True(popup.ActiveSelf);
     }
 
     [Fact]
@@ -138,7 +142,8 @@ public sealed class RunDisplayTests : IDisposable
     {
         _r.Runner.isGameOver = true;
         _r.Runner.HandleContact(_r.Item("Coin", "Coin"));
-        int Sprites() => _r.Runtime.Scene.AllObjects().Count(o => o.Name == "CoinSprite" && !o.IsDestroyed);
+        int Sprites() => _r.Runtime.Scene.AllObjects().Count(o => o.Name == "CoinSprite" && o.ActiveInHierarchy);
+        int Copies() => _r.Runtime.Scene.AllObjects().Count(o => o.Name == "CoinSprite" && !o.IsDestroyed);
         Assert.Equal(1, Sprites());
         Assert.NotNull(_r.Road.FindInChildren("CoinSplash"));
         _r.Host.RunSeconds(0.42f);
@@ -147,6 +152,11 @@ public sealed class RunDisplayTests : IDisposable
         Assert.Equal(1, Sprites());
         _r.Host.RunSeconds(0.1f);
         Assert.Equal(0, Sprites());
+        // A second coin flies the same five icons again.
+        _r.Runner.HandleContact(_r.Item("Coin", "Coin"));
+        _r.Host.RunSeconds(0.42f);
+        Assert.Equal(5, Sprites());
+        Assert.Equal(5, Copies());
     }
 
     [Fact]

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using ScottPlot;
+
+namespace BellyBash.Bench.Game;
+
+/// <summary>
+/// The window as a player meets it: the real executable under a virtual display, autoplay at 540x960, several
+/// runs one after another. Every figure is the median of the runs with its spread (lowest to highest); the
+/// machine's load is printed around each run, since the software rasteriser shares the CPU with whatever
+/// else runs. The frame times of the median run (by frame work p99) go into a plot.
+/// </summary>
+public static class WindowBench
+{
+    public static void Run(string dll, int frames, int runs, string? plotPath)
+    {
+        var results = new List<(Dictionary<string, string> Figures, string[] Series)>();
+        for (var i = 0; i < runs; i++)
+        {
+            var loadBefore = Load();
+            var watch = Stopwatch.StartNew();
+            var figures = DesktopRun.Run(dll, ["--size", "540x960", "--autoplay", "--levels", "1000", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
+                virtualDisplay: true, out var log, out var series);
+            Figures.Print($"window_run_{i + 1}_load", $"{loadBefore} before, {Load()} after (1-minute load average, 15 cores)");
+            if (figures is null)
+            {
+                Figures.Print($"window_run_{i + 1}", "failed: " + Program.Tail(log));
+                continue;
+            }
+            figures["wall_seconds"] = watch.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture);
+            Figures.Print($"window_run_{i + 1}_frame_work_ms_p99", figures.GetValueOrDefault("frame_work_ms_p99", "?"));
+            results.Add((figures, series));
+        }
+        if (results.Count == 0) return;
+        foreach (var name in results[0].Figures.Keys)
+        {
+            var values = results.Select(r => r.Figures.TryGetValue(name, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : double.NaN)
+                .Where(double.IsFinite).Order().ToArray();
+            if (values.Length == 0) continue;
+            var median = values[values.Length / 2];
+            Figures.Print("window_" + name, values.Length == 1 ? $"{Format(median)} (1 run)" : $"{Format(median)} (median of {values.Length}; {Format(values[0])} to {Format(values[^1])})");
+        }
+        var ordered = results.OrderBy(r => double.Parse(r.Figures.GetValueOrDefault("frame_work_ms_p99", "0"), CultureInfo.InvariantCulture)).ToList();
+        var middle = ordered[ordered.Count / 2];
+        Figures.Print("window_worst_frame_of_median_run", $"{middle.Figures.GetValueOrDefault("frame_work_ms_worst", "?")} ms, {middle.Figures.GetValueOrDefault("frame_work_worst_cause", "?")}");
+        if (plotPath is not null && middle.Series.Length > 1) Plot(middle.Series, plotPath);
+    }
+
+    private static string Format(double v) => v.ToString(Math.Abs(v) >= 100 ? "0" : "0.00", CultureInfo.InvariantCulture);
+
+    /// <summary>The 1-minute load average from /proc/loadavg, or "?" off Linux.</summary>
+    public static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
+    }
+
+    private static void Plot(string[] series, string path)
+    {
+        var work = new List<double>();
+        var interval = new List<double>();
+        foreach (var line in series.Skip(1))
+        {
+            var parts = line.Split(',');
+            if (parts.Length < 3) continue;
+            work.Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
+            interval.Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
+        }
+        var plot = new Plot();
+        var xs = Enumerable.Range(0, work.Count).Select(i => (double)i).ToArray();
+        var intervals = plot.Add.ScatterLine(xs, interval.ToArray());
+        intervals.LegendText = "interval between frames";
+        intervals.LineWidth = 1;
+        var works = plot.Add.ScatterLine(xs, work.ToArray());
+        works.LegendText = "frame work (input, update, drawing, swap)";
+        works.LineWidth = 1;
+        var budget = plot.Add.HorizontalLine(1000.0 / 60.0);
+        budget.LegendText = "16.7 ms (60 per second)";
+        budget.LinePattern = LinePattern.Dashed;
+        plot.Axes.SetLimitsY(0, Math.Max(40, Percentile(interval, 0.995) * 1.2));
+        plot.Title("Frame times, 540x960 autoplay under Xvfb (software renderer), median run");
+        plot.XLabel("frame (from the interactive main menu)");
+        plot.YLabel("milliseconds");
+        plot.ShowLegend(Alignment.UpperRight);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        plot.SavePng(path, 1400, 500);
+        Figures.Print("window_plot", Path.GetFullPath(path));
+    }
+
+    private static double Percentile(List<double> values, double q)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.Order().ToArray();
+        return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// Copies of one template shown again and again (a pick-up's burst, a "+1" pop-up, a flying coin) instead of
+/// a new clone each time: a copy whose particles have died out, or that hid itself when done, is moved to the
+/// new place and shown again. Copies go with whatever they hang under (a level's are destroyed with it), and
+/// the pool forgets those.
+/// </summary>
+public sealed class CopyPool
+{
+    private sealed class Copy(SceneObject o, List<ParticleSystem> particles)
+    {
+        public readonly SceneObject Object = o;
+        public readonly List<ParticleSystem> Particles = particles;
+    }
+
+    private readonly SceneObject _template;
+    private readonly List<Copy> _copies = new();
+
+    public CopyPool(SceneObject template) => _template = template;
+
+    public SceneObject Template => _template;
+    public int Count => _copies.Count;
+
+    /// <summary>A copy shown at <paramref name="position"/> under <paramref name="parent"/>: a free one again, else a new clone.</summary>
+    public SceneObject Show(Vector3 position, Quaternion rotation, SceneObject? parent)
+    {
+        for (var i = _copies.Count - 1; i >= 0; i--)
+        {
+            var copy = _copies[i];
+            var o = copy.Object;
+            if (o.IsDestroyed || o.DestroyScheduled) { _copies.RemoveAt(i); continue; }
+            if (!IsFree(copy)) continue;
+            o.SetActive(false);
+            if (o.Transform.Parent?.SceneObject != parent) o.Transform.SetParent(parent?.Transform, keepWorldPosition: false);
+            o.Transform.Position = position;
+            o.Transform.Rotation = rotation;
+            o.SetActive(true); // shown again: particles burst, show animations start over
+            return o;
+        }
+        var made = Templates.Clone(_template, position, rotation, parent);
+        _copies.Add(new Copy(made, made.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
+        return made;
+    }
+
+    /// <summary>Destroys every copy still there (its owner is going; the next one starts a pool of its own).</summary>
+    public void DestroyAll()
+    {
+        foreach (var copy in _copies)
+            if (!copy.Object.IsDestroyed) Component.Destroy(copy.Object);
+        _copies.Clear();
+    }
+
+    /// <summary>Hidden by itself when done, or all its particles gone.</summary>
+    private static bool IsFree(Copy copy)
+    {
+        if (!copy.Object.ActiveSelf) return true;
+        if (copy.Particles.Count == 0) return false;
+        foreach (var p in copy.Particles)
+            if (p.IsPlaying) return false;
+        return true;
+    }
+}
