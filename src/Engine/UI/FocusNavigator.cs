@@ -26,7 +26,8 @@ public sealed class FocusNavigator
             if (!CanFocus(_focused))
             {
                 // A pressed chest or buy button turns itself off: the next move starts from where it was.
-                _lostAt = _focused.GetComponent<RectTransform>()?.ScreenRect.Center;
+                // A button gone with its screen or popup leaves no place: the next move starts afresh.
+                _lostAt = _focused.IsDestroyed ? null : _focused.GetComponent<RectTransform>()?.ScreenRect.Center;
                 _focused = null;
             }
             return _focused;

@@ -182,6 +182,9 @@ public sealed class KeyboardPlayTests : IDisposable
         _keys.Press(KeyBits.Escape);
         _keys.UntilSettled();
         Assert.False(PopupOpen);
+        // The popup's buttons are gone: the focus starts again at the screen's first button.
+        _keys.Press(KeyBits.Tab);
+        Assert.Equal(nameof(UIMainMenu.SettingButton), _keys.FocusedMethod);
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)
