@@ -32,12 +32,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private bool _paused;
     private readonly Action<string> _log;
+    private readonly Action<string> _warn;
     private SinkPacing? _pacing;
 
     /// <param name="warn">For a sound device that cannot be opened: the player should learn why the game is silent.</param>
     public RaylibAudioOutput(bool mute, Action<string> log, Action<string> warn)
     {
         _log = log;
+        _warn = warn;
         if (mute)
         {
             log("Desktop: sound is off (--mute)");
@@ -156,7 +158,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
         _pacing.Dispose();
         _pacing = null;
         if (!swallows) return;
-        _log($"Desktop: the audio device takes sound {factor:0}x faster than it plays (a null sink), closing it and running silent");
+        _warn($"Desktop: the audio device takes sound {factor:0}x faster than it plays (a null sink), closing it and running silent");
         CloseDevice();
     }
 
