@@ -18,9 +18,9 @@ Controls:
   mouse                 drag to steer, click to tap
   Left/Right, A/D       steer in a run
   Space                 tap (start, fight, continue); never presses the button under the mouse
-  Tab, Shift+Tab, arrows  move the focus between the buttons in front; Enter presses it
-  Enter                 presses the focused button, else taps
-  Escape                back: pause and settings in a run, close popups, leave the store or chest room, no thanks
+  Tab, arrows           move the focus between the buttons in front (Shift+Tab goes back; arrows steer in a run)
+  Enter                 presses the focused button; without one it taps where Space would, else shows the focus
+  Escape                back: the settings (pausing a run or the fight), close popups, leave the store or chest room, no thanks
   F11, Alt+Enter        full screen on and off
   gamepad               left stick or d-pad steers and moves the focus; A taps or presses, B back, Start pauses
 """;

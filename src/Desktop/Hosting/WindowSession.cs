@@ -47,7 +47,7 @@ public sealed class WindowSession : IDisposable
         _fonts = new FontLibrary(runtime.Log.Warn);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts) { RestoreViewport = () => BeginViewport(_viewport) };
-        _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
+        _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write, runtime.Log.Warn);
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
