@@ -1,3 +1,5 @@
+using BellyBash.Content;
+
 namespace BellyBash.Autoplay;
 
 /// <summary>How an autoplay session runs.</summary>
@@ -14,4 +16,8 @@ public sealed class AutoplayOptions
     public int ScreenHeight = 960;
     /// <summary>Game seconds a single level may take, result screens included, before the session gives up.</summary>
     public float SecondsPerLevelLimit = 180f;
+    /// <summary>A level file played in place of the designed order ("--level"); the game then keeps no save.</summary>
+    public PinnedLevel? Level;
+    /// <summary>Records the session's input to this replay file.</summary>
+    public string? RecordPath;
 }

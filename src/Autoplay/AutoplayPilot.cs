@@ -7,26 +7,29 @@ namespace BellyBash.Autoplay;
 /// <summary>
 /// The bot's hands. Each frame it looks at the scene and the screens and decides what one finger does: tap
 /// play, steer on the road, tap through the fight, and on the result screens take no thanks (or the reward
-/// videos). It only ever touches the screen; the game state it reads, it never writes.
+/// videos). It only ever touches the screen; the game state it reads, it never writes. After the first level
+/// it allocates nothing per frame: the level is gathered once, the screens are looked up without lists.
 /// </summary>
 public sealed class AutoplayPilot
 {
     private readonly AutoplayOptions _options;
     private readonly RoadPlanner _planner = new();
     private readonly ObstacleForecast _forecast = new();
+    private readonly LevelView _view = new();
+    private readonly ResultWatcher _results = new();
+    private readonly LevelStatsRecorder _stats = new();
     private readonly Finger _finger;
+    /// <summary>The bot's own generator (never the game's): the seed gives each run a slightly different hand.</summary>
+    private readonly Random _hand;
+    private float _aimOffset;
+    private int _aimFrames;
 
     private Vector2? _tapAt;
     private int _tapFrames;
     private int _fightFrame;
 
-    private int _playingNumber;
     private Component? _resultScreen;
-    private LevelResult? _pending;
-    private int _bonusCoins;
     private bool _adPressed;
-    private bool _adGranted;
-    private Button? _rewardButton;
     private Component? _otherScreen;
     private int _coinsBeforeOther;
     private int _keysBeforeOther;
@@ -36,15 +39,21 @@ public sealed class AutoplayPilot
     {
         _options = options;
         _finger = new Finger(screenSize / 2f);
+        _hand = new Random(options.Seed);
+        _results.Finished = OnLevelFinished;
     }
 
     public AutoplaySummary Summary { get; } = new();
     /// <summary>What the bot makes of the moving obstacles.</summary>
     public ObstacleForecast Forecast => _forecast;
+    /// <summary>The tagged things, walls and moving obstacles of the level on screen.</summary>
+    public LevelView View => _view;
     /// <summary>The lane the bot last steered for.</summary>
     public float LastTarget { get; private set; }
     /// <summary>Called with each level as its result screen closes.</summary>
     public Action<LevelResult>? LevelFinished;
+    /// <summary>Called with the report's figures of each level as its result screen closes.</summary>
+    public Action<LevelStats>? StatsFinished;
 
     /// <summary>Called with the coins won and the keys used each time the bot leaves the chest room.</summary>
     public Action<int, int>? ChestLeft;
@@ -55,44 +64,49 @@ public sealed class AutoplayPilot
     /// <summary>Decides the finger for the next frame of <paramref name="runtime"/>.</summary>
     public PointerState Next(GameRuntime runtime)
     {
-        _forecast.Observe(runtime);
+        _view.Refresh();
+        _forecast.Observe(runtime, _view);
+        var runner = Character.Instance;
+        _stats.Observe(runtime, _view, runner);
+        _results.Observe(runtime);
         var size = new Vector2(runtime.Device.ScreenWidth, runtime.Device.ScreenHeight);
         WatchForStalls(runtime);
-        NoticeReward();
         if (_tapAt is { } tap) return ContinueTap(tap);
 
         if (ScreenReader.Busy(runtime)) return _finger.Next(false, _finger.Position);
 
         var success = ScreenReader.Front<UILevelSuccess>(runtime);
         var failed = ScreenReader.Front<UILevelFailed>(runtime);
-        if (success is not null || failed is not null) return OnResultScreen(runtime, (Component?)success ?? failed!);
-        FinishResult();
+        if (success is not null || failed is not null) return OnResultScreen(success is not null ? success : failed!);
 
         var menu = ScreenReader.Front<UIMainMenu>(runtime);
         if (menu is not null)
         {
             FinishOtherScreen();
             if (Summary.Played >= _options.Levels) Done = true;
-            if (Done || !Character.Instance.Exists()) return _finger.Next(false, _finger.Position);
+            if (Done || !runner.Exists()) return _finger.Next(false, _finger.Position);
             var play = ScreenReader.ButtonFor(menu, nameof(UIMainMenu.SetPlayButton));
-            if (play is not null)
-            {
-                var lm = LevelManager.Instance;
-                _playingNumber = lm.Exists() ? lm!.currentLevelNumber + 1 : 0;
-                return StartTap(ScreenReader.CentreOf(play));
-            }
-            return _finger.Next(false, _finger.Position);
+            return play is not null ? StartTap(ScreenReader.CentreOf(play)) : _finger.Next(false, _finger.Position);
         }
 
-        var runner = Character.Instance;
         if (ScreenReader.Front<UIGamePlay>(runtime) is not null && runner.Exists() && runner!.canTouch && !runner.isGameOver)
             return Steer(runtime, runner, size);
         if (runner.Exists() && runner!.isGameOver && !runner.isLevelFailed && runner.forFinishWhile)
             return FightTaps(size);
 
-        var other = OtherScreen(runtime);
+        var other = OtherScreen();
         if (other is not null) return OnOtherScreen(other);
         return _finger.Next(false, _finger.Position);
+    }
+
+    private void OnLevelFinished(LevelResult result)
+    {
+        _idleSeconds = 0f;
+        _resultScreen = null;
+        Summary.Levels.Add(result);
+        LevelFinished?.Invoke(result);
+        var stats = _stats.Finish(result);
+        StatsFinished?.Invoke(stats);
     }
 
     // ---- Taps ----
@@ -122,7 +136,7 @@ public sealed class AutoplayPilot
         if (!_finger.IsDown) return _finger.Next(true, rest);
 
         _planner.Observe(runtime, runner);
-        var target = _planner.ChooseTarget(runtime, runner, _forecast);
+        var target = _planner.ChooseTarget(runtime, _view, runner, _forecast, Aim());
         LastTarget = target;
         var x = runner.Transform.Position.X;
         var side = Math.Clamp((target - x) * 6f, -7.5f, 7.5f);
@@ -137,6 +151,18 @@ public sealed class AutoplayPilot
         return _finger.Next(true, next);
     }
 
+    /// <summary>A player never steers for exactly the same spot: a small offset, drawn afresh a few times a second.</summary>
+    private float Aim()
+    {
+        if (_aimFrames-- > 0) return _aimOffset;
+        _aimFrames = 20 + _hand.Next(20);
+        _aimOffset = ((float)_hand.NextDouble() * 2f - 1f) * AimSpread;
+        return _aimOffset;
+    }
+
+    /// <summary>The most the bot's aim strays either side of the lane it chose, in world units.</summary>
+    public const float AimSpread = 0.2f;
+
     private PointerState FightTaps(Vector2 size)
     {
         _fightFrame++;
@@ -147,24 +173,16 @@ public sealed class AutoplayPilot
 
     // ---- Result screens ----
 
-    private PointerState OnResultScreen(GameRuntime runtime, Component screen)
+    private PointerState OnResultScreen(Component screen)
     {
         if (!ReferenceEquals(screen, _resultScreen))
         {
-            FinishResult();
             _resultScreen = screen;
-            var player = AppValueController.Instance;
-            var won = screen is UILevelSuccess;
-            var coins = player.Exists() ? player!.CurrentLevelWinCoin : 0;
-            var keys = won && player.Exists() ? player!.CurrentLevelWinKeyCount : 0;
-            var cubes = won && GameManager.Instance.Exists() ? GameManager.Instance!.xCubeIndex : 0;
-            _pending = new LevelResult(_playingNumber, won, coins, keys, cubes);
-            _bonusCoins = 0;
             _adPressed = false;
-            _adGranted = false;
-            _rewardButton = screen is UILevelSuccess s ? s.Get2XButton : ((UILevelFailed)screen).RewardedButton;
         }
-
+        var reward = screen is UILevelSuccess s ? s.Get2XButton : ((UILevelFailed)screen).RewardedButton;
+        // A granted reward switches the screen away by itself.
+        if (_adPressed && reward is { Interactable: false }) return _finger.Next(false, _finger.Position);
         if (_options.WatchAds && !_adPressed)
         {
             var button = ScreenReader.ButtonFor(screen, "SetRewardButton");
@@ -174,34 +192,9 @@ public sealed class AutoplayPilot
                 return StartTap(ScreenReader.CentreOf(button));
             }
         }
-        if (_adGranted) return _finger.Next(false, _finger.Position);
         var noThanks = ScreenReader.ButtonFor(screen, "SetNoThanksButton");
         if (noThanks is not null) return StartTap(ScreenReader.CentreOf(noThanks));
         return _finger.Next(false, _finger.Position);
-    }
-
-    /// <summary>
-    /// A watched video disables its button; the coins it gave count for this level. Looked at every frame, since
-    /// the reward also switches the screen away.
-    /// </summary>
-    private void NoticeReward()
-    {
-        if (_pending is null || !_adPressed || _adGranted || _rewardButton is null || _rewardButton.Interactable) return;
-        _adGranted = true;
-        var player = AppValueController.Instance;
-        // Doubling pays the run's coins once more; the skip pays the store's fixed amount.
-        _bonusCoins = _pending.Won ? _pending.Coins : player.Exists() ? player!.StabilSpendCoin : 0;
-    }
-
-    private void FinishResult()
-    {
-        if (_pending is null) return;
-        var result = _pending with { Coins = _pending.Coins + _bonusCoins };
-        _pending = null;
-        _resultScreen = null;
-        _idleSeconds = 0f;
-        Summary.Levels.Add(result);
-        LevelFinished?.Invoke(result);
     }
 
     // ---- Other screens (the chest room) ----
@@ -209,7 +202,7 @@ public sealed class AutoplayPilot
     private static readonly string[] OtherScreenButtons = ["SetUnlockRandomButton", "SetBackButton"];
 
     /// <summary>A screen the bot knows only by its buttons, such as the chest room.</summary>
-    private static Component? OtherScreen(GameRuntime runtime)
+    private static Component? OtherScreen()
     {
         var container = UIManager.Instance.Exists() ? UIManager.Instance!.UIPrefabCreateTransform : null;
         if (container is null) return null;
@@ -217,8 +210,7 @@ public sealed class AutoplayPilot
         {
             var root = container.GetChild(i).SceneObject;
             if (!root.ActiveInHierarchy) continue;
-            foreach (var binding in root.GetComponentsInChildren<UIClickBinding>(includeInactive: true))
-                if (Array.IndexOf(OtherScreenButtons, binding.Method) >= 0 && binding.Target is not null) return binding.Target;
+            if (ScreenReader.BindingUnder(root, OtherScreenButtons) is { } binding) return binding.Target;
         }
         return null;
     }

@@ -14,12 +14,13 @@ public static class AutoplayRunner
     public const float FrameDuration = 1f / 60f;
 
     /// <summary>Boots the game without a window and plays; 0 when every requested level was played.</summary>
-    public static int RunHeadless(AutoplayOptions options, TextWriter? output = null)
+    public static int RunHeadless(AutoplayOptions options, TextWriter? output = null, Action<LevelStats>? stats = null)
     {
         output ??= Console.Out;
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            DataDirectory = options.DataDirectory,
+            // A designer's level plays on a scratch save: the player's progress is never touched.
+            DataDirectory = options.Level is null && options.RecordPath is null ? options.DataDirectory : null,
             Device = new DeviceInfo
             {
                 ScreenWidth = options.ScreenWidth,
@@ -32,8 +33,9 @@ public static class AutoplayRunner
         });
         try
         {
-            GameSetup.Boot(runtime);
-            var summary = Play(runtime, options, output);
+            GameSetup.Boot(runtime, options.Level);
+            using var recorder = options.RecordPath is null ? null : StartRecording(runtime, options);
+            var summary = Play(runtime, options, output, recorder, stats);
             return summary.Stopped is null ? 0 : 1;
         }
         finally
@@ -43,27 +45,39 @@ public static class AutoplayRunner
     }
 
     /// <summary>Plays on a booted runtime until the requested levels are finished or the bot gets stuck.</summary>
-    public static AutoplaySummary Play(GameRuntime runtime, AutoplayOptions options, TextWriter output)
+    public static ReplayRecorder StartRecording(GameRuntime runtime, AutoplayOptions options) =>
+        new(options.RecordPath!, ReplayHeader.For(runtime, options.Seed,
+            options.Level is { } level ? LevelSetHash.Of([level.Path]) : LevelSetHash.OfDirectory(), options.Level?.Path, noAds: false));
+
+    public static AutoplaySummary Play(GameRuntime runtime, AutoplayOptions options, TextWriter output, ReplayRecorder? recorder = null, Action<LevelStats>? stats = null)
     {
         var pilot = new AutoplayPilot(options, new Vector2(runtime.Device.ScreenWidth, runtime.Device.ScreenHeight))
         {
             LevelFinished = result => output.WriteLine(result.Line),
             ChestLeft = (coins, keys) => output.WriteLine($"chest room: coins={coins} keys={keys}"),
+            StatsFinished = stats,
         };
         var seen = runtime.Log.Lines.Count;
         while (!pilot.Done)
         {
-            runtime.RunFrame(FrameDuration, pilot.Next(runtime));
+            RunFrame(runtime, pilot.Next(runtime), recorder);
             var error = NewError(runtime.Log.Lines, ref seen);
             if (error is null) continue;
             pilot.Summary.Stopped = "the game logged " + error;
             break;
         }
         // Let the level built behind the menu settle and the store be written.
-        for (var i = 0; i < 5; i++) runtime.RunFrame(FrameDuration, PointerState.Idle(Vector2.Zero));
+        for (var i = 0; i < 5; i++) RunFrame(runtime, PointerState.Idle(Vector2.Zero), recorder);
+        recorder?.End(runtime);
         if (pilot.Summary.Stopped is { } why) output.WriteLine("autoplay stopped: " + why);
         output.WriteLine(pilot.Summary.Line);
         return pilot.Summary;
+    }
+
+    private static void RunFrame(GameRuntime runtime, PointerState pointer, ReplayRecorder? recorder)
+    {
+        recorder?.Frame(runtime, new ReplayFrame(FrameDuration, pointer, ReplayKeys.None, runtime.Device.ScreenWidth, runtime.Device.ScreenHeight));
+        runtime.RunFrame(FrameDuration, pointer);
     }
 
     /// <summary>The first error line written since the last look.</summary>

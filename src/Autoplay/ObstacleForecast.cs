@@ -21,11 +21,14 @@ public sealed class ObstacleForecast
     private readonly ConditionalWeakTable<ObstacleMotion, Track> _tracks = new();
 
     /// <summary>Looks at every moving obstacle once this frame.</summary>
-    public void Observe(GameRuntime runtime)
+    public void Observe(GameRuntime runtime, LevelView view)
     {
         var frame = runtime.Time.FrameCount;
-        foreach (var motion in runtime.FindAll<ObstacleMotion>())
+        var motions = view.Motions;
+        for (var i = 0; i < motions.Count; i++)
         {
+            var motion = motions[i];
+            if (motion.IsDestroyed || !motion.IsActiveAndEnabled) continue;
             var track = _tracks.GetOrCreateValue(motion);
             if (track.LastFrame == frame) continue;
             if (track.LastFrame != frame - 1) track.Count = 0;

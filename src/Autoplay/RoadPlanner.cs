@@ -23,24 +23,34 @@ public sealed class RoadPlanner
     public float Lag = 0.12f;
     public float LaneStep = 0.25f;
     /// <summary>Obstacles nearer than this many seconds must be cleared by the lane chosen now.</summary>
-    public float DodgeTime = 1.2f;
+    public float DodgeTime = 1.4f;
+
+    /// <summary>Fatness above which junk food is no longer worth a detour: enough for a few glass walls.</summary>
+    public float FatEnough = 40f;
+    /// <summary>What a coin is worth to the bot, against about 12 for junk food a slim runner needs.</summary>
+    public float CoinValue = 6f;
 
     private const float Fatal = -10000f;
     private const float FarBlock = -40f;
-    private static readonly string[] Tags = ["JunkFood", "HealthyFood", "Coin", "Key", "FailObstacle", "WallGlass"];
+    private readonly List<Thing> _things = new(512);
 
-    private readonly List<Thing> _things = new();
+    private readonly record struct Thing(ThingKind Kind, float ZNear, float ZFar, Collider Collider);
 
-    private readonly record struct Thing(string Kind, float ZNear, float ZFar, Collider Collider);
+    // A kept delegate: sorting with an IComparer would wrap it in a new one every frame.
+    private static readonly Comparison<Thing> ByNearZ = static (a, b) => a.ZNear.CompareTo(b.ZNear);
 
     /// <summary>The x the runner should head for.</summary>
-    public float ChooseTarget(GameRuntime runtime, Character runner, ObstacleForecast forecast)
+    /// <param name="aim">How far the hand would stray from the chosen lane; kept only where it costs nothing that matters.</param>
+    public float ChooseTarget(GameRuntime runtime, LevelView view, Character runner, ObstacleForecast forecast, float aim = 0f)
     {
         var at = runner.Transform.Position;
-        var (left, right) = RoadEdges(runtime, at);
+        var (left, right) = RoadEdges(view, at);
         var radius = runner.controller.Exists() ? runner.controller.Radius : 0.5f;
         var speed = MathF.Max(1f, runner.characterForwardSpeed);
-        Gather(runtime, at, radius);
+        // A combo runs half as fast again; when it ends, the runner is back to its own pace.
+        _fastFor = runner.isComboActive ? ComboLeft : 0f;
+        _slowSpeed = runner.isComboActive ? speed / 1.5f : speed;
+        Gather(view, at, radius);
 
         var best = Math.Clamp(at.X, left, right);
         var bestScore = float.NegativeInfinity;
@@ -55,24 +65,38 @@ public sealed class RoadPlanner
                 best = x;
             }
         }
-        return best;
+        if (aim == 0f || DangerAhead(at, speed)) return best;
+        var strayed = Math.Clamp(best + aim, left, right);
+        var strayedScore = Score(runner, at, strayed, radius, speed, forecast, dt) - MathF.Abs(strayed - at.X) * 0.4f;
+        return strayedScore >= bestScore - 1f ? strayed : best;
     }
 
-    private void Gather(GameRuntime runtime, Vector3 at, float radius)
+    /// <summary>An obstacle comes within the dodge time and a second: no room for a wandering hand.</summary>
+    private bool DangerAhead(Vector3 at, float speed)
+    {
+        for (var i = 0; i < _things.Count; i++)
+        {
+            var thing = _things[i];
+            if (thing.Kind != ThingKind.FailObstacle) continue;
+            if (TimeTo(thing.ZNear - at.Z, speed) <= DodgeTime + 1f && thing.ZFar >= at.Z) return true;
+        }
+        return false;
+    }
+
+    private void Gather(LevelView view, Vector3 at, float radius)
     {
         _things.Clear();
-        foreach (var tag in Tags)
-        foreach (var o in runtime.Scene.FindAllWithTag(tag))
+        var things = view.Things;
+        for (var i = 0; i < things.Count; i++)
         {
-            if (!o.ActiveInHierarchy) continue;
-            var collider = o.GetComponent<Collider>();
-            if (collider is null || !collider.Enabled) continue;
-            var b = collider.Bounds;
+            var thing = things[i];
+            if (!thing.Live) continue;
+            var b = thing.Collider.Bounds;
             if (b.Max.Z + radius < at.Z || b.Min.Z - radius > at.Z + Horizon) continue;
-            var reach = tag == "FailObstacle" ? radius + 0.4f : radius;
-            _things.Add(new Thing(tag, b.Min.Z - reach, b.Max.Z + reach, collider));
+            var reach = thing.Kind == ThingKind.FailObstacle ? radius + 0.8f : radius;
+            _things.Add(new Thing(thing.Kind, b.Min.Z - reach, b.Max.Z + reach, thing.Collider));
         }
-        _things.Sort((a, b) => a.ZNear.CompareTo(b.ZNear));
+        _things.Sort(ByNearZ);
     }
 
     /// <summary>
@@ -87,15 +111,16 @@ public sealed class RoadPlanner
         var comboUntil = runner.isComboActive ? ComboLeft : -1f;
         var bonus = LevelManager.Instance.Exists() && LevelManager.Instance!.isBonusLevel;
         var score = 0f;
-        foreach (var thing in _things)
+        for (var i = 0; i < _things.Count; i++)
         {
-            var tNear = MathF.Max(0f, (thing.ZNear - at.Z) / speed);
-            var tFar = MathF.Max(0f, (thing.ZFar - at.Z) / speed);
+            var thing = _things[i];
+            var tNear = TimeTo(thing.ZNear - at.Z, speed);
+            var tFar = TimeTo(thing.ZFar - at.Z, speed);
             var proximity = 1f / (1f + tNear);
             var comboThere = tFar < comboUntil - 0.2f;
             switch (thing.Kind)
             {
-                case "FailObstacle":
+                case ThingKind.FailObstacle:
                     if (comboThere) break;
                     if (tNear <= DodgeTime)
                     {
@@ -105,7 +130,7 @@ public sealed class RoadPlanner
                     // Farther ones can still be dodged later, but a lane that already leads past them is better.
                     else if (tNear <= DodgeTime + 0.8f && Blocks(thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
                     break;
-                case "WallGlass":
+                case ThingKind.WallGlass:
                 {
                     var b = thing.Collider.Bounds;
                     if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.5f)) break;
@@ -124,9 +149,9 @@ public sealed class RoadPlanner
                     if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.9f)) break;
                     switch (thing.Kind)
                     {
-                        case "JunkFood":
-                            // A slim runner needs the weight for the next glass wall.
-                            score += (weight < 100f ? 12f + MathF.Max(0f, 20f - weight) * 2f : 2f) * proximity;
+                        case ThingKind.JunkFood:
+                            // A slim runner needs the weight for the next glass wall; a fat one eats when it is on the way.
+                            score += (weight < FatEnough ? 12f + MathF.Max(0f, 20f - weight) * 2f : weight < 100f ? 3f : 1f) * proximity;
                             weight = MathF.Min(100f, weight + 4f);
                             if (comboUntil < tNear)
                             {
@@ -139,15 +164,15 @@ public sealed class RoadPlanner
                                 }
                             }
                             break;
-                        case "HealthyFood":
+                        case ThingKind.HealthyFood:
                             score -= 15f * proximity;
                             weight = MathF.Max(0f, weight - 4f);
                             counter = counter < 3 ? 0 : counter - 2;
                             break;
-                        case "Coin":
-                            score += 2f * proximity;
+                        case ThingKind.Coin:
+                            score += CoinValue * proximity;
                             break;
-                        case "Key":
+                        case ThingKind.Key:
                             score += 5f * proximity;
                             break;
                     }
@@ -162,12 +187,23 @@ public sealed class RoadPlanner
     public float ComboLeft { get; private set; }
 
     private bool _comboSeen;
+    private float _fastFor;
+    private float _slowSpeed = 15f;
+
+    /// <summary>Seconds to cover <paramref name="distance"/> down the road at <paramref name="speed"/>, slowing when the combo ends.</summary>
+    private float TimeTo(float distance, float speed)
+    {
+        if (distance <= 0f) return 0f;
+        var fast = speed * _fastFor;
+        return distance <= fast ? distance / speed : _fastFor + (distance - fast) / MathF.Max(1f, _slowSpeed);
+    }
     private float _comboStartedAt;
 
     /// <summary>Times the combo from the moment the runner's body shows it.</summary>
     public void Observe(GameRuntime runtime, Character runner)
     {
         var now = (float)runtime.Time.TimeSinceStart;
+
         if (runner.isComboActive && !_comboSeen) _comboStartedAt = now;
         _comboSeen = runner.isComboActive;
         ComboLeft = _comboSeen ? MathF.Max(0f, 5f - (now - _comboStartedAt)) : 0f;
@@ -218,15 +254,16 @@ public sealed class RoadPlanner
     private static bool Overlaps(float x, float centre, float half) => MathF.Abs(x - centre) < half;
 
     /// <summary>The drivable x range at the runner's z, from the side walls ("Wall" layer) beside it.</summary>
-    public static (float Left, float Right) RoadEdges(GameRuntime runtime, Vector3 at)
+    public static (float Left, float Right) RoadEdges(LevelView view, Vector3 at)
     {
-        var wallLayer = Layers.NameToLayer("Wall");
         var left = at.X - 6f;
         var right = at.X + 6f;
         bool foundLeft = false, foundRight = false;
-        foreach (var collider in runtime.FindAll<Collider>())
+        var walls = view.Walls;
+        for (var i = 0; i < walls.Count; i++)
         {
-            if (collider.SceneObject.Layer != wallLayer || collider.IsTrigger) continue;
+            var collider = walls[i];
+            if (collider.IsDestroyed || !collider.Enabled || !collider.SceneObject.ActiveInHierarchy) continue;
             var b = collider.Bounds;
             if (b.Min.Z > at.Z + 10f || b.Max.Z < at.Z - 1f) continue;
             if (b.Center.X < at.X)

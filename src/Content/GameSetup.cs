@@ -11,12 +11,14 @@ public static class GameSetup
 {
     public const int GameSceneIndex = 0;
 
-    public static void Boot(GameRuntime runtime)
+    /// <param name="pinned">A level every run builds instead of the designed order ("--level").</param>
+    public static void Boot(GameRuntime runtime, PinnedLevel? pinned = null)
     {
         GameLayers.Define();
         PictureRegistry.Of(runtime).AddBook(ItemPictures.Book);
         RegisterResources(runtime.Resources);
         var services = ServiceTemplates.Build();
+        if (pinned is not null) SingleLevel.Pin(services.LevelManager.GetComponent<LevelManager>()!, pinned);
         runtime.SceneList.Add(GameScene.Definition(services));
         ReportMissingResources(runtime, services);
         runtime.SceneList.Load(GameSceneIndex);

@@ -32,6 +32,9 @@ public static class Program
         try
         {
             if (options.ValidateLevels) return BellyBash.Content.LevelValidator.Run(Console.Out);
+            if (options.ReportDirectory is { } reportDir) return BellyBash.Report.BalanceReport.Run(reportDir, options.ReportSeeds, Console.Out);
+            if (!PlayInputs.Resolve(options, Console.Error)) return ExitCodes.BadCommandLine;
+            if (options.ReportWorker) return ReportWorker.Run(options);
             var probes = DesktopProbes.Install(options);
             var code = options.Monkey > 0 ? SoakLoop.RunMonkey(options)
                 : options.Autoplay && options.Headless ? SoakLoop.RunAutoplay(options)

@@ -32,11 +32,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private bool _paused;
     private readonly Action<string> _log;
+    private readonly Action<string> _warn;
     private SinkPacing? _pacing;
 
-    public RaylibAudioOutput(bool mute, Action<string> log)
+    /// <param name="warn">For a sound device that cannot be opened: the player should learn why the game is silent.</param>
+    public RaylibAudioOutput(bool mute, Action<string> log, Action<string> warn)
     {
         _log = log;
+        _warn = warn;
         if (mute)
         {
             log("Desktop: sound is off (--mute)");
@@ -44,7 +47,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
         }
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
-        if (!Available) log("Desktop: no audio device could be opened, running silent");
+        if (!Available) warn("Desktop: no audio device could be opened, running silent");
         else _pacing = new SinkPacing();
     }
 
@@ -155,7 +158,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
         _pacing.Dispose();
         _pacing = null;
         if (!swallows) return;
-        _log($"Desktop: the audio device takes sound {factor:0}x faster than it plays (a null sink), closing it and running silent");
+        _warn($"Desktop: the audio device takes sound {factor:0}x faster than it plays (a null sink), closing it and running silent");
         CloseDevice();
     }
 

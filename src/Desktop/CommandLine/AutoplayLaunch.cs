@@ -15,5 +15,7 @@ public static class AutoplayLaunch
         WatchAds = o.AutoplayAds,
         ScreenWidth = o.Width,
         ScreenHeight = o.Height,
+        Level = o.Level,
+        RecordPath = o.RecordPath,
     };
 }

@@ -18,9 +18,9 @@ Controls:
   mouse                 drag to steer, click to tap
   Left/Right, A/D       steer in a run
   Space                 tap (start, fight, continue); never presses the button under the mouse
-  Tab, Shift+Tab, arrows  move the focus between the buttons in front; Enter presses it
-  Enter                 presses the focused button, else taps
-  Escape                back: pause and settings in a run, close popups, leave the store or chest room, no thanks
+  Tab, arrows           move the focus between the buttons in front (Shift+Tab goes back; arrows steer in a run)
+  Enter                 presses the focused button; without one it taps where Space would, else shows the focus
+  Escape                back: the settings (pausing a run or the fight), close popups, leave the store or chest room, no thanks
   F11, Alt+Enter        full screen on and off
   gamepad               left stick or d-pad steers and moves the focus; A taps or presses, B back, Start pauses
 """;
@@ -49,6 +49,11 @@ Controls:
         .Value("--levels", "N", "autoplay stops after N finished levels (default 25)", (o, v) => o.Levels = OptionParser<DesktopOptions>.ReadInt("--levels", v, 1, 100000))
         .Value("--monkey", "N", "no window: N frames of seeded random input, checking the game's rules after every frame", (o, v) => o.Monkey = OptionParser<DesktopOptions>.ReadInt("--monkey", v, 1, int.MaxValue))
         .Flag("--validate-levels", "check every level file and print file:line for each problem; exit 0 only when all pass", o => o.ValidateLevels = true)
+        .Value("--level", "FILE", "play this level file on a scratch save; the window reloads it when it changes (R on the menu rebuilds at once)", (o, v) => o.LevelFile = OptionParser<DesktopOptions>.ReadPath("--level", v))
+        .Value("--record", "FILE", "record every frame's input to a replay FILE (plays on a fresh scratch save)", (o, v) => o.RecordPath = OptionParser<DesktopOptions>.ReadPath("--record", v))
+        .Value("--replay", "FILE", "play a recorded run back (window or --headless) and check it ends as recorded", (o, v) => o.ReplayPath = OptionParser<DesktopOptions>.ReadPath("--replay", v))
+        .Value("--report", "DIR", "the bot plays every shipped level over several seeds on all cores; writes DIR/report.md and charts", (o, v) => o.ReportDirectory = OptionParser<DesktopOptions>.ReadPath("--report", v))
+        .Value("--report-seeds", "N", "seeds per level for --report (default 8)", (o, v) => o.ReportSeeds = OptionParser<DesktopOptions>.ReadInt("--report-seeds", v, 1, 1000))
         .Value("--msaa", "on|off", "4x multisampled edges (default: on unless the renderer is software)", (o, v) => o.Msaa = v switch
         {
             "on" => MsaaChoice.On,
@@ -62,6 +67,7 @@ Controls:
         .Value("--shot-every", "N", "with --screenshot, also save every Nth frame beside it (PATH-00042.png)", (o, v) => o.ShotEvery = OptionParser<DesktopOptions>.ReadInt("--shot-every", v, 1, int.MaxValue), hidden: true)
         // For tests that act on the game's progress (the crash test kills it at a chosen frame).
         .Value("--progress", "N", "print \"frame F\" on stdout every N frames", (o, v) => o.ProgressEvery = OptionParser<DesktopOptions>.ReadInt("--progress", v, 1, int.MaxValue), hidden: true)
+        .Flag("--report-worker", "one run of a balance report: figures as JSON lines", o => o.ReportWorker = true, hidden: true)
         .Alias("-h", "--help");
 
     /// <summary>Parses and checks combinations; throws <see cref="OptionException"/> with the one-line reason.</summary>
@@ -73,6 +79,10 @@ Controls:
         if (o.Headless && o.ScreenshotPath is not null) throw new OptionException("--screenshot needs a window; drop --headless");
         if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionException("--screenshot writes PNG: the path must end in .png");
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Autoplay || o.Monkey > 0))
+            throw new OptionException("--replay plays the recorded input: drop --record, --autoplay and --monkey");
+        if (o.Monkey > 0 && o.RecordPath is not null) throw new OptionException("--monkey writes the replay of a failing run by itself: drop --record");
+        if (o.ReplayPath is not null && o.LevelFile is not null) throw new OptionException("--replay knows its level: drop --level");
         if (o.ShotEvery > 0 && o.ScreenshotPath is null) throw new OptionException("--shot-every needs --screenshot PATH");
         return o;
     }

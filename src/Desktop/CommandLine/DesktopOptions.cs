@@ -1,3 +1,6 @@
+using BellyBash.Autoplay;
+using BellyBash.Content;
+
 namespace BellyBash.Desktop;
 
 /// <summary>What the command line asked for. Defaults are the plain `dotnet run` game.</summary>
@@ -32,6 +35,21 @@ public sealed class DesktopOptions
     public bool Soak;
     public bool ValidateLevels;
     public string? FrameStatsPath;
+    /// <summary>One level file played on a scratch save instead of the designed order.</summary>
+    public string? LevelFile;
+    public string? RecordPath;
+    public string? ReplayPath;
+    public string? ReportDirectory;
+    public int ReportSeeds = 8;
+    /// <summary>A balance report's worker: plays the level and prints each level's figures as JSON.</summary>
+    public bool ReportWorker;
+
+    // Resolved from the options above before the game starts.
+    public PinnedLevel? Level;
+    public Replay? Replay;
+
+    /// <summary>Level files, recordings and replays play on a save of their own that starts fresh and is kept in memory.</summary>
+    public bool ScratchSave => LevelFile is not null || RecordPath is not null || ReplayPath is not null;
     public MsaaChoice Msaa = MsaaChoice.Auto;
     /// <summary>With a screenshot path, also saves every Nth frame (for looking at animations); 0 for none.</summary>
     public int ShotEvery;

@@ -1,3 +1,4 @@
+using BellyBash.Autoplay;
 using BellyBash.Content;
 using BellyBash.Engine;
 using BellyBash.Game;
@@ -44,6 +45,7 @@ public static class GameBoot
 
     public static GameRuntime CreateRuntime(DesktopOptions options, int screenWidth, int screenHeight)
     {
+        if (options.ScratchSave) return CreateRuntime(options, screenWidth, screenHeight, dataDir: null);
         var dataDir = DataFolder.Resolve(options.DataDirectory, GameIdentity.App);
         Directory.CreateDirectory(dataDir);
         return CreateRuntime(options, screenWidth, screenHeight, dataDir);
@@ -54,7 +56,8 @@ public static class GameBoot
         var runtime = new GameRuntime(new RuntimeOptions
         {
             DataDirectory = dataDir,
-            Device = DeviceInfo.FromThisMachine(screenWidth, screenHeight, GameIdentity.App.DeviceIdKey),
+            // A replay starts from the facts of the device it was recorded on.
+            Device = options.Replay?.Header.ToDevice() ?? DeviceInfo.FromThisMachine(screenWidth, screenHeight, GameIdentity.App.DeviceIdKey),
             LogFileName = GameIdentity.LogFileName,
             Seed = options.Seed,
             EchoLogToStdout = true,
@@ -67,6 +70,9 @@ public static class GameBoot
         // The files keep every line; memory keeps only the recent ones, so a long session does not grow by its log.
         runtime.Log.MemoryLimit = InMemoryLines;
         AnalyticsService.Of(runtime).MemoryLimit = InMemoryLines;
+        if (options.Replay?.Header.StartStore is { } start && !StoreSnapshot.Restore(runtime.Preferences, start, out var error))
+            runtime.Log.Error("Desktop: the replay's starting store is unreadable (" + error + "); starting fresh");
+        if (options.Replay is not null) LinkOpener.Of(runtime).Launcher = _ => true; // a replay never opens the browser
         RuntimeCreated?.Invoke(runtime);
         return runtime;
     }
@@ -84,7 +90,7 @@ public static class GameBoot
             RewardedVideoService.Of(runtime).NeverReady = true;
             runtime.Log.Write("Desktop: rewarded videos are never ready (--no-ads)");
         }
-        GameSetup.Boot(runtime);
+        GameSetup.Boot(runtime, options.Level);
         // Without a window sound is only recorded (the window plugged in its own output by now); keep that short too.
         if (AudioOutput.Recording(runtime) is { } recording) recording.MemoryLimit = InMemoryLines;
         BellyBash.Game.PlayControls.Install(runtime);

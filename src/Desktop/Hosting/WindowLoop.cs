@@ -43,7 +43,7 @@ public static class WindowLoop
             var screen = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!GameBoot.TryCreateRuntime(options, screen.Width, screen.Height, out var runtime)) return 1;
             placement.WriteNotes(runtime.Log);
-            runtime.Log.Info("Desktop: anti-aliasing " + AntiAliasing.Decision);
+            runtime.Log.Debug("Desktop: anti-aliasing " + AntiAliasing.Decision);
             return GameBoot.Guard(runtime, () =>
             {
                 using var session = new WindowSession(runtime, options, placement, fonts);

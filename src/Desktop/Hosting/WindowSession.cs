@@ -3,6 +3,7 @@ using Raylib_cs;
 using BellyBash.Autoplay;
 using BellyBash.Content;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Desktop;
 
@@ -26,6 +27,11 @@ public sealed class WindowSession : IDisposable
     private static readonly Raylib_cs.Color BarColor = new(20, 16, 36, 255);
     /// <summary>With --autoplay the bot's finger replaces mouse and keyboard, so one can watch it play.</summary>
     private readonly AutoplayPilot? _pilot;
+    private readonly ReplayRecorder? _recorder;
+    private readonly ReplayPlayer? _player;
+    private readonly LevelFileWatch? _levelWatch;
+    private readonly LevelProblemsOverlay _levelOverlay = new();
+    private bool _rebuildPending;
     private readonly FramePacer _pacer = new();
     /// <summary>With --frame-stats: told each frame's work, and what the bot allocated (not the game's).</summary>
     private readonly BellyBash.Soak.FrameStats? _stats;
@@ -41,7 +47,7 @@ public sealed class WindowSession : IDisposable
         _fonts = new FontLibrary(runtime.Log.Warn, fonts);
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts) { RestoreViewport = () => BeginViewport(_viewport) };
-        _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write);
+        _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write, runtime.Log.Warn);
         runtime.SetService<IAudioBackend>(_audio);
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
@@ -52,6 +58,14 @@ public sealed class WindowSession : IDisposable
             {
                 LevelFinished = result => Console.Out.WriteLine(result.Line),
             };
+        if (options.Replay is { } replay) _player = new ReplayPlayer(replay, Console.Out);
+        if (options.RecordPath is not null)
+        {
+            _recorder = HeadlessLoop.StartRecording(runtime, options);
+            if (_pilot is null) _recorder.Printed = Console.Out.WriteLine;
+        }
+        // A live reload would change the game behind a recording's back, so recordings play the file as it was.
+        else if (options.Level is { } level && _player is null) _levelWatch = new LevelFileWatch(level);
     }
 
     public int Run()
@@ -69,22 +83,40 @@ public sealed class WindowSession : IDisposable
             FollowTargetFrameRate();
             UpdateScreenSize();
             var minimised = Raylib.IsWindowMinimized();
-            _focus.Update(focused: Raylib.IsWindowFocused() && !minimised);
+            // A replay brings its own focus changes.
+            if (_player is null) _focus.Update(focused: Raylib.IsWindowFocused() && !minimised);
 
             // A minimised game is in the background: it stands still, as on a phone. The frame it is minimised
             // in still runs, so the pause reaches the game before the world stops.
             var frozen = minimised && _wasMinimised;
             _wasMinimised = minimised;
-            if (!closing && !frozen)
+            // A good new version found on the menu waits for the tap that starts the next run; one found during a
+            // run is built by the game itself when the run ends.
+            if (_levelWatch?.Poll(Raylib.GetTime(), _runtime.Log.Info) == true) _rebuildPending = OnMenu();
+            if (_player is not null && !closing && !frozen)
+            {
+                if (_player.Done) closing = true;
+                else
+                {
+                    _player.Step(_runtime);
+                    frames++;
+                }
+            }
+            else if (!closing && !frozen)
             {
                 var input = ReadMouse();
                 var device = _devices.Read();
+                var keys = !Raylib.IsWindowFocused() || minimised ? ReplayKeys.Unfocused : ReplayKeys.None;
                 PointerState pointer;
                 if (_videos.CurrentShow is { } show)
                 {
                     // The video owns the screen: its close button (or the back key) ends it.
                     pointer = _pilot is null ? _input.Pointer.Next(input, dt) : BotPointer();
-                    if (_overlay.Clicked(pointer, input.ScreenSize) || InputMap.IsBack(device)) show.Close();
+                    if (_overlay.Clicked(pointer, input.ScreenSize) || InputMap.IsBack(device))
+                    {
+                        keys |= ReplayKeys.CloseVideo;
+                        show.Close();
+                    }
                 }
                 else
                 {
@@ -92,6 +124,16 @@ public sealed class WindowSession : IDisposable
                     pointer = _pilot is null ? _input.Next(device, input, dt) : BotPointer();
                 }
                 if (InputMap.TogglesFullscreen(device)) _placement.ToggleFullscreen();
+                if (_levelWatch is not null && (Raylib.IsKeyPressed(KeyboardKey.R) || (_rebuildPending && pointer.WentDown)) && RebuildOnMenu())
+                    _rebuildPending = false;
+                if (_recorder is not null)
+                {
+                    var (w, h) = (_runtime.Device.ScreenWidth, _runtime.Device.ScreenHeight);
+                    // The bot's finger is recorded as it is; a player's frame as the devices gave it.
+                    _recorder.Frame(_runtime, _pilot is not null
+                        ? new ReplayFrame(dt, pointer, keys, w, h)
+                        : ReplayFrame.Devices(dt, device, input, keys, w, h));
+                }
                 _runtime.RunFrame(dt, pointer);
                 frames++;
             }
@@ -100,7 +142,7 @@ public sealed class WindowSession : IDisposable
 
             Raylib.BeginDrawing();
             if (!frozen) Draw();
-            var last = closing || (_options.Frames > 0 && frames >= _options.Frames) || _pilot is { Done: true };
+            var last = closing || (_options.Frames > 0 && frames >= _options.Frames) || _pilot is { Done: true } || _player is { Done: true };
             if (last && _options.ScreenshotPath is { } path)
             {
                 if (Screenshot.Save(path, out var error)) _runtime.Log.Info("Desktop: screenshot saved to " + Path.GetFullPath(path));
@@ -113,6 +155,9 @@ public sealed class WindowSession : IDisposable
             _stats?.FrameWorked(_pacer.LastWork);
             if (last) break;
         }
+        _recorder?.End(_runtime);
+        _recorder?.Dispose();
+        var replayed = _player?.Verdict(_runtime) ?? 0;
         if (_pilot?.Summary.Stopped is { } why) Console.Out.WriteLine("autoplay stopped: " + why);
         if (_pilot is not null) Console.Out.WriteLine(_pilot.Summary.Line);
         var seconds = Raylib.GetTime() - started;
@@ -120,8 +165,21 @@ public sealed class WindowSession : IDisposable
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
         _placement.Remember(_runtime.Log);
         // Autoplay, like its headless run: 1 when the bot got stuck.
-        return _pilot?.Summary.Stopped is not null ? 1 : 0;
+        return _pilot?.Summary.Stopped is not null ? 1 : replayed;
     }
+
+    /// <summary>R on the main menu: the level behind the menu is rebuilt from the file now.</summary>
+    private bool RebuildOnMenu()
+    {
+        var lm = LevelManager.Instance;
+        if (!lm.Exists() || !OnMenu()) return false;
+        SingleLevel.Pin(lm!, _levelWatch!.Current);
+        lm!.LoadLevel();
+        _runtime.Log.Info($"Desktop: rebuilt {_levelWatch.FileName} on the menu");
+        return true;
+    }
+
+    private bool OnMenu() => !ScreenReader.Busy(_runtime) && ScreenReader.Front<UIMainMenu>(_runtime) is not null;
 
     private PointerState BotPointer()
     {
@@ -154,6 +212,7 @@ public sealed class WindowSession : IDisposable
         if (FocusNavigator.Of(_runtime).Ring is { } ring) FocusRing.Draw(ring, Raylib.GetTime());
         if (_videos.CurrentShow is { } showing)
             _overlay.Draw(_fonts, vp.Size, showing.Remaining, showing.Duration, Raylib.GetTime());
+        if (_levelWatch is not null) _levelOverlay.Draw(_fonts, vp.Size, _levelWatch, Raylib.GetTime());
         EndViewport();
     }
 

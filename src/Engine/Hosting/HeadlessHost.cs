@@ -35,6 +35,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Hook run before every frame (the autoplay bot and monkey input use it to steer the pointer).</summary>
     public Action<HeadlessHost>? BeforeFrame { get; set; }
 
+    /// <summary>Called with each frame's time step and pointer just before the frame runs (replay recording).</summary>
+    public Action<float, PointerState>? FrameStarting { get; set; }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++) RunOne();
@@ -57,7 +60,9 @@ public sealed class HeadlessHost : IDisposable
             released = _down;
             _down = false;
         }
-        Runtime.RunFrame(FrameDuration, new PointerState(wentDown, _down, released, _position));
+        var pointer = new PointerState(wentDown, _down, released, _position);
+        FrameStarting?.Invoke(FrameDuration, pointer);
+        Runtime.RunFrame(FrameDuration, pointer);
     }
 
     /// <summary>Runs frames until the condition holds; throws after <paramref name="maxFrames"/>.</summary>

@@ -21,7 +21,7 @@ public sealed class InputMap
     /// <param name="steering">A run is being steered: arrows and d-pad steer instead of moving the focus.</param>
     public ControlFrame Map(in DeviceInput input, bool steering)
     {
-        var alt = input.Held(KeyBits.Alt);
+        var alt = Chorded(input, KeyBits.Alt);
         var fullscreen = TogglesFullscreen(input);
         var confirm = (input.Pressed(KeyBits.Enter) && !alt) || input.Pressed(PadBits.A);
         var back = IsBack(input);
@@ -31,7 +31,7 @@ public sealed class InputMap
         var stickMove = StickMove(input.Stick);
         var focus = FocusMove.None;
         // Alt+Tab switches windows: not a focus move.
-        if (input.Pressed(KeyBits.Tab) && !alt) focus = input.Held(KeyBits.Shift) ? FocusMove.Previous : FocusMove.Next;
+        if (input.Pressed(KeyBits.Tab) && !alt) focus = Chorded(input, KeyBits.Shift) ? FocusMove.Previous : FocusMove.Next;
         else if (!steering) focus = DirectionPressed(input) is var d && d != FocusMove.None ? d : stickMove;
 
         var steer = 0f;
@@ -46,7 +46,10 @@ public sealed class InputMap
 
     /// <summary>F11 or Alt+Enter (also while a video covers the screen).</summary>
     public static bool TogglesFullscreen(in DeviceInput input) =>
-        input.Pressed(KeyBits.F11) || (input.Held(KeyBits.Alt) && input.Pressed(KeyBits.Enter));
+        input.Pressed(KeyBits.F11) || (Chorded(input, KeyBits.Alt) && input.Pressed(KeyBits.Enter));
+
+    /// <summary>A modifier held, or pressed and already let go within this (slow) frame along with its key.</summary>
+    private static bool Chorded(in DeviceInput input, KeyBits modifier) => input.Held(modifier) || input.Pressed(modifier);
 
     /// <summary>Escape or pad B (also while a video covers the screen).</summary>
     public static bool IsBack(in DeviceInput input) => input.Pressed(KeyBits.Escape) || input.Pressed(PadBits.B);

@@ -23,12 +23,19 @@ public sealed class FocusNavigator
         get
         {
             if (_focused is null) return null;
-            if (!CanFocus(_focused)) _focused = null;
+            if (!CanFocus(_focused))
+            {
+                // A pressed chest or buy button turns itself off: the next move starts from where it was.
+                // A button gone with its screen or popup leaves no place: the next move starts afresh.
+                _lostAt = _focused.IsDestroyed ? null : _focused.GetComponent<RectTransform>()?.ScreenRect.Center;
+                _focused = null;
+            }
             return _focused;
         }
     }
 
     private Button? _focused;
+    private Vector2? _lostAt;
 
     /// <summary>The player is moving the focus (keys or gamepad) rather than the mouse.</summary>
     public bool Visible { get; private set; }
@@ -37,7 +44,11 @@ public sealed class FocusNavigator
     public UIRect? Ring => Visible && Focused is { } b && b.GetComponent<RectTransform>() is { } rt ? rt.ScreenRect : null;
 
     /// <summary>The mouse was used: the focus ring goes until the next focus key.</summary>
-    public void Hide() => Visible = false;
+    public void Hide()
+    {
+        Visible = false;
+        _lostAt = null;
+    }
 
     /// <summary>Moves the focus (or shows it on the first button); false when there is nothing to focus.</summary>
     public bool Move(FocusMove move)
@@ -49,12 +60,16 @@ public sealed class FocusNavigator
             _focused = null;
             return false;
         }
-        var current = Visible ? Focused : null;
+        var wasVisible = Visible;
+        var current = wasVisible ? Focused : null;
         var at = current is null ? -1 : _candidates.FindIndex(c => c.Button == current);
         Visible = true;
         if (at < 0)
         {
-            _focused = (move == FocusMove.Previous ? _candidates[^1] : _candidates[0]).Button;
+            _focused = wasVisible && _lostAt is { } from
+                ? From(from, move)
+                : (move == FocusMove.Previous ? _candidates[^1] : _candidates[0]).Button;
+            _lostAt = null;
             return true;
         }
         _focused = move switch
@@ -64,6 +79,35 @@ public sealed class FocusNavigator
             _ => Nearest(_candidates[at].Centre, Direction(move)) ?? current,
         };
         return true;
+    }
+
+    /// <summary>A move from the place of a button that stopped taking the focus: the next or previous in reading order, else the nearest that way, else the nearest.</summary>
+    private Button From(Vector2 from, FocusMove move)
+    {
+        switch (move)
+        {
+            case FocusMove.Next:
+                foreach (var c in _candidates)
+                    if (ReadsAfter(c, from)) return c.Button;
+                return _candidates[0].Button;
+            case FocusMove.Previous:
+                for (var i = _candidates.Count - 1; i >= 0; i--)
+                    if (!ReadsAfter(_candidates[i], from)) return _candidates[i].Button;
+                return _candidates[^1].Button;
+            default:
+                if (Nearest(from, Direction(move)) is { } ahead) return ahead;
+                var best = _candidates[0];
+                foreach (var c in _candidates)
+                    if (Vector2.DistanceSquared(c.Centre, from) < Vector2.DistanceSquared(best.Centre, from)) best = c;
+                return best.Button;
+        }
+    }
+
+    private static bool ReadsAfter((Button Button, Vector2 Centre) c, Vector2 from)
+    {
+        var rowTolerance = 0.5f * Height(c.Button);
+        if (MathF.Abs(c.Centre.Y - from.Y) > rowTolerance) return c.Centre.Y > from.Y;
+        return c.Centre.X > from.X;
     }
 
     /// <summary>Presses the focused button as a click would; false when no focus shows.</summary>

@@ -23,6 +23,9 @@ public sealed class LevelManager : Component
     public bool isBonusLevel;
     public int oldLevelNumber;
     public bool afterFail;
+    /// <summary>A level played in place of the designed order (a designer's file); every run builds it.</summary>
+    public SceneObject? pinnedLevel;
+    public bool pinnedIsBonus;
 
     protected override void WhenCreated() => InstanceRule.FirstWins(this, survivesSceneChanges: true);
 
@@ -60,7 +63,9 @@ public sealed class LevelManager : Component
             return;
         }
         levelToBeLoaded = ChooseNormalIndex();
-        var template = isBonusLevel ? bonusLevels[Wrap(currentBonusLevelIndex, bonusLevels.Length)] : levels[Designed(levelToBeLoaded)];
+        if (pinnedLevel is not null) isBonusLevel = pinnedIsBonus;
+        var template = pinnedLevel
+            ?? (isBonusLevel ? bonusLevels[Wrap(currentBonusLevelIndex, bonusLevels.Length)] : levels[Designed(levelToBeLoaded)]);
 
         currentLevel = Clone(template);
         Log.Line(currentLevel.Name);

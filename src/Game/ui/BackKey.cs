@@ -5,7 +5,7 @@ namespace BellyBash.Game;
 /// <summary>
 /// The back key (Escape, a gamepad's B, a phone's back button), through the same handlers the on-screen
 /// buttons call: it closes the settings popup when it is open; opens it (and so pauses) over the main menu, a
-/// run or the fight; leaves the hat store and the chest room by their back buttons; and is the no-thanks of
+/// run or the fight; leaves the hat store (once a random unlock has ended) and the chest room by their back buttons; and is the no-thanks of
 /// a result screen once that button shows. While a screen is switching it does nothing.
 /// </summary>
 public static class BackKey
@@ -30,6 +30,7 @@ public static class BackKey
         }
         if (runtime.FindFirst<UIStore>() is { } store)
         {
+            if (store.Busy) return false;
             store.SetBackButton();
             return true;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using BellyBash.Engine;
 
 namespace BellyBash.Game;
@@ -13,6 +14,8 @@ public sealed class RunPause : IFrameSystem
 {
     public const float CountdownSeconds = 3f;
     public const string CountdownName = "ResumeCountdown";
+    /// <summary>The bands of the screen height the 3-2-1 is centred in, so it hides neither the runner nor the fighters.</summary>
+    public const float RunBandTop = 0.12f, RunBandBottom = 0.44f, FightBandTop = 0.38f, FightBandBottom = 0.62f;
 
     private readonly GameRuntime _runtime;
     private bool _paused;
@@ -147,7 +150,11 @@ public sealed class RunPause : IFrameSystem
         if (_label is null || _label.IsDestroyed)
         {
             var o = screen.SceneObject.AddChild(CountdownName);
-            o.AddComponent<RectTransform>().Stretch();
+            // A run: above the runner, over the road ahead. The fight: between the fighters and the tap bar.
+            var rect = o.AddComponent<RectTransform>().Stretch();
+            var (top, bottom) = Run is not null ? (RunBandTop, RunBandBottom) : (FightBandTop, FightBandBottom);
+            rect.AnchorMin = new Vector2(0f, top);
+            rect.AnchorMax = new Vector2(1f, bottom);
             _label = o.AddComponent<TextLabel>();
             _label.FontSize = 360f;
             _label.Bold = true;

@@ -27,7 +27,8 @@ public static class ScreenJournal
     {
         var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber + 1 : 0;
         if (screen == UIPrefabNames.UIGamePlay) runLevel = level;
-        var coins = AppValueController.Instance.Exists() ? AppValueController.Instance!.CurrentLevelWinCoin : 0;
+        var player = AppValueController.Instance.Exists() ? AppValueController.Instance : null;
+        var coins = player?.CurrentLevelWinCoin ?? 0;
         var shown = runLevel > 0 ? runLevel : level;
         switch (screen)
         {
@@ -38,7 +39,10 @@ public static class ScreenJournal
                 Log.Info($"Level {shown} completed: {coins} coins");
                 break;
             case UIPrefabNames.UILevelFail:
-                Log.Info($"Level {shown} failed: {coins} coins picked up");
+                // The screen has halved the run's counter by now: the reward step still knows what was picked up.
+                var reward = player?.CurrentLevelReward ?? default;
+                var pickedUp = reward.Multiplier != 0f ? reward.BaseCoins : coins;
+                Log.Info($"Level {shown} failed: {pickedUp} coins picked up, {coins} kept");
                 break;
             default:
                 Log.Info("Screen: " + Title(screen));

@@ -78,12 +78,15 @@ public sealed class AutoplayTests
         var level = new SceneObject("Level");
         var obstacle = ObstacleProps.Build(level, kind, new Vector3(0.5f, 0f, 30f), 2.2f).GetComponent<Collider>()!;
         var forecast = new ObstacleForecast();
+        var view = new LevelView();
+        view.Use(level);
+        Assert.Single(view.Motions);
         f.Host.Step(7);
         Assert.Null(forecast.XAt(obstacle, ahead, f.Host.FrameDuration));
         for (var i = 0; i < 3; i++)
         {
             if (i > 0) f.Host.Step();
-            forecast.Observe(f.Runtime);
+            forecast.Observe(f.Runtime, view);
         }
         var predicted = forecast.XAt(obstacle, ahead, f.Host.FrameDuration);
         Assert.NotNull(predicted);

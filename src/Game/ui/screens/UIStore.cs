@@ -155,6 +155,8 @@ public sealed partial class UIStore : Component
             else item.isSelected = false;
         }
         SaveDataset(true);
+        // Worn at once, in the save too: a game closed in the store keeps the hat it shows as worn.
+        SetHat();
         CreateItems(CurrentCategoryIndex);
         UIUpdate();
     }
@@ -201,6 +203,9 @@ public sealed partial class UIStore : Component
         var ads = AdsManager.Instance;
         if (ads.Exists()) ads!.ShowAdReward(ads.reward300);
     }
+
+    /// <summary>A random unlock is rolling (or showing its result): leaving now would lose the paid hat.</summary>
+    public bool Busy => AnimationTimerActive || BlockImage?.SceneObject.ActiveSelf == true;
 
     public void SetBackButton()
     {

@@ -8,6 +8,8 @@ public class InputMapTests
     public enum Expect { Tap, Confirm, Back, Pause, Fullscreen, Nothing }
 
     private static DeviceInput Keys(KeyBits pressed, KeyBits held = 0) => new(held | pressed, pressed, 0, 0, Vector2.Zero);
+    /// <summary>Keys pressed and let go within the frame: pressed, no longer held.</summary>
+    private static DeviceInput Quick(KeyBits pressed) => new(0, pressed, 0, 0, Vector2.Zero);
     private static DeviceInput Pad(PadBits pressed) => new(0, 0, pressed, pressed, Vector2.Zero);
 
     public static TheoryData<string, DeviceInput, Expect> Presses => new()
@@ -21,6 +23,8 @@ public class InputMapTests
         { "pad B", Pad(PadBits.B), Expect.Back },
         { "pad Start", Pad(PadBits.Start), Expect.Pause },
         { "Shift alone", Keys(KeyBits.Shift), Expect.Nothing },
+        // Modifier and key both pressed and let go within one slow frame: only the pressed bits show them.
+        { "quick Alt+Enter", Quick(KeyBits.Enter | KeyBits.Alt), Expect.Fullscreen },
     };
 
     [Theory]
@@ -43,6 +47,8 @@ public class InputMapTests
         { "Shift+Tab", Keys(KeyBits.Tab, KeyBits.Shift), false, 0f, FocusMove.Previous },
         { "Tab in a run", Keys(KeyBits.Tab), true, 0f, FocusMove.Next },
         { "Alt+Tab", Keys(KeyBits.Tab, KeyBits.Alt), false, 0f, FocusMove.None },
+        { "quick Shift+Tab", Quick(KeyBits.Tab | KeyBits.Shift), false, 0f, FocusMove.Previous },
+        { "quick Alt+Tab", Quick(KeyBits.Tab | KeyBits.Alt), false, 0f, FocusMove.None },
         { "Up", Keys(KeyBits.Up), false, 0f, FocusMove.Up },
         { "Down", Keys(KeyBits.Down), false, 0f, FocusMove.Down },
         { "Left", Keys(KeyBits.Left), false, 0f, FocusMove.Left },

@@ -145,6 +145,36 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_bought_hat_is_worn_in_the_save_at_once_so_closing_the_game_in_the_store_keeps_it_on()
+    {
+        using var f = new MetaFixture(coins: 300, price: 300);
+        var store = f.OpenStore();
+        store.SetUnlockRandomButton();
+        f.Host.RunUntil(() => !store.BlockImage.SceneObject.ActiveSelf, 1200);
+
+        // The game is closed here, in the store: the back button never runs.
+        f.Restart();
+        Assert.Equal(1, Preferences.GetInt("HasAnyHat"));
+        Assert.Equal(1, GameManager.Instance!.hasAnyHat);
+        Assert.Single(f.Character.hatsTransform!.Children, h => h.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_waits_for_the_random_unlock_so_the_paid_hat_is_not_lost()
+    {
+        using var f = new MetaFixture(coins: 300, price: 300);
+        var store = f.OpenStore();
+        store.SetUnlockRandomButton();
+        f.Host.Step();
+        Assert.Equal(0, f.Coins);
+        Assert.False(BackKey.Press(f.Runtime));
+        f.Host.RunUntil(() => !store.BlockImage.SceneObject.ActiveSelf, 1200);
+        Assert.Single(store.storesCurrent.categories.SelectMany(c => c.items), i => i.isBuyed);
+        Assert.True(BackKey.Press(f.Runtime));
+        f.RunUntilMainMenu();
+    }
+
+    [Fact]
     public void Pressing_the_worn_hat_takes_it_off_and_leaving_shows_no_hat()
     {
         using var f = new MetaFixture();

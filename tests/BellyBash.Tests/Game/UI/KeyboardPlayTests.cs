@@ -1,3 +1,4 @@
+using System.Numerics;
 using BellyBash.Engine;
 using BellyBash.Game;
 using BellyBash.Tests.Support;
@@ -85,6 +86,10 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.False(PopupOpen);
         var pause = RunPause.Of(Runtime)!;
         Assert.Equal(3, pause.CountdownShown);
+        // The big digit leaves the runner in sight.
+        var digit = Runtime.Scene.FindByName(RunPause.CountdownName)!.GetComponent<RectTransform>()!.ScreenRect;
+        var runner = GameManager.MainCamera()!.WorldToScreenPoint(Runner.Transform.Position + Vector3.UnitY);
+        Assert.True(digit.Y + digit.Height < runner.Y, $"digit ends at {digit.Y + digit.Height}, runner at {runner.Y}");
         _keys.IdleSeconds(1.5f);
         Assert.Equal(2, pause.CountdownShown);
         Assert.Equal(z, Runner.Transform.Position.Z);
@@ -177,6 +182,9 @@ public sealed class KeyboardPlayTests : IDisposable
         _keys.Press(KeyBits.Escape);
         _keys.UntilSettled();
         Assert.False(PopupOpen);
+        // The popup's buttons are gone: the focus starts again at the screen's first button.
+        _keys.Press(KeyBits.Tab);
+        Assert.Equal(nameof(UIMainMenu.SettingButton), _keys.FocusedMethod);
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)
@@ -234,6 +242,31 @@ public sealed class KeyboardPlayTests : IDisposable
         _keys.UntilSettled();
         Assert.Null(Runtime.FindFirst<UIChestReward>());
         Assert.NotNull(Runtime.FindFirst<UIMainMenu>());
+    }
+
+    [Fact]
+    public void ABoxThatOpensHandsTheFocusOnFromItsPlace()
+    {
+        Menu();
+        AppValueController.Instance!.GameKeyEconomy(3);
+        UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIChestReward);
+        _keys.UntilSettled();
+        var room = Runtime.FindFirst<UIChestReward>()!;
+        var boxes = room.ItemContentParent.Children.Select(c => c.SceneObject.GetComponent<Button>()!).ToArray();
+        var focus = FocusNavigator.Of(Runtime);
+        _keys.Press(KeyBits.Tab);
+        Assert.Same(boxes[0], focus.Focused);
+        _keys.Press(KeyBits.Enter);
+        _keys.Idle(5);
+        Assert.False(boxes[0].Interactable);
+        // Down goes to the box below the opened one, not to the first box still closed.
+        _keys.Press(KeyBits.Down);
+        Assert.Same(boxes[3], focus.Focused);
+        _keys.Press(KeyBits.Enter);
+        _keys.Idle(5);
+        // Tab goes on in reading order from there.
+        _keys.Press(KeyBits.Tab);
+        Assert.Same(boxes[4], focus.Focused);
     }
 
     [Fact]

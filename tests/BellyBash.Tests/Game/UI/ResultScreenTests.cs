@@ -41,6 +41,8 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal("LEVEL FAILED", screen.LevelFailedText!.Text);
         Assert.Equal("SKIP LVL", screen.ClaimRewardsText!.Text);
         Assert.Equal("NO THANKS!", screen.NoThanksText!.Text);
+        // The log tells the coins picked up, not the halved counter the screen leaves behind.
+        Assert.Contains(_f.Host.Log.Lines, l => l.EndsWith(" failed: 9 coins picked up, 4 kept", StringComparison.Ordinal));
     }
 
     [Fact]
