@@ -89,15 +89,15 @@ internal sealed class RoadScene
         var wall = new SceneObject("GlassWall");
         wall.Transform.Position = at;
         for (var x = 0; x < 5; x++)
-        for (var y = 0; y < 3; y++)
-        {
-            var piece = wall.AddChild($"Piece{x}{y}");
-            piece.Transform.LocalPosition = new Vector3(-2f + x, 0.5f + y, 0);
-            var c = piece.AddComponent<BoxCollider>();
-            c.Size = new Vector3(0.95f, 0.95f, 0.1f);
-            c.IsTrigger = true;
-            piece.AddComponent<RigidBody>();
-        }
+            for (var y = 0; y < 3; y++)
+            {
+                var piece = wall.AddChild($"Piece{x}{y}");
+                piece.Transform.LocalPosition = new Vector3(-2f + x, 0.5f + y, 0);
+                var c = piece.AddComponent<BoxCollider>();
+                c.Size = new Vector3(0.95f, 0.95f, 0.1f);
+                c.IsTrigger = true;
+                piece.AddComponent<RigidBody>();
+            }
         var glass = wall.AddChild("Glass");
         glass.Tag = "WallGlass";
         var t = glass.AddComponent<BoxCollider>();

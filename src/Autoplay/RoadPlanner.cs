@@ -131,53 +131,53 @@ public sealed class RoadPlanner
                     else if (tNear <= DodgeTime + 0.8f && Blocks(thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
                     break;
                 case ThingKind.WallGlass:
-                {
-                    var b = thing.Collider.Bounds;
-                    if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.5f)) break;
-                    if (bonus || comboThere || weight > runner.obstacleScaleLimit + 0.5f)
                     {
-                        score -= 4f * proximity;
-                        weight = MathF.Max(0f, weight - 4f);
-                        counter = 0;
-                    }
-                    else score += Fatal * proximity;
-                    break;
-                }
-                default:
-                {
-                    var b = thing.Collider.Bounds;
-                    if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.9f)) break;
-                    switch (thing.Kind)
-                    {
-                        case ThingKind.JunkFood:
-                            // A slim runner needs the weight for the next glass wall; a fat one eats when it is on the way.
-                            score += (weight < FatEnough ? 12f + MathF.Max(0f, 20f - weight) * 2f : weight < 100f ? 3f : 1f) * proximity;
-                            weight = MathF.Min(100f, weight + 4f);
-                            if (comboUntil < tNear)
-                            {
-                                counter++;
-                                if (counter >= runner.itemCountForCombo)
-                                {
-                                    counter = 0;
-                                    comboUntil = tNear + 5f;
-                                    score += 20f * proximity;
-                                }
-                            }
-                            break;
-                        case ThingKind.HealthyFood:
-                            score -= 15f * proximity;
+                        var b = thing.Collider.Bounds;
+                        if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.5f)) break;
+                        if (bonus || comboThere || weight > runner.obstacleScaleLimit + 0.5f)
+                        {
+                            score -= 4f * proximity;
                             weight = MathF.Max(0f, weight - 4f);
-                            counter = counter < 3 ? 0 : counter - 2;
-                            break;
-                        case ThingKind.Coin:
-                            score += CoinValue * proximity;
-                            break;
-                        case ThingKind.Key:
-                            score += 5f * proximity;
-                            break;
+                            counter = 0;
+                        }
+                        else score += Fatal * proximity;
+                        break;
                     }
-                    break;
-                }
+                default:
+                    {
+                        var b = thing.Collider.Bounds;
+                        if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.9f)) break;
+                        switch (thing.Kind)
+                        {
+                            case ThingKind.JunkFood:
+                                // A slim runner needs the weight for the next glass wall; a fat one eats when it is on the way.
+                                score += (weight < FatEnough ? 12f + MathF.Max(0f, 20f - weight) * 2f : weight < 100f ? 3f : 1f) * proximity;
+                                weight = MathF.Min(100f, weight + 4f);
+                                if (comboUntil < tNear)
+                                {
+                                    counter++;
+                                    if (counter >= runner.itemCountForCombo)
+                                    {
+                                        counter = 0;
+                                        comboUntil = tNear + 5f;
+                                        score += 20f * proximity;
+                                    }
+                                }
+                                break;
+                            case ThingKind.HealthyFood:
+                                score -= 15f * proximity;
+                                weight = MathF.Max(0f, weight - 4f);
+                                counter = counter < 3 ? 0 : counter - 2;
+                                break;
+                            case ThingKind.Coin:
+                                score += CoinValue * proximity;
+                                break;
+                            case ThingKind.Key:
+                                score += 5f * proximity;
+                                break;
+                        }
+                        break;
+                    }
             }
         }
         return score;

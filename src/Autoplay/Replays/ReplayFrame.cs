@@ -33,7 +33,11 @@ public readonly record struct ReplayFrame(float DeltaTime, PointerState Pointer,
     public static ReplayFrame Devices(float dt, in DeviceInput device, in RawInput mouse, ReplayKeys keys, int width, int height) =>
         new(dt, PointerState.Idle(mouse.Mouse), keys, width, height)
         {
-            FromDevices = true, Device = device, Mouse = mouse.Mouse, MouseInside = mouse.MouseInside, MouseDown = mouse.MouseDown,
+            FromDevices = true,
+            Device = device,
+            Mouse = mouse.Mouse,
+            MouseInside = mouse.MouseInside,
+            MouseDown = mouse.MouseDown,
         };
 
     /// <summary>The mouse part of a device frame, as the window read it.</summary>

@@ -46,25 +46,25 @@ public static class HatPictureRenderer
         var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y))));
         var y1 = Math.Min(size - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
-        {
-            var p = new Vector3(x + 0.5f, y + 0.5f, 0);
-            var w0 = Edge(pb, pc, p) / area;
-            var w1 = Edge(pc, pa, p) / area;
-            var w2 = 1f - w0 - w1;
-            if (w0 < 0 || w1 < 0 || w2 < 0) continue;
-            var z = w0 * pa.Z + w1 * pb.Z + w2 * pc.Z;
-            var i = y * size + x;
-            if (z >= depth[i]) continue;
-            depth[i] = z;
-            var normal = Vector3.Normalize(n[a] * w0 + n[b] * w1 + n[c] * w2);
-            var light = 0.45f + 0.55f * MathF.Max(0f, Vector3.Dot(normal, LightDirection));
-            var colour = Blend(mesh, a, b, c, w0, w1, w2) * light;
-            pixels[i * 4] = ToByte(colour.R);
-            pixels[i * 4 + 1] = ToByte(colour.G);
-            pixels[i * 4 + 2] = ToByte(colour.B);
-            pixels[i * 4 + 3] = 255;
-        }
+            for (var x = x0; x <= x1; x++)
+            {
+                var p = new Vector3(x + 0.5f, y + 0.5f, 0);
+                var w0 = Edge(pb, pc, p) / area;
+                var w1 = Edge(pc, pa, p) / area;
+                var w2 = 1f - w0 - w1;
+                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                var z = w0 * pa.Z + w1 * pb.Z + w2 * pc.Z;
+                var i = y * size + x;
+                if (z >= depth[i]) continue;
+                depth[i] = z;
+                var normal = Vector3.Normalize(n[a] * w0 + n[b] * w1 + n[c] * w2);
+                var light = 0.45f + 0.55f * MathF.Max(0f, Vector3.Dot(normal, LightDirection));
+                var colour = Blend(mesh, a, b, c, w0, w1, w2) * light;
+                pixels[i * 4] = ToByte(colour.R);
+                pixels[i * 4 + 1] = ToByte(colour.G);
+                pixels[i * 4 + 2] = ToByte(colour.B);
+                pixels[i * 4 + 3] = 255;
+            }
     }
 
     private static Color Blend(Mesh mesh, int a, int b, int c, float w0, float w1, float w2)

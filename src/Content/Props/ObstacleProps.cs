@@ -20,36 +20,36 @@ public static class ObstacleProps
         switch (kind)
         {
             case "swing":
-            {
-                AddFrame(parent, position + new Vector3(0f, 6.5f, 0f));
-                var pivot = parent.AddChild("SwingPivot");
-                pivot.Transform.LocalPosition = position + new Vector3(0f, 6.5f, 0f);
-                pivot.AddComponent<AnimationController>();
-                var motion = pivot.AddComponent<ObstacleMotion>();
-                motion.Amplitude = 55f;
-                motion.Period = 2.2f;
-                motion.Phase = Fraction(position.Z * 0.37f);
-                var head = Obstacle(pivot, "Hammer", new Vector3(0f, -5.2f, 0f), new Vector3(1.8f, 1.6f, 1.4f), HammerMesh());
-                return head;
-            }
+                {
+                    AddFrame(parent, position + new Vector3(0f, 6.5f, 0f));
+                    var pivot = parent.AddChild("SwingPivot");
+                    pivot.Transform.LocalPosition = position + new Vector3(0f, 6.5f, 0f);
+                    pivot.AddComponent<AnimationController>();
+                    var motion = pivot.AddComponent<ObstacleMotion>();
+                    motion.Amplitude = 55f;
+                    motion.Period = 2.2f;
+                    motion.Phase = Fraction(position.Z * 0.37f);
+                    var head = Obstacle(pivot, "Hammer", new Vector3(0f, -5.2f, 0f), new Vector3(1.8f, 1.6f, 1.4f), HammerMesh());
+                    return head;
+                }
             case "slide":
-            {
-                var rail = parent.AddChild("Slider");
-                rail.Transform.LocalPosition = position;
-                rail.AddComponent<AnimationController>();
-                var motion = rail.AddComponent<ObstacleMotion>();
-                motion.Slide = true;
-                motion.Amplitude = 2.4f;
-                motion.Period = 2.6f;
-                motion.Phase = Fraction(position.Z * 0.23f);
-                var size = new Vector3(width, 1.8f, 1.2f);
-                return Obstacle(rail, "SlidingBlock", new Vector3(0f, 0.9f, 0f), size, BlockMesh(size));
-            }
+                {
+                    var rail = parent.AddChild("Slider");
+                    rail.Transform.LocalPosition = position;
+                    rail.AddComponent<AnimationController>();
+                    var motion = rail.AddComponent<ObstacleMotion>();
+                    motion.Slide = true;
+                    motion.Amplitude = 2.4f;
+                    motion.Period = 2.6f;
+                    motion.Phase = Fraction(position.Z * 0.23f);
+                    var size = new Vector3(width, 1.8f, 1.2f);
+                    return Obstacle(rail, "SlidingBlock", new Vector3(0f, 0.9f, 0f), size, BlockMesh(size));
+                }
             default:
-            {
-                var size = new Vector3(width, 1.6f, 0.9f);
-                return Obstacle(parent, "Barrier", position + new Vector3(0f, 0.8f, 0f), size, BlockMesh(size));
-            }
+                {
+                    var size = new Vector3(width, 1.6f, 0.9f);
+                    return Obstacle(parent, "Barrier", position + new Vector3(0f, 0.8f, 0f), size, BlockMesh(size));
+                }
         }
     }
 

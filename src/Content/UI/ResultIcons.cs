@@ -41,22 +41,22 @@ public static class ResultIcons
         var pixels = new byte[size * size * 4];
         const int samples = 4;
         for (var py = 0; py < size; py++)
-        for (var px = 0; px < size; px++)
-        {
-            var inside = 0;
-            for (var sy = 0; sy < samples; sy++)
-            for (var sx = 0; sx < samples; sx++)
+            for (var px = 0; px < size; px++)
             {
-                // Heart curve (x² + y² − 1)³ − x²y³ ≤ 0 over [−1.25, 1.25], y up.
-                var x = ((px + (sx + 0.5f) / samples) / size * 2f - 1f) * 1.25f;
-                var y = -((py + (sy + 0.5f) / samples) / size * 2f - 1f) * 1.25f + 0.1f;
-                var a = x * x + y * y - 1f;
-                if (a * a * a - x * x * y * y * y <= 0f) inside++;
+                var inside = 0;
+                for (var sy = 0; sy < samples; sy++)
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        // Heart curve (x² + y² − 1)³ − x²y³ ≤ 0 over [−1.25, 1.25], y up.
+                        var x = ((px + (sx + 0.5f) / samples) / size * 2f - 1f) * 1.25f;
+                        var y = -((py + (sy + 0.5f) / samples) / size * 2f - 1f) * 1.25f + 0.1f;
+                        var a = x * x + y * y - 1f;
+                        if (a * a * a - x * x * y * y * y <= 0f) inside++;
+                    }
+                var i = (py * size + px) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(255 * inside / (samples * samples));
             }
-            var i = (py * size + px) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = (byte)(255 * inside / (samples * samples));
-        }
         return new Picture("Heart", size, size, pixels);
     }
 }

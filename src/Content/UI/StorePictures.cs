@@ -61,21 +61,21 @@ public static class StorePictures
         var pixels = new byte[size * size * 4];
         ReadOnlySpan<Vector2> offsets = [new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f)];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            foreach (var o in offsets)
+            for (var x = 0; x < size; x++)
             {
-                if (shade(new Vector2(x + o.X, y + o.Y), size) is not { } c) continue;
-                r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                float r = 0, g = 0, b = 0, a = 0;
+                foreach (var o in offsets)
+                {
+                    if (shade(new Vector2(x + o.X, y + o.Y), size) is not { } c) continue;
+                    r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                }
+                var i = (y * size + x) * 4;
+                if (a <= 0) continue;
+                pixels[i] = (byte)(255 * r / a);
+                pixels[i + 1] = (byte)(255 * g / a);
+                pixels[i + 2] = (byte)(255 * b / a);
+                pixels[i + 3] = (byte)(255 * a / 4);
             }
-            var i = (y * size + x) * 4;
-            if (a <= 0) continue;
-            pixels[i] = (byte)(255 * r / a);
-            pixels[i + 1] = (byte)(255 * g / a);
-            pixels[i + 2] = (byte)(255 * b / a);
-            pixels[i + 3] = (byte)(255 * a / 4);
-        }
         return new Picture(name, size, size, pixels);
     }
 

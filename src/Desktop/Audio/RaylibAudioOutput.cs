@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using BellyBash.Engine;
+using Raylib_cs;
 
 namespace BellyBash.Desktop;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 using BellyBash.Autoplay;
 using BellyBash.Content;
 using BellyBash.Engine;
 using BellyBash.Game;
+using Raylib_cs;
 
 namespace BellyBash.Desktop;
 
@@ -259,7 +259,11 @@ public sealed class WindowSession : IDisposable
         {
             Raylib.SetWindowIcon(new Raylib_cs.Image
             {
-                Data = pixels, Width = coin.Width, Height = coin.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                Data = pixels,
+                Width = coin.Width,
+                Height = coin.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
             });
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using BellyBash.Engine;
 using BellyBash.Game;
+using Raylib_cs;
 
 namespace BellyBash.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using BellyBash.Engine;
+using Raylib_cs;
 
 namespace BellyBash.Desktop;
 

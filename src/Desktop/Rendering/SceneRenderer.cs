@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using BellyBash.Engine;
+using Raylib_cs;
 using Camera = BellyBash.Engine.Camera;
 using Color = BellyBash.Engine.Color;
 using Material = BellyBash.Engine.Material;

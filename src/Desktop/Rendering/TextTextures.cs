@@ -111,26 +111,26 @@ public sealed class TextTextures : IDisposable
             offsets[k] = ((int)MathF.Round(MathF.Cos(a) * pad), (int)MathF.Round(MathF.Sin(a) * pad));
         }
         for (var y = 0; y < H; y++)
-        for (var x = 0; x < W; x++)
-        {
-            var sx = x - pad;
-            var sy = y - pad;
-            var text = At(coverage, w, h, sx, sy) / 255f;
-            var border = 0f;
-            if (pad > 0)
-                foreach (var (ox, oy) in offsets)
-                    border = MathF.Max(border, At(coverage, w, h, sx - ox, sy - oy) / 255f);
-            border *= outlineAlpha;
-            // Text over border, straight alpha.
-            var alpha = text + border * (1f - text);
-            var i = (y * W + x) * 4;
-            if (alpha <= 0f) continue;
-            var under = border * (1f - text) / alpha;
-            rgba[i] = (byte)(255f * (text / alpha) + OutlineColor.R * under);
-            rgba[i + 1] = (byte)(255f * (text / alpha) + OutlineColor.G * under);
-            rgba[i + 2] = (byte)(255f * (text / alpha) + OutlineColor.B * under);
-            rgba[i + 3] = (byte)MathF.Round(alpha * 255f);
-        }
+            for (var x = 0; x < W; x++)
+            {
+                var sx = x - pad;
+                var sy = y - pad;
+                var text = At(coverage, w, h, sx, sy) / 255f;
+                var border = 0f;
+                if (pad > 0)
+                    foreach (var (ox, oy) in offsets)
+                        border = MathF.Max(border, At(coverage, w, h, sx - ox, sy - oy) / 255f);
+                border *= outlineAlpha;
+                // Text over border, straight alpha.
+                var alpha = text + border * (1f - text);
+                var i = (y * W + x) * 4;
+                if (alpha <= 0f) continue;
+                var under = border * (1f - text) / alpha;
+                rgba[i] = (byte)(255f * (text / alpha) + OutlineColor.R * under);
+                rgba[i + 1] = (byte)(255f * (text / alpha) + OutlineColor.G * under);
+                rgba[i + 2] = (byte)(255f * (text / alpha) + OutlineColor.B * under);
+                rgba[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
         return rgba;
     }
 

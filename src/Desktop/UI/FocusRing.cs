@@ -1,5 +1,5 @@
-using Raylib_cs;
 using BellyBash.Engine;
+using Raylib_cs;
 
 namespace BellyBash.Desktop;
 

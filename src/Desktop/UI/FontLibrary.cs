@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
 using BellyBash.Engine;
+using Raylib_cs;
 
 namespace BellyBash.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using BellyBash.Content;
+using Raylib_cs;
 
 namespace BellyBash.Desktop;
 

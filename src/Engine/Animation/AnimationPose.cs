@@ -20,8 +20,8 @@ internal sealed class AnimationPose
         Table = table;
         var paths = new List<string>();
         foreach (var s in table.States)
-        foreach (var t in s.Clip.Tracks)
-            if (!paths.Contains(t.BonePath)) paths.Add(t.BonePath);
+            foreach (var t in s.Clip.Tracks)
+                if (!paths.Contains(t.BonePath)) paths.Add(t.BonePath);
         _paths = paths.ToArray();
         var n = _paths.Length;
         _bones = new Transform?[n];

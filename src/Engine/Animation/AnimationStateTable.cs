@@ -99,8 +99,8 @@ public sealed class AnimationStateTable
     public bool UsesParameter(string name)
     {
         foreach (var t in Transitions)
-        foreach (var c in t.Conditions)
-            if (c.Parameter == name) return true;
+            foreach (var c in t.Conditions)
+                if (c.Parameter == name) return true;
         return false;
     }
 

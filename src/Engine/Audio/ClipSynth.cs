@@ -180,7 +180,13 @@ public static class ClipSynth
         if (string.IsNullOrWhiteSpace(name) || name.Length < 2) throw new FormatException($"Note '{name}' is not like A4 or C#5");
         var semis = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => -9, 'D' => -7, 'E' => -5, 'F' => -4, 'G' => -2, 'A' => 0, 'B' => 2,
+            'C' => -9,
+            'D' => -7,
+            'E' => -5,
+            'F' => -4,
+            'G' => -2,
+            'A' => 0,
+            'B' => 2,
             _ => throw new FormatException($"Note '{name}' is not like A4 or C#5"),
         };
         var i = 1;

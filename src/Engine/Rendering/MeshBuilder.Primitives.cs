@@ -117,11 +117,11 @@ public sealed partial class MeshBuilder
     {
         var first = part.NextIndex;
         for (var row = 0; row <= 1; row++)
-        for (var s = 0; s <= segments; s++)
-        {
-            var dir = RingDirection(s, segments);
-            part.Vertex(row == 0 ? top(dir) : bottom(dir), normal(dir));
-        }
+            for (var s = 0; s <= segments; s++)
+            {
+                var dir = RingDirection(s, segments);
+                part.Vertex(row == 0 ? top(dir) : bottom(dir), normal(dir));
+            }
         part.Grid(first, 1, segments);
     }
 
@@ -192,11 +192,11 @@ public sealed partial class MeshBuilder
         {
             var stride = columns + 1;
             for (var r = 0; r < rows; r++)
-            for (var c = 0; c < columns; c++)
-            {
-                var a = first + r * stride + c;
-                Quad(a, a + 1, a + 1 + stride, a + stride);
-            }
+                for (var c = 0; c < columns; c++)
+                {
+                    var a = first + r * stride + c;
+                    Quad(a, a + 1, a + 1 + stride, a + stride);
+                }
         }
 
         public void Disc(Vector3 centre, float radius, Vector3 normal, int segments)

@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -120,35 +120,35 @@ public static class Templates
         switch (info.Kind)
         {
             case CopyKind.Array:
-            {
-                var arr = (Array)value;
-                var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
-                map[value] = copy;
-                for (var i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
-                return copy;
-            }
+                {
+                    var arr = (Array)value;
+                    var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+                    map[value] = copy;
+                    for (var i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+                    return copy;
+                }
             case CopyKind.List:
-            {
-                var list = (IList)value;
-                var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-                map[value] = copy;
-                foreach (var item in list) copy.Add(CopyValue(item, map));
-                return copy;
-            }
+                {
+                    var list = (IList)value;
+                    var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                    map[value] = copy;
+                    foreach (var item in list) copy.Add(CopyValue(item, map));
+                    return copy;
+                }
             case CopyKind.StructWithReferences:
-            {
-                // Structs holding references (rare) get their reference fields remapped too.
-                var boxed = RuntimeHelpers.GetUninitializedObject(type);
-                foreach (var f in info.Fields) f.SetValue(boxed, CopyValue(f.GetValue(value), map));
-                return boxed;
-            }
+                {
+                    // Structs holding references (rare) get their reference fields remapped too.
+                    var boxed = RuntimeHelpers.GetUninitializedObject(type);
+                    foreach (var f in info.Fields) f.SetValue(boxed, CopyValue(f.GetValue(value), map));
+                    return boxed;
+                }
             default:
-            {
-                var copy = RuntimeHelpers.GetUninitializedObject(type);
-                map[value] = copy;
-                foreach (var f in info.Fields) f.SetValue(copy, CopyValue(f.GetValue(value), map));
-                return copy;
-            }
+                {
+                    var copy = RuntimeHelpers.GetUninitializedObject(type);
+                    map[value] = copy;
+                    foreach (var f in info.Fields) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+                    return copy;
+                }
         }
     }
 

@@ -293,10 +293,17 @@ public sealed class UICanvasSystem : IFrameSystem
                     if (image.FillMethod == FillMethod.None || amount > 0f)
                         items.Add(basis with
                         {
-                            Kind = UIDrawKind.Image, Rect = drawn, Color = color, Picture = image.Picture,
-                            FillMethod = image.FillMethod, FillAmount = image.FillMethod == FillMethod.None ? 1f : amount,
-                            FillOrigin = image.FillOrigin, FillRect = fillRect, SourceRect = source,
-                            CornerRadius = image.CornerRadius * pixel, OutlineWidth = image.OutlineWidth * pixel,
+                            Kind = UIDrawKind.Image,
+                            Rect = drawn,
+                            Color = color,
+                            Picture = image.Picture,
+                            FillMethod = image.FillMethod,
+                            FillAmount = image.FillMethod == FillMethod.None ? 1f : amount,
+                            FillOrigin = image.FillOrigin,
+                            FillRect = fillRect,
+                            SourceRect = source,
+                            CornerRadius = image.CornerRadius * pixel,
+                            OutlineWidth = image.OutlineWidth * pixel,
                         });
                 }
             }
@@ -306,9 +313,18 @@ public sealed class UICanvasSystem : IFrameSystem
                 if (color.A > 0.001f)
                     items.Add(basis with
                     {
-                        Kind = UIDrawKind.Text, Rect = rect, Color = color, Text = label.Text, FontSize = label.FontSize * pixel,
-                        Alignment = label.Alignment, Wrap = label.Wrap, ShrinkToFit = label.ShrinkToFit, Bold = label.Bold,
-                        Outline = label.Outline * pixel, FillRect = rect, SourceRect = new UIRect(0, 0, 1, 1),
+                        Kind = UIDrawKind.Text,
+                        Rect = rect,
+                        Color = color,
+                        Text = label.Text,
+                        FontSize = label.FontSize * pixel,
+                        Alignment = label.Alignment,
+                        Wrap = label.Wrap,
+                        ShrinkToFit = label.ShrinkToFit,
+                        Bold = label.Bold,
+                        Outline = label.Outline * pixel,
+                        FillRect = rect,
+                        SourceRect = new UIRect(0, 0, 1, 1),
                     });
             }
         }

@@ -8,8 +8,13 @@ public sealed class BalanceReportTests
     private static LevelRun Run(string file, int seed, bool won, int picked = 10, string? reason = null, string? problem = null) =>
         new(file, seed, problem is not null ? null : new LevelStats
         {
-            Won = won, CoinsPicked = picked, CoinsPaid = won ? picked * 3 : 0, CoinsOnRoad = 12, MaxFatness = 40 + seed,
-            FinishSeconds = won ? 30f + seed : 20f, FailReason = won ? null : reason,
+            Won = won,
+            CoinsPicked = picked,
+            CoinsPaid = won ? picked * 3 : 0,
+            CoinsOnRoad = 12,
+            MaxFatness = 40 + seed,
+            FinishSeconds = won ? 30f + seed : 20f,
+            FailReason = won ? null : reason,
             FatTrack = Enumerable.Range(0, LevelStats.TrackParts).Select(i => (float)i).ToArray(),
         }, problem);
 
@@ -19,7 +24,8 @@ public sealed class BalanceReportTests
         var easy = new LevelSummary { File = "/x/normal-01.level", IsBonus = false, Runs = [Run("a", 1, true), Run("a", 2, true, picked: 12)] };
         var hard = new LevelSummary
         {
-            File = "/x/normal-02.level", IsBonus = false,
+            File = "/x/normal-02.level",
+            IsBonus = false,
             Runs = [Run("b", 1, false, reason: "hit Hammer at z=167"), Run("b", 2, false, reason: "hit Hammer at z=167"), Run("b", 3, false, problem: "bot stuck: no level finished in 180 s")],
         };
         var half = new LevelSummary { File = "/x/bonus-01.level", IsBonus = true, Runs = [Run("c", 1, true), Run("c", 2, false, reason: "too slim for the glass wall at z=47 (fatness 4)")] };

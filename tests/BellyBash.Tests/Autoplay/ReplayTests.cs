@@ -260,7 +260,9 @@ public sealed class ReplayTests
         {
             Version = what == "version" ? "0.9" : GameVersion.Current,
             LevelHash = what == "levels" ? "0000000000000000" : LevelSetHash.OfDirectory(),
-            Seed = 1, Width = 540, Height = 960,
+            Seed = 1,
+            Width = 540,
+            Height = 960,
         };
         using (var writer = new ReplayWriter(path, header))
             writer.Frame(new ReplayFrame(1f / 60f, PointerState.Idle(Vector2.Zero), ReplayKeys.None, 540, 960));

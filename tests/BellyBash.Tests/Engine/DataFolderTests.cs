@@ -29,7 +29,9 @@ public class DataFolderTests
     {
         var env = new Dictionary<string, string?>
         {
-            [GameIdentity.App.DataFolderVariable] = moved, ["XDG_DATA_HOME"] = xdg, ["APPDATA"] = appData,
+            [GameIdentity.App.DataFolderVariable] = moved,
+            ["XDG_DATA_HOME"] = xdg,
+            ["APPDATA"] = appData,
         };
         var folder = DataFolder.Resolve(commandLine, GameIdentity.App, os, name => env.GetValueOrDefault(name), Home);
         Assert.Equal(Path.GetFullPath(expected), Path.GetFullPath(folder));

@@ -103,7 +103,7 @@ public sealed class UIPopupSettings : Component
 
     public void SetVibrateButton()
     {
-         
+
         if (Haptics.Enabled)
         {
             VibrateButtonImage.Color = DeActiveColor;

@@ -13,11 +13,11 @@ public sealed class DeterminismTests
         PhysicsScene.Ground();
         var pieces = new List<RigidBody>();
         for (var x = 0; x < 4; x++)
-        for (var y = 0; y < 3; y++)
-        {
-            var box = PhysicsScene.Box($"Piece{x}{y}", new Vector3(-1.5f + x, 0.5f + y, 6), new Vector3(0.9f, 0.9f, 0.2f), trigger: true);
-            pieces.Add(box.SceneObject.AddComponent<RigidBody>());
-        }
+            for (var y = 0; y < 3; y++)
+            {
+                var box = PhysicsScene.Box($"Piece{x}{y}", new Vector3(-1.5f + x, 0.5f + y, 6), new Vector3(0.9f, 0.9f, 0.2f), trigger: true);
+                pieces.Add(box.SceneObject.AddComponent<RigidBody>());
+            }
         var mover = PhysicsScene.Character(new Vector3(0, 0.02f, 0));
         var walker = mover.SceneObject.AddComponent<ScriptedWalker>();
         walker.Speed = new Vector3(0.7f, 0, 12);

@@ -39,15 +39,15 @@ public sealed class GlassWallScenarioTests : IDisposable
         walker.Speed = new Vector3(0, 0, 15);
         var breaker = mover.SceneObject.AddComponent<Breaker>();
         for (var x = 0; x < 4; x++)
-        for (var y = 0; y < 3; y++)
-        {
-            var piece = wall.AddChild($"Piece{x}{y}");
-            piece.Transform.LocalPosition = new Vector3(-1.5f + x, 0.5f + y, 0);
-            var box = piece.AddComponent<BoxCollider>();
-            box.Size = new Vector3(0.95f, 0.95f, 0.1f);
-            box.IsTrigger = true;
-            breaker.Pieces.Add(piece.AddComponent<RigidBody>());
-        }
+            for (var y = 0; y < 3; y++)
+            {
+                var piece = wall.AddChild($"Piece{x}{y}");
+                piece.Transform.LocalPosition = new Vector3(-1.5f + x, 0.5f + y, 0);
+                var box = piece.AddComponent<BoxCollider>();
+                box.Size = new Vector3(0.95f, 0.95f, 0.1f);
+                box.IsTrigger = true;
+                breaker.Pieces.Add(piece.AddComponent<RigidBody>());
+            }
         var glass = wall.AddChild("GlassTrigger");
         glass.Tag = "WallGlass";
         var trigger = glass.AddComponent<BoxCollider>();

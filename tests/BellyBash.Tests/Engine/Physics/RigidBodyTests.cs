@@ -52,7 +52,7 @@ public sealed class RigidBodyTests : IDisposable
     {
         PhysicsScene.Ground(thickness: 0.05f);
         var shard = Piece("Shard", new Vector3(0, 3, 0), new Vector3(0.08f, 0.08f, 0.08f), trigger: false);
-                shard.IsKinematic = false;
+        shard.IsKinematic = false;
         shard.Velocity = new Vector3(0, -150f, 0); // 3 units per step: far more than the road is thick
         _f.Host.RunSeconds(2f);
 

@@ -34,8 +34,8 @@ public sealed class ScreenLayoutTests
         foreach (var c in cells) AssertOnScreen(f, c);
         var rects = cells.Select(c => c.GetComponent<RectTransform>()!.ScreenRect).ToList();
         for (var i = 0; i < rects.Count; i++)
-        for (var j = i + 1; j < rects.Count; j++)
-            Assert.False(rects[i].Contains(rects[j].Center), $"cells {i} and {j} overlap");
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Contains(rects[j].Center), $"cells {i} and {j} overlap");
 
         f.Host.Tap(CentreOf(store.UnlockButton.SceneObject));
         Assert.Equal(300, f.Coins);

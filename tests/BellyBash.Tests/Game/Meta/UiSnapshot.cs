@@ -28,27 +28,27 @@ public static class UiSnapshot
                 r = new UIRect(r.X + (r.Width - len) / 2, r.Y + (r.Height - th) / 2, len, th);
             }
             for (var y = Math.Max(0, (int)(r.Y / 2)); y < Math.Min(h, (int)(r.YMax / 2)); y++)
-            for (var x = Math.Max(0, (int)(r.X / 2)); x < Math.Min(w, (int)(r.XMax / 2)); x++)
-            {
-                var (sx, sy) = (x * 2 + 1f, y * 2 + 1f);
-                var c = item.Color;
-                if (item.Kind == UIDrawKind.Image)
+                for (var x = Math.Max(0, (int)(r.X / 2)); x < Math.Min(w, (int)(r.XMax / 2)); x++)
                 {
-                    if (!InsideRounded(sx, sy, item.Rect, item.CornerRadius)) continue;
-                    if (item.OutlineWidth > 0 && InsideRounded(sx, sy, Shrink(item.Rect, item.OutlineWidth), MathF.Max(0, item.CornerRadius - item.OutlineWidth))) continue;
-                    if (item.Picture is { } p)
+                    var (sx, sy) = (x * 2 + 1f, y * 2 + 1f);
+                    var c = item.Color;
+                    if (item.Kind == UIDrawKind.Image)
                     {
-                        var u = (int)((sx - r.X) / r.Width * p.Width);
-                        var v = (int)((sy - r.Y) / r.Height * p.Height);
-                        var i = (Math.Clamp(v, 0, p.Height - 1) * p.Width + Math.Clamp(u, 0, p.Width - 1)) * 4;
-                        c = new Color(c.R * p.Pixels[i] / 255f, c.G * p.Pixels[i + 1] / 255f, c.B * p.Pixels[i + 2] / 255f, c.A * p.Pixels[i + 3] / 255f);
+                        if (!InsideRounded(sx, sy, item.Rect, item.CornerRadius)) continue;
+                        if (item.OutlineWidth > 0 && InsideRounded(sx, sy, Shrink(item.Rect, item.OutlineWidth), MathF.Max(0, item.CornerRadius - item.OutlineWidth))) continue;
+                        if (item.Picture is { } p)
+                        {
+                            var u = (int)((sx - r.X) / r.Width * p.Width);
+                            var v = (int)((sy - r.Y) / r.Height * p.Height);
+                            var i = (Math.Clamp(v, 0, p.Height - 1) * p.Width + Math.Clamp(u, 0, p.Width - 1)) * 4;
+                            c = new Color(c.R * p.Pixels[i] / 255f, c.G * p.Pixels[i + 1] / 255f, c.B * p.Pixels[i + 2] / 255f, c.A * p.Pixels[i + 3] / 255f);
+                        }
                     }
+                    var k = (y * w + x) * 3;
+                    px[k] += (c.R - px[k]) * c.A;
+                    px[k + 1] += (c.G - px[k + 1]) * c.A;
+                    px[k + 2] += (c.B - px[k + 2]) * c.A;
                 }
-                var k = (y * w + x) * 3;
-                px[k] += (c.R - px[k]) * c.A;
-                px[k + 1] += (c.G - px[k + 1]) * c.A;
-                px[k + 2] += (c.B - px[k + 2]) * c.A;
-            }
         }
         File.WriteAllBytes(Path.Combine(folder, name + ".png"), Png(w, h, px));
     }
@@ -68,8 +68,8 @@ public static class UiSnapshot
     {
         var raw = new byte[h * (w * 3 + 1)];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w * 3; x++)
-            raw[y * (w * 3 + 1) + 1 + x] = (byte)Math.Clamp((int)(rgb[y * w * 3 + x] * 255), 0, 255);
+            for (var x = 0; x < w * 3; x++)
+                raw[y * (w * 3 + 1) + 1 + x] = (byte)Math.Clamp((int)(rgb[y * w * 3 + x] * 255), 0, 255);
         using var ms = new MemoryStream();
         ms.Write([137, 80, 78, 71, 13, 10, 26, 10]);
         Chunk(ms, "IHDR", [.. Be(w), .. Be(h), 8, 2, 0, 0, 0]);
