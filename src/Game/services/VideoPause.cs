@@ -4,17 +4,12 @@ namespace BellyBash.Game;
 
 /// <summary>
 /// Holds the game still while a rewarded video covers the screen, as a real full-screen video would: the game
-/// clock stops (so timed sequences, tweens, countdowns and physics wait) and the music is ducked. The video
-/// itself runs on the unscaled clock. <see cref="Resume"/> puts back the time scale and volume it found.
+/// clock stops (so timed sequences, tweens, countdowns and physics wait) and the music is ducked through the
+/// mix. The video itself runs on the unscaled clock. <see cref="Resume"/> puts back the time scale it found.
 /// </summary>
 public sealed class VideoPause
 {
-    /// <summary>Share of its volume the music keeps under a video.</summary>
-    public const float MusicDuck = 0.2f;
-
     private float _timeScale = 1f;
-    private float _musicVolume = 1f;
-    private AudioSource? _music;
 
     public bool IsPaused { get; private set; }
 
@@ -24,11 +19,7 @@ public sealed class VideoPause
         IsPaused = true;
         _timeScale = Time.TimeScale;
         Time.TimeScale = 0f;
-        var sound = SoundManager.Instance;
-        _music = sound.Exists() && sound!.MusicSource.Exists() ? sound.MusicSource : null;
-        if (_music is null) return;
-        _musicVolume = _music.Volume;
-        _music.Volume = _musicVolume * MusicDuck;
+        AudioMix.Of(GameRuntime.Current).Duck(DuckReason.Video, true);
     }
 
     public void Resume()
@@ -36,7 +27,6 @@ public sealed class VideoPause
         if (!IsPaused) return;
         IsPaused = false;
         Time.TimeScale = _timeScale;
-        if (_music.Exists()) _music!.Volume = _musicVolume;
-        _music = null;
+        AudioMix.Of(GameRuntime.Current).Duck(DuckReason.Video, false);
     }
 }

@@ -76,7 +76,7 @@ public sealed class RunPause : IFrameSystem
 
     private void OnAppPaused(bool paused)
     {
-        AudioMix.Of(_runtime).Ducked = paused;
+        AudioMix.Of(_runtime).Duck(DuckReason.Background, paused);
         if (paused) Pause();
     }
 

@@ -68,8 +68,8 @@ public sealed class RewardFaultTests
         var screen = f.Open<UILevelFailed>(UIPrefabNames.UILevelFail);
         f.Host.RunSeconds(2f);
         var left = screen.HeartTimeLeft;
-        var music = SoundManager.Instance!.MusicSource!;
-        var volume = music.Volume;
+        var mix = AudioMix.Of(f.Runtime);
+        var musicGain = mix.Gain(AudioChannel.Music);
 
         f.Video.VideoDuration = 30f;
         Ads.ShowAdReward(Ads.rewardNextLevel);
@@ -77,12 +77,12 @@ public sealed class RewardFaultTests
         Assert.Equal(left, screen.HeartTimeLeft);
         Assert.True(screen.Exists() && !screen.SceneObject.DestroyScheduled);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(volume * VideoPause.MusicDuck, music.Volume, 4);
+        Assert.Equal(musicGain * AudioMix.DuckGain, mix.Gain(AudioChannel.Music), 4);
 
         f.EndVideo(ShowResult.Finished);
         f.Host.Step();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(volume, music.Volume, 4);
+        Assert.Equal(musicGain, mix.Gain(AudioChannel.Music), 4);
         f.RunUntilMainMenu();
     }
 
