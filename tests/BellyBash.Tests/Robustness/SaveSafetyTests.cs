@@ -180,7 +180,7 @@ public sealed class SaveSafetyTests
         File.WriteAllBytes(path, progress);
         File.SetUnixFileMode(path, UnixFileMode.None);
 
-        var (code, stdout, _) = GameProcess.Run(["--headless", "--frames", "240", "--data-dir", dir.Path], GameProcess.AsUnprivileged());
+        var (code, stdout, _) = GameProcess.RunUnprivileged(["--headless", "--frames", "240", "--data-dir", dir.Path]);
 
         Assert.Equal(0, code);
         Assert.Single(GameProcess.Lines(stdout), l => l.Contains("cannot be read") && l.Contains("without saving"));
