@@ -46,6 +46,28 @@ public sealed class CopyPool
         return made;
     }
 
+    /// <summary>
+    /// Hides the copies under <paramref name="going"/> and moves them under <paramref name="keeper"/>, so they
+    /// outlive it and are shown again later.
+    /// </summary>
+    public void Reclaim(SceneObject going, SceneObject keeper)
+    {
+        foreach (var copy in _copies)
+        {
+            var o = copy.Object;
+            if (o.IsDestroyed || o.DestroyScheduled || !IsUnder(o, going)) continue;
+            o.SetActive(false);
+            o.Transform.SetParent(keeper.Transform, keepWorldPosition: false);
+        }
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Transform.Parent; p is not null; p = p.Parent)
+            if (p.SceneObject == ancestor) return true;
+        return false;
+    }
+
     /// <summary>Destroys every copy still there (its owner is going; the next one starts a pool of its own).</summary>
     public void DestroyAll()
     {

@@ -25,6 +25,15 @@ public sealed partial class Character
     /// <summary>"X1.0", "X1.2", … for cube i: the multiplier 1 + 0.2 × i with one decimal.</summary>
     public static string XFactorLabel(int i)
     {
+        if ((uint)i < (uint)XFactorLabels.Length) return XFactorLabels[i] ??= MakeXFactorLabel(i);
+        return MakeXFactorLabel(i);
+    }
+
+    /// <summary>The row's labels, made once for every fight.</summary>
+    private static readonly string?[] XFactorLabels = new string?[256];
+
+    private static string MakeXFactorLabel(int i)
+    {
         var m = 1f + 0.2f * i;
         var whole = MathF.Floor(m);
         var tenths = (int)MathF.Round((m - whole) * 10f);
@@ -170,11 +179,7 @@ public sealed partial class Character
         var parts = EnemyParts();
         if (parts?.bodyAnimator is { } pose) pose.Enabled = false;
         parts?.flightEffect?.SetActive(false);
-        if (finishConfettiParticle is not null)
-        {
-            var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
-            Clone(finishConfettiParticle, body.Position + new Vector3(0f, 2.5f, 0f), Quaternion.Identity, level.Exists() ? level : null);
-        }
+        if (finishConfettiParticle is not null) ShowEffect(finishConfettiParticle, body.Position + new Vector3(0f, 2.5f, 0f));
         StartSequence(ShowLevelCompletedPanel());
     }
 }
