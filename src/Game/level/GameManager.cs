@@ -53,8 +53,20 @@ public sealed class GameManager : Component
     /// </summary>
     public void KeepEffectsFrom(SceneObject level)
     {
-        foreach (var pool in _effects.Values) pool.Reclaim(level, SceneObject);
+        if (_effects.Count == 0) return;
+        if (!EffectKeeper.Exists())
+        {
+            EffectKeeper = new SceneObject("KeptEffects");
+            EffectKeeper.Transform.SetParent(Transform, keepWorldPosition: false);
+        }
+        foreach (var pool in _effects.Values) pool.Reclaim(level, EffectKeeper!);
     }
+
+    /// <summary>
+    /// Where effect copies wait between levels, hidden; it holds at most as many as were ever shown at once,
+    /// so it grows over the first levels and then stays the same.
+    /// </summary>
+    [field: NotCloned] public SceneObject? EffectKeeper { get; private set; }
 
     protected override void WhenCreated()
     {
