@@ -36,6 +36,7 @@ public sealed class CopyPool
             if (!IsFree(copy)) continue;
             o.SetActive(false);
             if (o.Transform.Parent?.SceneObject != parent) o.Transform.SetParent(parent?.Transform, keepWorldPosition: false);
+            o.Transform.LocalScale = _template.Transform.LocalScale;
             o.Transform.Position = position;
             o.Transform.Rotation = rotation;
             o.SetActive(true); // shown again: particles burst, show animations start over

@@ -33,7 +33,7 @@ public sealed class GameManager : Component
 
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    /// <summary>Pools of the effects the levels show (a bite's burst, a hit, the finish confetti), kept across levels.</summary>
+    /// <summary>Pools of what the levels show again and again (a bite's burst, a hit, the finish confetti, the multiplier row), kept across levels.</summary>
     [NotCloned] private readonly Dictionary<SceneObject, CopyPool> _effects = new(ReferenceEqualityComparer.Instance);
     [NotCloned] private readonly List<Camera> _cameras = new();
 
@@ -41,10 +41,17 @@ public sealed class GameManager : Component
     /// Shows a copy of an effect <paramref name="template"/> under <paramref name="parent"/> (the level): a copy
     /// an earlier level used when one is free, else a new clone.
     /// </summary>
-    public SceneObject ShowEffect(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent)
+    public SceneObject ShowEffect(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent) =>
+        ShowEffect(template, position, rotation, parent, out _);
+
+    /// <param name="reused">True when the copy was shown before (its state is what that showing left).</param>
+    public SceneObject ShowEffect(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent, out bool reused)
     {
         if (!_effects.TryGetValue(template, out var pool)) _effects[template] = pool = new CopyPool(template);
-        return pool.Show(position, rotation, parent);
+        var before = pool.Count;
+        var shown = pool.Show(position, rotation, parent);
+        reused = pool.Count == before;
+        return shown;
     }
 
     /// <summary>
