@@ -110,8 +110,12 @@ public static class Templates
         foreach (var c in src.Components)
         {
             if (c.IsDestroyed) continue;
-            // The constructor runs, so [NotCloned] fields keep their initial values.
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            // The constructor runs, so [NotCloned] fields keep their initial values. A type without such fields
+            // has every field copied anyway: it starts as a memberwise copy, which copies its plain values
+            // without boxing each one, and only its references are then copied one by one.
+            var copy = PlanOf(c.GetType()).Memberwise
+                ? c.MemberwiseCopy()
+                : (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             // A component switched off in the template starts switched off in the clone.
             copy.SetEnabledSilently(c.Enabled);
             dst.AttachComponent(copy, runLifecycle: false);
@@ -128,9 +132,27 @@ public static class Templates
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(src.GetType()))
+        var plan = PlanOf(src.GetType());
+        foreach (var f in plan.Memberwise ? plan.References : plan.Fields)
             f.SetValue(dst, CopyValue(f.GetValue(src), map));
     }
+
+    /// <summary>How a component type is copied: its cloned fields, those that hold references, and whether a memberwise copy can start it.</summary>
+    private sealed record ClonePlan(FieldInfo[] Fields, FieldInfo[] References, bool Memberwise);
+
+    private static readonly ConditionalWeakTable<Type, ClonePlan> PlanCache = new();
+
+    private static ClonePlan PlanOf(Type type) =>
+        PlanCache.GetValue(type, static t =>
+        {
+            var fields = FieldsOf(t);
+            var references = fields.Where(f => !f.FieldType.IsValueType || HasReferenceFields(f.FieldType)).ToArray();
+            var anyNotCloned = false;
+            for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+                anyNotCloned |= k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .Any(f => f.GetCustomAttribute<NotClonedAttribute>() is not null);
+            return new ClonePlan(fields, references, !anyNotCloned);
+        });
 
     private static FieldInfo[] FieldsOf(Type type) =>
         FieldCache.GetValue(type, static t =>

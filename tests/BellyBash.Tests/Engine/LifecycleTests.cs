@@ -77,6 +77,27 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_clone_of_a_live_object_starts_its_own_lifecycle_with_the_live_values()
+    {
+        var live = Templates.Clone(MakeTemplate());
+        live.GetComponent<Probe>()!.Id = "live";
+        _f.Host.Step(2);
+        Events.Clear();
+        var copy = Templates.Clone(live);
+        var a = copy.GetComponent<Probe>()!;
+        Assert.Equal("live", a.Id);
+        Assert.Same(copy, a.SceneObject);
+        Assert.Same(copy.GetChild(0).GetComponent<Probe>(), a.Sibling);
+        Assert.Contains("created live f2", Events);
+        _f.Host.Step();
+        Assert.Contains("first live f3", Events);
+        SceneObject.Destroy(live);
+        _f.Host.Step();
+        Assert.False(a.IsDestroyed);
+        Assert.Contains("frame live f4", Events);
+    }
+
+    [Fact]
     public void Destroy_happens_at_the_end_of_the_frame_and_after_a_delay()
     {
         var a = new SceneObject("a");
