@@ -110,12 +110,10 @@ public static class Templates
         foreach (var c in src.Components)
         {
             if (c.IsDestroyed) continue;
-            // The constructor runs, so [NotCloned] fields keep their initial values. A type without such fields
-            // has every field copied anyway: it starts as a memberwise copy, which copies its plain values
-            // without boxing each one, and only its references are then copied one by one.
-            var copy = PlanOf(c.GetType()).Memberwise
-                ? c.MemberwiseCopy()
-                : (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            // A copy starts memberwise, which copies its plain values without boxing each one; its references
+            // are then copied one by one, and [NotCloned] fields get the values the constructor gives them.
+            var copy = c.MemberwiseCopy();
+            ResetNotCloned(copy);
             // A component switched off in the template starts switched off in the clone.
             copy.SetEnabledSilently(c.Enabled);
             dst.AttachComponent(copy, runLifecycle: false);
@@ -132,26 +130,41 @@ public static class Templates
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
-        var plan = PlanOf(src.GetType());
-        foreach (var f in plan.Memberwise ? plan.References : plan.Fields)
+        foreach (var f in PlanOf(src.GetType()).References)
             f.SetValue(dst, CopyValue(f.GetValue(src), map));
     }
 
-    /// <summary>How a component type is copied: its cloned fields, those that hold references, and whether a memberwise copy can start it.</summary>
-    private sealed record ClonePlan(FieldInfo[] Fields, FieldInfo[] References, bool Memberwise);
+    /// <summary>
+    /// Puts the [NotCloned] fields of a memberwise copy back to what the constructor sets: from a new instance
+    /// when one of them starts with an object of its own (a list, say), else from one instance made once.
+    /// </summary>
+    private static void ResetNotCloned(Component copy)
+    {
+        var plan = PlanOf(copy.GetType());
+        if (plan.NotCloned.Length == 0) return;
+        var initial = plan.FreshPerCopy ? (Component)Activator.CreateInstance(copy.GetType(), nonPublic: true)! : plan.Pristine!;
+        foreach (var f in plan.NotCloned) f.SetValue(copy, f.GetValue(initial));
+    }
+
+    /// <summary>How a component type is copied: the cloned fields that hold references, and the [NotCloned] ones.</summary>
+    private sealed record ClonePlan(FieldInfo[] References, FieldInfo[] NotCloned, bool FreshPerCopy, Component? Pristine);
 
     private static readonly ConditionalWeakTable<Type, ClonePlan> PlanCache = new();
 
     private static ClonePlan PlanOf(Type type) =>
         PlanCache.GetValue(type, static t =>
         {
-            var fields = FieldsOf(t);
-            var references = fields.Where(f => !f.FieldType.IsValueType || HasReferenceFields(f.FieldType)).ToArray();
-            var anyNotCloned = false;
+            var references = FieldsOf(t).Where(f => !f.FieldType.IsValueType || HasReferenceFields(f.FieldType)).ToArray();
+            var notCloned = new List<FieldInfo>();
             for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
-                anyNotCloned |= k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                    .Any(f => f.GetCustomAttribute<NotClonedAttribute>() is not null);
-            return new ClonePlan(fields, references, !anyNotCloned);
+                notCloned.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .Where(f => f.GetCustomAttribute<NotClonedAttribute>() is not null));
+            if (notCloned.Count == 0) return new ClonePlan(references, [], false, null);
+            var pristine = (Component)Activator.CreateInstance(t, nonPublic: true)!;
+            // An object a field starts with belongs to one instance only; plain values can come from any.
+            var fresh = notCloned.Any(f => (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType)) &&
+                                           f.GetValue(pristine) is not (null or string or Array { Length: 0 }));
+            return new ClonePlan(references, notCloned.ToArray(), fresh, fresh ? null : pristine);
         });
 
     private static FieldInfo[] FieldsOf(Type type) =>
