@@ -101,6 +101,7 @@ public static class Templates
             Layer = src.Layer,
         };
         if (!src.ActiveSelf) dst.SetActiveSilently(false);
+        dst.Reserve(src.Components.Count, src.ChildCount);
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalRotation = src.Transform.LocalRotation;
         dst.Transform.LocalScale = src.Transform.LocalScale;
@@ -219,13 +220,18 @@ public static class Templates
                 }
             default:
                 {
-                    var copy = RuntimeHelpers.GetUninitializedObject(type);
+                    // A memberwise copy has the plain values already; only references are copied one by one.
+                    var copy = ShallowCopy(value);
                     map[value] = copy;
                     foreach (var f in info.Fields) f.SetValue(copy, CopyValue(f.GetValue(value), map));
                     return copy;
                 }
         }
     }
+
+    private static readonly Func<object, object> ShallowCopy = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
 
     private enum CopyKind { Keep, Array, List, StructWithReferences, Record }
 
@@ -245,7 +251,9 @@ public static class Templates
         if (typeof(IList).IsAssignableFrom(type) && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return new CopyInfo(CopyKind.List, []);
         if (type.IsValueType)
             return HasReferenceFields(type) ? new CopyInfo(CopyKind.StructWithReferences, AllFields(type).ToArray()) : new CopyInfo(CopyKind.Keep, []);
-        if (type.GetCustomAttribute<SerializableAttribute>() is not null) return new CopyInfo(CopyKind.Record, AllFields(type).ToArray());
+        // Records are copied memberwise: only the fields that hold references are copied again.
+        if (type.GetCustomAttribute<SerializableAttribute>() is not null)
+            return new CopyInfo(CopyKind.Record, AllFields(type).Where(f => !f.FieldType.IsValueType || HasReferenceFields(f.FieldType)).ToArray());
         return new CopyInfo(CopyKind.Keep, []);
     });
 
