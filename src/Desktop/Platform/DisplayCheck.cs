@@ -29,7 +29,7 @@ public static partial class DisplayCheck
     public static string? Problem() => Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, Answers);
 
     /// <summary>Connects to the X server's socket, as a file or in the abstract namespace.</summary>
-    private static bool Answers(int number)
+    public static bool Answers(int number)
     {
         var path = $"/tmp/.X11-unix/X{number}";
         return TryConnect(path) || TryConnect("\0" + path);
