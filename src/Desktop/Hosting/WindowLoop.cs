@@ -58,7 +58,7 @@ public static class WindowLoop
             }
             if (made is null) return 1;
             var runtime = made.Runtime;
-            fonts.StartRegular(); // the workers are done with the game; the first frame needs one core
+            fonts.StartRegular(); // the game is built: the regular atlases get the cores the build had
             foreach (var note in fontNotes) runtime.Log.Warn(note);
             // A replay keeps the screen of its recording; otherwise the game's screen is the window as placed.
             if (options.Replay is null)
