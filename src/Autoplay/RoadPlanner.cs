@@ -32,9 +32,14 @@ public sealed class RoadPlanner
 
     private const float Fatal = -10000f;
     private const float FarBlock = -40f;
+    private const int CrashSamples = 7;
     private readonly List<Thing> _things = new(512);
+    // Where each fail obstacle will be at its crash samples and at its near edge: the same for every lane
+    // weighed in one choice, so worked out once per choice (NaN until first asked for).
+    private float[] _crashWhere = new float[512 * (CrashSamples + 1) * 2];
 
-    private readonly record struct Thing(ThingKind Kind, float ZNear, float ZFar, Collider Collider);
+    /// <summary>A thing ahead, with its bounds as they stand this frame (read once, not once per lane).</summary>
+    private readonly record struct Thing(ThingKind Kind, float ZNear, float ZFar, Collider Collider, Bounds Bounds);
 
     // A kept delegate: sorting with an IComparer would wrap it in a new one every frame.
     private static readonly Comparison<Thing> ByNearZ = static (a, b) => a.ZNear.CompareTo(b.ZNear);
@@ -94,9 +99,12 @@ public sealed class RoadPlanner
             var b = thing.Collider.Bounds;
             if (b.Max.Z + radius < at.Z || b.Min.Z - radius > at.Z + Horizon) continue;
             var reach = thing.Kind == ThingKind.FailObstacle ? radius + 0.8f : radius;
-            _things.Add(new Thing(thing.Kind, b.Min.Z - reach, b.Max.Z + reach, thing.Collider));
+            _things.Add(new Thing(thing.Kind, b.Min.Z - reach, b.Max.Z + reach, thing.Collider, b));
         }
         _things.Sort(ByNearZ);
+        var slots = _things.Count * (CrashSamples + 1) * 2;
+        if (_crashWhere.Length < slots) _crashWhere = new float[slots];
+        Array.Fill(_crashWhere, float.NaN, 0, slots);
     }
 
     /// <summary>
@@ -124,15 +132,15 @@ public sealed class RoadPlanner
                     if (comboThere) break;
                     if (tNear <= DodgeTime)
                     {
-                        var cut = Crashes(thing, at.X, target, radius, tNear, tFar, forecast, dt);
+                        var cut = Crashes(i, thing, at.X, target, radius, tNear, tFar, forecast, dt);
                         if (cut > 0f) score += Fatal * proximity * (0.5f + cut);
                     }
                     // Farther ones can still be dodged later, but a lane that already leads past them is better.
-                    else if (tNear <= DodgeTime + 0.8f && Blocks(thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
+                    else if (tNear <= DodgeTime + 0.8f && Blocks(i, thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
                     break;
                 case ThingKind.WallGlass:
                     {
-                        var b = thing.Collider.Bounds;
+                        var b = thing.Bounds;
                         if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.5f)) break;
                         if (bonus || comboThere || weight > runner.obstacleScaleLimit + 0.5f)
                         {
@@ -145,7 +153,7 @@ public sealed class RoadPlanner
                     }
                 default:
                     {
-                        var b = thing.Collider.Bounds;
+                        var b = thing.Bounds;
                         if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.9f)) break;
                         switch (thing.Kind)
                         {
@@ -213,10 +221,10 @@ public sealed class RoadPlanner
     /// How deep the run to <paramref name="target"/> may cut into the obstacle while passing it (0 when it stays
     /// clear, safety margin included). When every lane looks unsafe the shallowest cut is the best chance.
     /// </summary>
-    private float Crashes(Thing thing, float fromX, float target, float radius, float tNear, float tFar, ObstacleForecast forecast, float dt)
+    private float Crashes(int index, Thing thing, float fromX, float target, float radius, float tNear, float tFar, ObstacleForecast forecast, float dt)
     {
         const float margin = 0.35f;
-        const int samples = 7;
+        const int samples = CrashSamples;
         var depth = 0f;
         for (var i = 0; i < samples; i++)
         {
@@ -224,7 +232,7 @@ public sealed class RoadPlanner
             // The runner may get there sooner or later than planned: the whole span between must be clear.
             var quick = PathX(fromX, target, t, FastPace, 0f);
             var slow = PathX(fromX, target, t, SlowPace, Lag);
-            var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+            var where = Where(index, i, thing, t, forecast, dt);
             var half = where.HalfWidth + radius + margin;
             var lo = MathF.Min(quick, slow);
             var hi = MathF.Max(quick, slow);
@@ -235,10 +243,26 @@ public sealed class RoadPlanner
         return depth;
     }
 
-    private static bool Blocks(Thing thing, float lane, float radius, float t, ObstacleForecast forecast, float dt)
+    private bool Blocks(int index, Thing thing, float lane, float radius, float t, ObstacleForecast forecast, float dt)
     {
-        var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+        var where = Where(index, CrashSamples, thing, t, forecast, dt);
         return Overlaps(lane, where.Centre, where.HalfWidth + radius + 0.35f);
+    }
+
+    /// <summary>
+    /// The obstacle's forecast x-extent at sample <paramref name="sample"/> (the last slot is its near edge),
+    /// from this choice's cache: <paramref name="t"/> depends only on the obstacle, never on the lane.
+    /// </summary>
+    private (float Centre, float HalfWidth) Where(int index, int sample, Thing thing, float t, ObstacleForecast forecast, float dt)
+    {
+        var slot = (index * (CrashSamples + 1) + sample) * 2;
+        if (float.IsNaN(_crashWhere[slot]))
+        {
+            var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+            _crashWhere[slot] = where.Centre;
+            _crashWhere[slot + 1] = where.HalfWidth;
+        }
+        return (_crashWhere[slot], _crashWhere[slot + 1]);
     }
 
     /// <summary>Where a straight steer from <paramref name="fromX"/> to <paramref name="target"/> is after <paramref name="t"/> seconds.</summary>
