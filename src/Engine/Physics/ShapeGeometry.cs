@@ -118,6 +118,15 @@ internal struct ShapeGeometry : IEquatable<ShapeGeometry>
         Kind == o.Kind && HalfExtents == o.HalfExtents && Radius == o.Radius && HalfLength == o.HalfLength &&
         Offset == o.Offset && Rotation == o.Rotation;
 
+    /// <summary>Equal to the bit (no NaN or signed-zero leniency): what a cache of results computed from it needs.</summary>
+    public readonly bool SameBits(in ShapeGeometry o) =>
+        Kind == o.Kind && Collider.SameBits(HalfExtents, o.HalfExtents) && Bits(Radius) == Bits(o.Radius) &&
+        Bits(HalfLength) == Bits(o.HalfLength) && Collider.SameBits(Offset, o.Offset) &&
+        Bits(Rotation.X) == Bits(o.Rotation.X) && Bits(Rotation.Y) == Bits(o.Rotation.Y) &&
+        Bits(Rotation.Z) == Bits(o.Rotation.Z) && Bits(Rotation.W) == Bits(o.Rotation.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
     public override readonly bool Equals(object? obj) => obj is ShapeGeometry g && Equals(g);
     public override readonly int GetHashCode() => HashCode.Combine(Kind, HalfExtents, Radius, HalfLength, Offset, Rotation);
 }
