@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             BroadPhaseFilter = new LayerFilter(this),
         };
         _world.Gravity = DefaultGravity.ToJ();
+        PotentialPairs.Shrink(_world, runtime.Log);
         InitQueries();
     }
 
