@@ -80,6 +80,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     public Vector3 Gravity { get; set; } = DefaultGravity;
 
     public int ColliderCount => _colliders.Count;
+    /// <summary>Slots in the broad phase's potential-pair table (see <see cref="PotentialPairs"/>).</summary>
+    internal int PairTableSlots => _world.DynamicTree.HashSetInfo.TotalSize;
     public int BodyCount => _bodies.Count;
 
     /// <summary>Whether colliders on the two layers collide and report contacts (all pairs do by default).</summary>

@@ -17,8 +17,6 @@ public sealed class Transform
     // World values as of the version they were computed at (-1: not yet).
     private int _worldMatrixAt = -1;
     private Matrix4x4 _localToWorld;
-    private int _inverseAt = -1;
-    private Matrix4x4 _worldToLocal;
     private int _rotationAt = -1;
     private Quaternion _rotation;
     private int _scaleAt = -1;
@@ -107,18 +105,7 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal
-    {
-        get
-        {
-            if (_inverseAt != Version)
-            {
-                _worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
-                _inverseAt = Version;
-            }
-            return _worldToLocal;
-        }
-    }
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
@@ -197,6 +184,6 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = null;
         // No version bump here: forget the world values worked out under the old parent.
-        _worldMatrixAt = _inverseAt = _rotationAt = _scaleAt = -1;
+        _worldMatrixAt = _rotationAt = _scaleAt = -1;
     }
 }

@@ -99,6 +99,39 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(new Vector3(0.5f, 0.5f, 3.5f), b.Max);
     }
 
+    /// <summary>Bounds read once, then the collider moves with a parent or is resized: they must follow.</summary>
+    [Theory]
+    [InlineData("parent moves")]
+    [InlineData("parent scales")]
+    [InlineData("size changes")]
+    [InlineData("center changes")]
+    [InlineData("turned")]
+    public void Bounds_follow_a_move_or_a_resize_after_they_were_read(string change)
+    {
+        var parent = new SceneObject("Lane");
+        var box = PhysicsScene.Box("Food", new Vector3(2, 1, 10), new Vector3(1, 2, 1), trigger: true);
+        box.Transform.SetParent(parent.Transform);
+        var before = box.Bounds;
+        switch (change)
+        {
+            case "parent moves": parent.Transform.Position = new Vector3(0, 0, 5); break;
+            case "parent scales": parent.Transform.LocalScale = new Vector3(3, 1, 1); break;
+            case "size changes": box.Size = new Vector3(4, 2, 1); break;
+            case "center changes": box.Center = new Vector3(0, 0, 2); break;
+            case "turned": box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0); break;
+        }
+        var expected = box.WorldGeometry().BoundsAt(Vector3.Zero, Quaternion.Identity);
+        Assert.NotEqual(before, expected);
+        Assert.Equal(expected, box.Bounds);
+    }
+
+    [Fact]
+    public void The_broad_phase_pair_table_starts_small()
+    {
+        PhysicsScene.Box("Box", Vector3.Zero, Vector3.One);
+        Assert.Equal(PotentialPairs.Slots, ((PhysicsWorld)_f.Runtime.Physics!).PairTableSlots);
+    }
+
     [Fact]
     public void The_world_is_installed_by_the_first_collider()
     {
