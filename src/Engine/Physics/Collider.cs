@@ -20,6 +20,12 @@ public abstract class Collider : Component
 
     public int Layer => SceneObject.Layer;
 
+    /// <summary>Called by every setter of a field <see cref="LocalGeometry"/> reads, so the world knows to look again.</summary>
+    protected void ShapeChanged()
+    {
+        if (SceneObject?.Runtime?.Physics is PhysicsWorld world) world.ShapeChanges++;
+    }
+
     /// <summary>True while the collider takes part in the physics world.</summary>
     public bool IsInWorld => Binding is not null;
 

@@ -175,8 +175,15 @@ public sealed class Transform
 
     private void Touch()
     {
+        // One count per change tells the physics world whether anything moved since its last collider pass.
+        if (SceneObject.Runtime?.Physics is PhysicsWorld world) world.TransformChanges++;
+        TouchTree();
+    }
+
+    private void TouchTree()
+    {
         Version++;
-        for (var i = 0; i < _children.Count; i++) _children[i].Touch();
+        for (var i = 0; i < _children.Count; i++) _children[i].TouchTree();
     }
 
     internal void DetachForDestroy()
