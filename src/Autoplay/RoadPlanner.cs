@@ -37,6 +37,9 @@ public sealed class RoadPlanner
     // Where each fail obstacle will be at its crash samples and at its near edge: the same for every lane
     // weighed in one choice, so worked out once per choice (NaN until first asked for).
     private float[] _crashWhere = new float[512 * (CrashSamples + 1) * 2];
+    // Seconds until each thing's near and far edge, and how near that is: lane-independent too.
+    private float[] _tNear = new float[512];
+    private float[] _tFar = new float[512];
 
     /// <summary>A thing ahead, with its bounds as they stand this frame (read once, not once per lane).</summary>
     private readonly record struct Thing(ThingKind Kind, float ZNear, float ZFar, Collider Collider, Bounds Bounds);
@@ -56,13 +59,14 @@ public sealed class RoadPlanner
         _fastFor = runner.isComboActive ? ComboLeft : 0f;
         _slowSpeed = runner.isComboActive ? speed / 1.5f : speed;
         Gather(view, at, radius);
+        TimeThings(at, speed);
 
         var best = Math.Clamp(at.X, left, right);
         var bestScore = float.NegativeInfinity;
         var dt = MathF.Max(runtime.Time.DeltaTime, 1e-4f);
         for (var x = left; x <= right + 1e-3f; x += LaneStep)
         {
-            var score = Score(runner, at, x, radius, speed, forecast, dt);
+            var score = Score(runner, at, x, radius, forecast, dt);
             score -= MathF.Abs(x - at.X) * 0.4f;
             if (score > bestScore + 1e-3f || (MathF.Abs(score - bestScore) <= 1e-3f && MathF.Abs(x - at.X) < MathF.Abs(best - at.X)))
             {
@@ -72,7 +76,7 @@ public sealed class RoadPlanner
         }
         if (aim == 0f || DangerAhead(at, speed)) return best;
         var strayed = Math.Clamp(best + aim, left, right);
-        var strayedScore = Score(runner, at, strayed, radius, speed, forecast, dt) - MathF.Abs(strayed - at.X) * 0.4f;
+        var strayedScore = Score(runner, at, strayed, radius, forecast, dt) - MathF.Abs(strayed - at.X) * 0.4f;
         return strayedScore >= bestScore - 1f ? strayed : best;
     }
 
@@ -83,9 +87,23 @@ public sealed class RoadPlanner
         {
             var thing = _things[i];
             if (thing.Kind != ThingKind.FailObstacle) continue;
-            if (TimeTo(thing.ZNear - at.Z, speed) <= DodgeTime + 1f && thing.ZFar >= at.Z) return true;
+            if (_tNear[i] <= DodgeTime + 1f && thing.ZFar >= at.Z) return true;
         }
         return false;
+    }
+
+    private void TimeThings(Vector3 at, float speed)
+    {
+        if (_tNear.Length < _things.Count)
+        {
+            _tNear = new float[_things.Count];
+            _tFar = new float[_things.Count];
+        }
+        for (var i = 0; i < _things.Count; i++)
+        {
+            _tNear[i] = TimeTo(_things[i].ZNear - at.Z, speed);
+            _tFar[i] = TimeTo(_things[i].ZFar - at.Z, speed);
+        }
     }
 
     private void Gather(LevelView view, Vector3 at, float radius)
@@ -112,7 +130,7 @@ public sealed class RoadPlanner
     /// the weight and the combo count as the runner would: the tenth junk food in a row starts a combo that
     /// smashes what comes in the next five seconds.
     /// </summary>
-    private float Score(Character runner, Vector3 at, float target, float radius, float speed, ObstacleForecast forecast, float dt)
+    private float Score(Character runner, Vector3 at, float target, float radius, ObstacleForecast forecast, float dt)
     {
         var weight = runner.FatnessWeight;
         var counter = runner.counterForCombo;
@@ -122,8 +140,8 @@ public sealed class RoadPlanner
         for (var i = 0; i < _things.Count; i++)
         {
             var thing = _things[i];
-            var tNear = TimeTo(thing.ZNear - at.Z, speed);
-            var tFar = TimeTo(thing.ZFar - at.Z, speed);
+            var tNear = _tNear[i];
+            var tFar = _tFar[i];
             var proximity = 1f / (1f + tNear);
             var comboThere = tFar < comboUntil - 0.2f;
             switch (thing.Kind)
