@@ -56,11 +56,16 @@ public sealed class CharacterMover : Collider
 
     internal bool GeometryChanged(ColliderBinding b)
     {
+        if (ShapeVersion == b.SyncedShapeVersion) return false;
         var g = LocalGeometry(out var c);
         return !g.Equals(b.SyncedLocal) || c != b.SyncedCenter;
     }
 
-    internal void RememberGeometry(ColliderBinding b) => b.SyncedLocal = LocalGeometry(out b.SyncedCenter);
+    internal void RememberGeometry(ColliderBinding b)
+    {
+        b.SyncedLocal = LocalGeometry(out b.SyncedCenter);
+        b.SyncedShapeVersion = ShapeVersion;
+    }
 
     internal override ShapeGeometry LocalGeometry(out Vector3 center)
     {

@@ -20,9 +20,13 @@ public abstract class Collider : Component
 
     public int Layer => SceneObject.Layer;
 
+    /// <summary>Bumped by every set of a shape field: unchanged, the world need not rebuild the shape to compare it.</summary>
+    [NotCloned] internal int ShapeVersion;
+
     /// <summary>Called by every setter of a field <see cref="LocalGeometry"/> reads, so the world knows to look again.</summary>
     protected void ShapeChanged()
     {
+        ShapeVersion++;
         if (SceneObject?.Runtime?.Physics is PhysicsWorld world) world.ShapeChanges++;
     }
 

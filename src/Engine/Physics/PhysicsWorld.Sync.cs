@@ -162,9 +162,12 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        var moved = t.Version != b.SyncedVersion;
+        // Shape fields untouched since the last look: no need to rebuild the primitive to compare it.
+        if (!moved && c.ShapeVersion == b.SyncedShapeVersion) return;
+        b.SyncedShapeVersion = c.ShapeVersion;
         var local = c.LocalGeometry(out var center);
         var fieldsChanged = !local.Equals(b.SyncedLocal) || center != b.SyncedCenter;
-        var moved = t.Version != b.SyncedVersion;
         if (!fieldsChanged && !moved) return;
         // Reparented: it may now belong to another body or mover (picked up by the next sync).
         if (moved && t.Parent != b.SyncedParent)

@@ -228,6 +228,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         b.SyncedVersion = b.Collider.Transform.Version;
         b.SyncedParent = b.Collider.Transform.Parent;
         b.SyncedLocal = b.Collider.LocalGeometry(out b.SyncedCenter);
+        b.SyncedShapeVersion = b.Collider.ShapeVersion;
         b.MovedThisStep = true;
         b.JustAdded = true;
         if (owner is not null)
