@@ -30,9 +30,9 @@ internal struct ShapeGeometry : IEquatable<ShapeGeometry>
             case ShapeKind.Box:
                 // Zero components give face and edge centres, which keep the contact solver's features stable.
                 return new Vector3(
-                    MathF.Sign(direction.X) * HalfExtents.X,
-                    MathF.Sign(direction.Y) * HalfExtents.Y,
-                    MathF.Sign(direction.Z) * HalfExtents.Z);
+                    Toward(direction.X, HalfExtents.X),
+                    Toward(direction.Y, HalfExtents.Y),
+                    Toward(direction.Z, HalfExtents.Z));
             case ShapeKind.Sphere:
                 return Along(direction) * Radius;
             default:
@@ -80,6 +80,9 @@ internal struct ShapeGeometry : IEquatable<ShapeGeometry>
         }
         return new Bounds(centre - extent, centre + extent);
     }
+
+    /// <summary>The sign of <paramref name="d"/> times <paramref name="half"/> (0 for 0 and NaN): the support map's hottest line, without a call.</summary>
+    private static float Toward(float d, float half) => d > 0f ? half : d < 0f ? -half : 0f;
 
     private static Vector3 Along(Vector3 d)
     {
