@@ -190,7 +190,13 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
-        // No version bump here: forget the world values worked out under the old parent.
+        // No version bump here: forget the world values worked out under the old parent, here and below.
+        ForgetWorldValues();
+    }
+
+    private void ForgetWorldValues()
+    {
         _worldMatrixAt = _rotationAt = _scaleAt = -1;
+        for (var i = 0; i < _children.Count; i++) _children[i].ForgetWorldValues();
     }
 }

@@ -122,15 +122,19 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_child_no_longer_carries_its_old_parent()
+    public void A_destroyed_object_and_its_children_no_longer_carry_its_old_parent()
     {
-        var (_, _, c) = Chain();
-        var before = c.LocalToWorld;
-        SceneObject.Destroy(c.SceneObject);
+        var (_, p, c) = Chain();
+        var before = (p.LocalToWorld, c.LocalToWorld, c.Rotation, c.LossyScale);
+        SceneObject.Destroy(p.SceneObject);
         _f.Host.Step();
-        Assert.Null(c.Parent);
-        Assert.NotEqual(before, c.LocalToWorld);
-        Assert.Equal(c.LocalMatrix, c.LocalToWorld);
+        Assert.Null(p.Parent);
+        Assert.NotEqual(before.Item1, p.LocalToWorld);
+        Assert.Equal(p.LocalMatrix, p.LocalToWorld);
+        Assert.NotEqual(before.Item2, c.LocalToWorld);
+        Assert.Equal(c.LocalMatrix * p.LocalMatrix, c.LocalToWorld);
+        Assert.Equal(Quaternion.Normalize(p.LocalRotation * c.LocalRotation), c.Rotation);
+        Assert.Equal(c.LocalScale * p.LocalScale, c.LossyScale);
     }
 
     private static (Transform Grandparent, Transform Parent, Transform Child) Chain()
