@@ -153,6 +153,6 @@ public sealed class CoinBalanceCounter : Component
         _labelled = true;
         Shown = value;
         Seen.Value = value;
-        if (label is not null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = NumberText.Of(value);
     }
 }

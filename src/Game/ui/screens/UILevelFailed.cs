@@ -62,8 +62,7 @@ public sealed class UILevelFailed : Component
             if (HeartTimeLeft > 0f)
             {
                 HeartTimeLeft -= Time.DeltaTime;
-                if (HeartCounterText is not null)
-                    HeartCounterText.Text = MathF.Max(0f, HeartTimeLeft).ToString("F0", CultureInfo.InvariantCulture);
+                if (HeartCounterText is not null) HeartCounterText.Text = SecondsText(MathF.Max(0f, HeartTimeLeft));
             }
             else
             {
@@ -74,6 +73,15 @@ public sealed class UILevelFailed : Component
             }
             yield return Wait.Frame;
         }
+    }
+
+    /// <summary>The countdown's seconds as "F0" shows them, without a new string each frame.</summary>
+    private static string SecondsText(float seconds)
+    {
+        Span<char> digits = stackalloc char[16];
+        if (!seconds.TryFormat(digits, out var n, "F0", CultureInfo.InvariantCulture) || !int.TryParse(digits[..n], NumberStyles.None, CultureInfo.InvariantCulture, out var whole))
+            return seconds.ToString("F0", CultureInfo.InvariantCulture);
+        return NumberText.Of(whole);
     }
 
     /// <summary>Halves the run's coins (integer division), then the texts.</summary>

@@ -51,10 +51,10 @@ public sealed class UILevelSuccess : Component
         var coins = player.Exists() ? player!.CurrentLevelWinCoin : 0;
         var keys = player.Exists() ? player!.CurrentLevelWinKeyCount : 0;
         var food = Character.Instance.Exists() ? Character.Instance!.foodCount : 0;
-        SetText(ChestKeyCountText, "+" + Decimal(keys));
-        SetText(CoinCountText, "+" + Decimal(coins));
-        SetText(RewardedCoinText, "+" + Decimal(coins));
-        SetText(CollectItemText, "+" + Decimal(food));
+        SetText(ChestKeyCountText, NumberText.Plus(keys));
+        SetText(CoinCountText, NumberText.Plus(coins));
+        SetText(RewardedCoinText, NumberText.Plus(coins));
+        SetText(CollectItemText, NumberText.Plus(food));
         SetText(RewardSumText, player.Exists() ? RewardLine(player!.CurrentLevelReward) : "");
         SetLanguage();
     }
@@ -116,5 +116,4 @@ public sealed class UILevelSuccess : Component
     /// <summary>The sum behind a reward, or nothing when no reward step was taken (a screen opened on its own).</summary>
     public static string RewardLine(CoinReward reward) => reward.Multiplier > 0f ? reward.Sum : "";
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -37,7 +37,7 @@ public sealed class UIMainMenu : Component
     {
         var levelWord = LanguageManager.Instance.Exists() ? LanguageManager.Instance!.LevelText : "";
         var levelNumber = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber : 0;
-        if (LevelText is not null) LevelText.Text = levelWord + Decimal(levelNumber + 1);
+        if (LevelText is not null) LevelText.Text = NumberText.Prefixed(levelWord, levelNumber + 1L);
         if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = Decimal(AppValueController.Instance!.COIN);
         UpdateUpgradeUI();
     }
@@ -50,7 +50,7 @@ public sealed class UIMainMenu : Component
         if (upgradeKickButton is not null)
             upgradeKickButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-kickCost) && CanUpgrade(game!.upgradeXLevel);
         if (upgradeKickCostText is not null) upgradeKickCostText.Text = Decimal(kickCost);
-        if (upgradeKickLevelText is not null) upgradeKickLevelText.Text = "LVL " + Decimal(game!.upgradeXLevel);
+        if (upgradeKickLevelText is not null) upgradeKickLevelText.Text = NumberText.Prefixed("LVL ", game!.upgradeXLevel);
         if (upgradeXWallButton is not null)
             upgradeXWallButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-xWallCost) && CanUpgrade(game!.upgradeXWallLevel);
         if (upgradeXWallCostText is not null) upgradeXWallCostText.Text = Decimal(xWallCost);
@@ -62,6 +62,14 @@ public sealed class UIMainMenu : Component
     /// level. The wall stands at cube 2 × level + 8, each cube worth 0.2.
     /// </summary>
     public static string XWallLabel(int upgradeXWallLevel)
+    {
+        if (upgradeXWallLevel < 0 || upgradeXWallLevel >= XWallLabels.Length) return MakeXWallLabel(upgradeXWallLevel);
+        return XWallLabels[upgradeXWallLevel] ??= MakeXWallLabel(upgradeXWallLevel);
+    }
+
+    private static readonly string?[] XWallLabels = new string?[PlayerProgress.MaxUpgradeLevel + 1];
+
+    private static string MakeXWallLabel(int upgradeXWallLevel)
     {
         var x = 1f + (2 * upgradeXWallLevel + 8) * 0.2f;
         var whole = MathF.Floor(x);
@@ -132,5 +140,5 @@ public sealed class UIMainMenu : Component
 
     public void SetLanguage() { }
 
-    private static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Decimal(long value) => NumberText.Of(value);
 }

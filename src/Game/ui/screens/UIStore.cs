@@ -192,9 +192,9 @@ public sealed partial class UIStore : Component
         var enough = player!.GameMoneyEconomyIsEnoughMoneyForBuy(-player.StabilSpendCoin);
         UnlockButton.Interactable = enough;
         if (!enough) Log.Line("PARAN YETMİYOR");
-        CoinCountText.Text = player.COIN.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        RewardCoinText.Text = "+" + player.StabilSpendCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UnlockRandomCostText.Text = player.StabilSpendCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        CoinCountText.Text = NumberText.Of(player.COIN);
+        RewardCoinText.Text = NumberText.Plus(player.StabilSpendCoin);
+        UnlockRandomCostText.Text = NumberText.Of(player.StabilSpendCoin);
         UnlockButtonText.Text = "Unlock Random";
     }
 
