@@ -14,11 +14,11 @@ public sealed class UIAnimation : Component
     /// <summary>Opacity multiplier the UI renderer applies to this element and its children.</summary>
     public float Alpha = 1f;
 
-    [NotCloned] private Tween? _fade;
-    [NotCloned] private Tween? _shrink;
+    [NotCloned] private Tween _fade;
+    [NotCloned] private Tween _shrink;
 
     /// <summary>The outro is running.</summary>
-    public bool IsPlayingOutro => _fade is { IsActive: true } || _shrink is { IsActive: true };
+    public bool IsPlayingOutro => _fade.IsActive || _shrink.IsActive;
 
     /// <summary>Length of the outro in seconds (never negative).</summary>
     public float Duration => MathF.Max(0f, OutroDuration);
@@ -26,8 +26,8 @@ public sealed class UIAnimation : Component
     /// <summary>Starts the outro (again from where it stands) and returns its duration in seconds.</summary>
     public float PlayOutro()
     {
-        _fade?.Kill();
-        _shrink?.Kill();
+        _fade.Kill();
+        _shrink.Kill();
         var d = Duration;
         _fade = Tween.Float(SceneObject, () => Alpha, a => Alpha = a, 0f, d).SetEase(OutroEase);
         _shrink = Tween.Scale(Transform, Transform.LocalScale * OutroScale, d).SetEase(OutroEase);

@@ -113,7 +113,7 @@ public sealed class UILevelFailed : Component
     {
         if (_leaving) return;
         _leaving = true;
-        if (HeardEnum is not null && HeardEnum.IsRunning) StopSequence(HeardEnum);
+        if (HeardEnum is { IsRunning: true }) StopSequence(HeardEnum);
         if (LevelManager.Instance.Exists()) LevelManager.Instance!.LoadLevel();
         UIChange((int)UIPrefabNames.UIMainMenu);
     }

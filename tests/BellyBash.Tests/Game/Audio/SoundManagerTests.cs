@@ -116,8 +116,8 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(Sound.MusicSource.IsPlaying);
         var pending = Sound.SetNextPlayMusic;
         Sound.PlayMusic(new MusicList { musicVolume = 0.25f });
-        Assert.False(pending!.IsRunning); // only one next-track sequence at a time
-        Assert.True(Sound.SetNextPlayMusic!.IsRunning);
+        Assert.False(pending!.Value.IsRunning); // only one next-track sequence at a time
+        Assert.True(Sound.SetNextPlayMusic!.Value.IsRunning);
     }
 
     [Fact]
