@@ -7,7 +7,7 @@ namespace BellyBash.Game;
 /// The screen between runs: next level, coin balance, the kick and X wall upgrades, and the way to the run,
 /// the hat store, the settings popup and the social pages.
 /// </summary>
-public sealed class UIMainMenu : Component
+public sealed class UIMainMenu : Component, IKeptScreen
 {
     public const int FirstKickCost = PlayerProgress.FirstKickCost;
     public const int FirstXWallCost = PlayerProgress.FirstXWallCost;
@@ -24,12 +24,29 @@ public sealed class UIMainMenu : Component
     public int kickCost;
     public int xWallCost;
 
-    protected override void WhenCreated()
+    protected override void WhenCreated() => ReadCosts();
+
+    // A damaged price (zero or less would pay the player for buying) falls back to the first price.
+    private void ReadCosts()
     {
-        // A damaged price (zero or less would pay the player for buying) falls back to the first price.
         kickCost = PlayerProgress.Read(PlayerProgress.KickCost);
         xWallCost = PlayerProgress.Read(PlayerProgress.XWallCost);
     }
+
+    void IKeptScreen.Left()
+    {
+        foreach (var counter in Counters()) counter.Abandon();
+    }
+
+    void IKeptScreen.ShowAgain()
+    {
+        ReadCosts();
+        BlockImage?.SceneObject.SetActive(false);
+    }
+
+    [NotCloned] private List<CoinBalanceCounter>? _counters;
+
+    private List<CoinBalanceCounter> Counters() => _counters ??= SceneObject.GetComponentsInChildren<CoinBalanceCounter>(includeInactive: true);
 
     protected override void WhenShown() => UIUpdate();
 
