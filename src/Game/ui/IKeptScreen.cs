@@ -12,4 +12,7 @@ public interface IKeptScreen
 
     /// <summary>Just before it is shown again: back to the state a fresh copy starts in (its WhenShown follows).</summary>
     void ShowAgain();
+
+    /// <summary>What the screen's first frame does, run again at the start of the frame after it is shown again.</summary>
+    void FirstFrameAgain();
 }

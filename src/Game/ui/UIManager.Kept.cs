@@ -66,7 +66,35 @@ public sealed partial class UIManager
     {
         var scale = _keptScale is not null ? _keptScale[id] : screen.Transform.LocalScale;
         screen.GetComponent<UIAnimation>()?.Restore(scale);
-        KeptBy(screen)?.ShowAgain();
+        if (KeptBy(screen) is not { } kept) return;
+        kept.ShowAgain();
+        if (_firstFrames is null)
+        {
+            // Registered once a kept screen first comes back: after the UI's own systems, so a press on the
+            // frame after the swap is routed before the screen's first frame, as for a new copy.
+            _firstFrames = new KeptFirstFrames();
+            GameRuntime.Current.AddFrameSystem(_firstFrames);
+        }
+        _firstFrames.Pending.Add(screen);
+    }
+
+    [NotCloned] private KeptFirstFrames? _firstFrames;
+
+    /// <summary>Runs the first frame of screens shown again, at the start of the next frame as a new copy's would run.</summary>
+    private sealed class KeptFirstFrames : IFrameSystem
+    {
+        public readonly List<SceneObject> Pending = new();
+        private readonly List<SceneObject> _due = new();
+
+        public void BeforeComponents(GameRuntime runtime)
+        {
+            if (Pending.Count == 0) return;
+            _due.AddRange(Pending);
+            Pending.Clear();
+            foreach (var screen in _due)
+                if (!screen.IsDestroyed && screen.ActiveInHierarchy && KeptBy(screen) is { } kept) kept.FirstFrameAgain();
+            _due.Clear();
+        }
     }
 
     private static IKeptScreen? KeptBy(SceneObject screen)

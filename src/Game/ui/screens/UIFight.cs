@@ -36,6 +36,8 @@ public sealed class UIFight : Component, IKeptScreen
         _pillAway = false;
     }
 
+    void IKeptScreen.FirstFrameAgain() { }
+
     private Transform? Pill => levelText is null ? null : levelText.SceneObject.Parent?.Transform ?? levelText.Transform;
 
     /// <summary>

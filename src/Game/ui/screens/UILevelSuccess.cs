@@ -7,7 +7,7 @@ namespace BellyBash.Game;
 /// The won level: credits the run's coins and keys once, offers to double the coins for a video, and after
 /// three seconds a no-thanks button on to the chest room (three keys) or the main menu.
 /// </summary>
-public sealed class UILevelSuccess : Component
+public sealed class UILevelSuccess : Component, IKeptScreen
 {
     public TextLabel? LevelCompletedText;
     public TextLabel? ClaimRewardsText;
@@ -26,7 +26,25 @@ public sealed class UILevelSuccess : Component
 
     protected override void WhenShown() => UIUpdate();
 
-    protected override void FirstFrame()
+    protected override void FirstFrame() => Open();
+
+    void IKeptScreen.FirstFrameAgain() => Open();
+
+    [NotCloned] private KeptScreenParts? _parts;
+    private KeptScreenParts Parts => _parts ??= new KeptScreenParts(SceneObject);
+
+    void IKeptScreen.Left() => Parts.Leave();
+
+    void IKeptScreen.ShowAgain()
+    {
+        _leaving = false;
+        NoThanksButton?.SetActive(false);
+        Get2XButton.Interactable = true;
+        Parts.ShowAgain();
+    }
+
+    /// <summary>The screen's opening: popups closed, the no-thanks timer started, the run's coins and keys credited.</summary>
+    private void Open()
     {
         if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupDestroyPrefabTransform();
         StartSequence(ShowNoThanksLater());

@@ -33,10 +33,7 @@ public sealed class UIMainMenu : Component, IKeptScreen
         xWallCost = PlayerProgress.Read(PlayerProgress.XWallCost);
     }
 
-    void IKeptScreen.Left()
-    {
-        foreach (var counter in Counters()) counter.Abandon();
-    }
+    void IKeptScreen.Left() => Parts.Leave();
 
     void IKeptScreen.ShowAgain()
     {
@@ -44,9 +41,10 @@ public sealed class UIMainMenu : Component, IKeptScreen
         BlockImage?.SceneObject.SetActive(false);
     }
 
-    [NotCloned] private List<CoinBalanceCounter>? _counters;
+    void IKeptScreen.FirstFrameAgain() { }
 
-    private List<CoinBalanceCounter> Counters() => _counters ??= SceneObject.GetComponentsInChildren<CoinBalanceCounter>(includeInactive: true);
+    [NotCloned] private KeptScreenParts? _parts;
+    private KeptScreenParts Parts => _parts ??= new KeptScreenParts(SceneObject);
 
     protected override void WhenShown() => UIUpdate();
 
