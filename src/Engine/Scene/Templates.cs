@@ -25,18 +25,57 @@ public static class Templates
     /// <summary>Clones the object a component sits on and returns the clone's matching component.</summary>
     public static T Clone<T>(T templateComponent, SceneObject? parent = null) where T : Component
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        CloneInternal(templateComponent.SceneObject, parent, null, map);
-        return (T)map[templateComponent];
+        var map = TakeMap();
+        try
+        {
+            CloneInternal(templateComponent.SceneObject, parent, null, map);
+            return (T)map[templateComponent];
+        }
+        finally { GiveBack(map); }
+    }
+
+    /// <summary>
+    /// Scratch tables of finished clones, kept with their capacity: a level's clone maps thousands of values,
+    /// and growing a new table to that size each time is most of what building a level again allocates.
+    /// Lifecycle code run by a clone may clone in turn, so each clone takes its own.
+    /// </summary>
+    [ThreadStatic] private static Stack<Dictionary<object, object>>? _spareMaps;
+    [ThreadStatic] private static Stack<List<(Component, Component)>>? _sparePairs;
+
+    private static Dictionary<object, object> TakeMap() =>
+        _spareMaps is { Count: > 0 } maps ? maps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+
+    private static void GiveBack(Dictionary<object, object> map)
+    {
+        map.Clear();
+        (_spareMaps ??= new()).Push(map);
     }
 
     private static SceneObject CloneInternal(SceneObject template, SceneObject? parent, (Vector3 Pos, Quaternion Rot)? pose,
         Dictionary<object, object>? map = null)
     {
-        var runtime = GameRuntime.Current;
-        map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Clone)>();
+        if (map is not null) return CloneInto(template, parent, pose, map);
+        map = TakeMap();
+        try { return CloneInto(template, parent, pose, map); }
+        finally { GiveBack(map); }
+    }
 
+    private static SceneObject CloneInto(SceneObject template, SceneObject? parent, (Vector3 Pos, Quaternion Rot)? pose,
+        Dictionary<object, object> map)
+    {
+        var pairs = _sparePairs is { Count: > 0 } spare ? spare.Pop() : new List<(Component, Component)>();
+        try { return CloneInto(template, parent, pose, map, pairs); }
+        finally
+        {
+            pairs.Clear();
+            (_sparePairs ??= new()).Push(pairs);
+        }
+    }
+
+    private static SceneObject CloneInto(SceneObject template, SceneObject? parent, (Vector3 Pos, Quaternion Rot)? pose,
+        Dictionary<object, object> map, List<(Component Source, Component Clone)> pairs)
+    {
+        var runtime = GameRuntime.Current;
         var root = CopyTree(template, runtime, map, pairs);
         if (parent is not null) root.Transform.SetParent(parent.Transform, false);
         if (pose is { } p)
@@ -45,11 +84,12 @@ public static class Templates
             root.Transform.Rotation = p.Rot;
         }
 
-        foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
+        for (var i = 0; i < pairs.Count; i++) CopyFields(pairs[i].Source, pairs[i].Clone, map);
 
-        // Register everything before running any lifecycle, then run it in clone order.
-        foreach (var (_, dst) in pairs) runtime.Components.RegisterDeferred(dst);
-        foreach (var (_, dst) in pairs) runtime.Components.ActivateIfActive(dst);
+        // Register everything before running any lifecycle, then run it in clone order (by index: lifecycle
+        // code may clone in turn, with lists of its own).
+        for (var i = 0; i < pairs.Count; i++) runtime.Components.RegisterDeferred(pairs[i].Clone);
+        for (var i = 0; i < pairs.Count; i++) runtime.Components.ActivateIfActive(pairs[i].Clone);
         return root;
     }
 

@@ -36,6 +36,7 @@ public sealed class CopyPool
             if (!IsFree(copy)) continue;
             o.SetActive(false);
             if (o.Transform.Parent?.SceneObject != parent) o.Transform.SetParent(parent?.Transform, keepWorldPosition: false);
+            o.Transform.LocalScale = _template.Transform.LocalScale;
             o.Transform.Position = position;
             o.Transform.Rotation = rotation;
             o.SetActive(true); // shown again: particles burst, show animations start over
@@ -44,6 +45,28 @@ public sealed class CopyPool
         var made = Templates.Clone(_template, position, rotation, parent);
         _copies.Add(new Copy(made, made.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
         return made;
+    }
+
+    /// <summary>
+    /// Hides the copies under <paramref name="going"/> and moves them under <paramref name="keeper"/>, so they
+    /// outlive it and are shown again later.
+    /// </summary>
+    public void Reclaim(SceneObject going, SceneObject keeper)
+    {
+        foreach (var copy in _copies)
+        {
+            var o = copy.Object;
+            if (o.IsDestroyed || o.DestroyScheduled || !IsUnder(o, going)) continue;
+            o.SetActive(false);
+            o.Transform.SetParent(keeper.Transform, keepWorldPosition: false);
+        }
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Transform.Parent; p is not null; p = p.Parent)
+            if (p.SceneObject == ancestor) return true;
+        return false;
     }
 
     /// <summary>Destroys every copy still there (its owner is going; the next one starts a pool of its own).</summary>
