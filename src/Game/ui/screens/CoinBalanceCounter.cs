@@ -238,6 +238,6 @@ public sealed class CoinBalanceCounter : Component
         _labelled = true;
         Shown = value;
         Seen.Value = value;
-        if (label is not null) label.Text = NumberText.Of(value);
+        if (label is not null) label.Text = LabelNumbers.Of(value);
     }
 }

@@ -80,7 +80,7 @@ public sealed partial class UIGamePlay : Component
         ResetComboAnnouncement();
         SetLevelNumber();
         forComboBar = true;
-        if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = NumberText.Of(AppValueController.Instance!.COIN);
+        if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = LabelNumbers.Of(AppValueController.Instance!.COIN);
     }
 
     public void SetLevelNumber()
@@ -93,7 +93,7 @@ public sealed partial class UIGamePlay : Component
     {
         var number = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber : 0;
         var caption = LanguageManager.Instance.Exists() ? LanguageManager.Instance!.LevelText : "";
-        return NumberText.Prefixed(caption, number + 1L);
+        return LabelNumbers.Prefixed(caption, number + 1L);
     }
 
     public void SetLanguage() { }

@@ -129,7 +129,7 @@ public sealed class UILevelFailed : Component, IKeptScreen
         Span<char> digits = stackalloc char[16];
         if (!seconds.TryFormat(digits, out var n, "F0", CultureInfo.InvariantCulture) || !int.TryParse(digits[..n], NumberStyles.None, CultureInfo.InvariantCulture, out var whole))
             return seconds.ToString("F0", CultureInfo.InvariantCulture);
-        return NumberText.Of(whole);
+        return LabelNumbers.Of(whole);
     }
 
     /// <summary>Halves the run's coins (integer division), then the texts.</summary>

@@ -69,10 +69,10 @@ public sealed class UILevelSuccess : Component, IKeptScreen
         var coins = player.Exists() ? player!.CurrentLevelWinCoin : 0;
         var keys = player.Exists() ? player!.CurrentLevelWinKeyCount : 0;
         var food = Character.Instance.Exists() ? Character.Instance!.foodCount : 0;
-        SetText(ChestKeyCountText, NumberText.Plus(keys));
-        SetText(CoinCountText, NumberText.Plus(coins));
-        SetText(RewardedCoinText, NumberText.Plus(coins));
-        SetText(CollectItemText, NumberText.Plus(food));
+        SetText(ChestKeyCountText, LabelNumbers.Plus(keys));
+        SetText(CoinCountText, LabelNumbers.Plus(coins));
+        SetText(RewardedCoinText, LabelNumbers.Plus(coins));
+        SetText(CollectItemText, LabelNumbers.Plus(food));
         SetText(RewardSumText, player.Exists() ? RewardLine(player!.CurrentLevelReward) : "");
         SetLanguage();
     }

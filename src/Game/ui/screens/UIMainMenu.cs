@@ -52,7 +52,7 @@ public sealed class UIMainMenu : Component, IKeptScreen
     {
         var levelWord = LanguageManager.Instance.Exists() ? LanguageManager.Instance!.LevelText : "";
         var levelNumber = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber : 0;
-        if (LevelText is not null) LevelText.Text = NumberText.Prefixed(levelWord, levelNumber + 1L);
+        if (LevelText is not null) LevelText.Text = LabelNumbers.Prefixed(levelWord, levelNumber + 1L);
         if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = Decimal(AppValueController.Instance!.COIN);
         UpdateUpgradeUI();
     }
@@ -65,7 +65,7 @@ public sealed class UIMainMenu : Component, IKeptScreen
         if (upgradeKickButton is not null)
             upgradeKickButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-kickCost) && CanUpgrade(game!.upgradeXLevel);
         if (upgradeKickCostText is not null) upgradeKickCostText.Text = Decimal(kickCost);
-        if (upgradeKickLevelText is not null) upgradeKickLevelText.Text = NumberText.Prefixed("LVL ", game!.upgradeXLevel);
+        if (upgradeKickLevelText is not null) upgradeKickLevelText.Text = LabelNumbers.Prefixed("LVL ", game!.upgradeXLevel);
         if (upgradeXWallButton is not null)
             upgradeXWallButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-xWallCost) && CanUpgrade(game!.upgradeXWallLevel);
         if (upgradeXWallCostText is not null) upgradeXWallCostText.Text = Decimal(xWallCost);
@@ -155,5 +155,5 @@ public sealed class UIMainMenu : Component, IKeptScreen
 
     public void SetLanguage() { }
 
-    private static string Decimal(long value) => NumberText.Of(value);
+    private static string Decimal(long value) => LabelNumbers.Of(value);
 }

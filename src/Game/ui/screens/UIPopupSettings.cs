@@ -84,8 +84,8 @@ public sealed class UIPopupSettings : Component
     private static string Percent(StoredInt volume)
     {
         var step = PlayerProgress.Read(volume);
-        if (step < 0 || step > PlayerProgress.VolumeSteps) return NumberText.Of(step * 100L / PlayerProgress.VolumeSteps) + " %";
-        return Percents[step] ??= NumberText.Of(step * 100L / PlayerProgress.VolumeSteps) + " %";
+        if (step < 0 || step > PlayerProgress.VolumeSteps) return LabelNumbers.Of(step * 100L / PlayerProgress.VolumeSteps) + " %";
+        return Percents[step] ??= LabelNumbers.Of(step * 100L / PlayerProgress.VolumeSteps) + " %";
     }
 
     private static readonly string?[] Percents = new string?[PlayerProgress.VolumeSteps + 1];

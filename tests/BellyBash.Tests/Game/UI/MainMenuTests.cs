@@ -250,6 +250,6 @@ public sealed class MainMenuTests : IDisposable
         UIManager.Instance.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
         _game.RunUntilSwitchesEnd();
         Assert.Equal(UIMainMenu.FirstKickCost, Menu.kickCost);
-        Assert.Equal(NumberText.Of(UIMainMenu.FirstKickCost), Menu.upgradeKickCostText!.Text);
+        Assert.Equal(LabelNumbers.Of(UIMainMenu.FirstKickCost), Menu.upgradeKickCostText!.Text);
     }
 }

@@ -7,7 +7,7 @@ namespace BellyBash.Engine;
 /// a counter that ticks over the same values every level writes its label without making a new string. Values
 /// outside the kept range are formatted afresh.
 /// </summary>
-public static class NumberText
+public static class LabelNumbers
 {
     /// <summary>Values from -Below to Above-1 are kept: counters, prices, levels and balances of a long session.</summary>
     private const int Above = 1 << 17;
