@@ -127,5 +127,31 @@ public sealed class KeptScreenTests : IDisposable
         Assert.NotNull(GameFixture.ScreenIn<UIMainMenu>(Container) ?? (Component?)GameFixture.ScreenIn<UIChestReward>(Container));
     }
 
+    [Fact]
+    public void The_run_screen_starts_the_run_again_and_is_the_run_display_only_while_shown()
+    {
+        _f.Game.RunUntilMainMenu();
+        var run = Show<UIGamePlay>(UIPrefabNames.UIGamePlay);
+        _f.Host.Step(2);
+        Assert.Same(run, UIGamePlay.Instance);
+        Assert.True(_f.Character.canTouch);
+        run.SettingButton!.Interactable = false;
+
+        Show<UIFight>(UIPrefabNames.UIFight);
+        Settle();
+        Assert.Null(UIGamePlay.Instance);
+        _f.Character.canTouch = false;
+        _f.Character.isGameOver = true;
+
+        var again = Show<UIGamePlay>(UIPrefabNames.UIGamePlay);
+        Assert.Same(run, again);
+        Assert.Same(run, UIGamePlay.Instance);
+        Assert.True(run.SettingButton.Interactable);
+        Assert.Equal("0", run.sectionCoinText!.Text);
+        _f.Host.Step();
+        Assert.True(_f.Character.canTouch);
+        Assert.False(_f.Character.isGameOver);
+    }
+
     private static float HeartSecondsAndThen() => UILevelFailed.HeartSeconds + 0.5f;
 }
