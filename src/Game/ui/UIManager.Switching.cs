@@ -5,10 +5,14 @@ namespace BellyBash.Game;
 public sealed partial class UIManager
 {
     public IEnumerator<Wait?> UICreatePrefabsAnimation(int _index) =>
-        Switch(_index, UIPrefabCreateTransform, UIDestroyPrefabTransformAnimation(), () => UIAnimationActive = false);
+        Switch(_index, UIPrefabCreateTransform, UIDestroyPrefabTransformAnimation(), _screenSwitchDone ??= () => UIAnimationActive = false);
 
     public IEnumerator<Wait?> UIPopupCreatePrefabsAnimation(int _index) =>
-        Switch(_index, UIPopupPrefabCreateTransform, UIPopupDestroyPrefabTransformAnimation(), () => UIPopupAnimationActive = false);
+        Switch(_index, UIPopupPrefabCreateTransform, UIPopupDestroyPrefabTransformAnimation(), _popupSwitchDone ??= () => UIPopupAnimationActive = false);
+
+    // Made once: a switch then makes no closure of its own.
+    [NotCloned] private Action? _screenSwitchDone;
+    [NotCloned] private Action? _popupSwitchDone;
 
     /// <summary>
     /// One switch: load and park the new clone, run the outro of what is there, release unused resources, swap,
