@@ -54,12 +54,21 @@ public sealed partial class UIManager
                 kept.Left();
                 child.SetActive(false);
                 child.Transform.SetParent(UITempTransform ?? Transform, keepWorldPosition: false);
-                (_kept ??= new SceneObject?[ScreenIds])[_shownScreenId] = child;
+                _kept ??= new SceneObject?[ScreenIds];
+                // One kept per screen: a second copy (a switch to the screen already shown) replaces the first.
+                if (_kept[_shownScreenId] is { } older && older != child && older.Exists() && !older.ActiveSelf) Destroy(older);
+                _kept[_shownScreenId] = child;
                 continue;
             }
             Destroy(child);
         }
         _shownScreen = null;
+    }
+
+    /// <summary>The kept screen is shown again: no longer waiting, so leaving the one shown now cannot replace it.</summary>
+    private void TakeKept(int id, SceneObject screen)
+    {
+        if (_kept is not null && id >= 0 && id < ScreenIds && _kept[id] == screen) _kept[id] = null;
     }
 
     private void ShowKeptAgain(int id, SceneObject screen)

@@ -48,6 +48,7 @@ public sealed partial class UIManager
         Resources.ReleaseUnused();
         if (created.Exists() && container is not null)
         {
+            if (again) TakeKept(index, created!);
             if (container == UIPrefabCreateTransform) LeaveScreens(container);
             else DestroyChildren(container);
             if (again) ShowKeptAgain(index, created!);

@@ -153,5 +153,20 @@ public sealed class KeptScreenTests : IDisposable
         Assert.False(_f.Character.isGameOver);
     }
 
+    [Fact]
+    public void A_switch_to_the_screen_already_shown_still_keeps_one_copy()
+    {
+        _f.Game.RunUntilMainMenu();
+        UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
+        Settle();
+        UIManager.Instance.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
+        Settle();
+        Show<UIFight>(UIPrefabNames.UIFight);
+        Settle();
+        _f.Host.Step();
+        Assert.Single(_f.Runtime.FindAll<UIMainMenu>(includeInactive: true));
+        Assert.NotNull(Show<UIMainMenu>(UIPrefabNames.UIMainMenu));
+    }
+
     private static float HeartSecondsAndThen() => UILevelFailed.HeartSeconds + 0.5f;
 }
