@@ -19,6 +19,11 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
+
+    internal void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Bumped on every change to this transform or any ancestor; renderers and colliders compare it to skip work.</summary>

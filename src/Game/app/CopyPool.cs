@@ -26,8 +26,12 @@ public sealed class CopyPool
     public int Count => _copies.Count;
 
     /// <summary>A copy shown at <paramref name="position"/> under <paramref name="parent"/>: a free one again, else a new clone.</summary>
-    public SceneObject Show(Vector3 position, Quaternion rotation, SceneObject? parent)
+    public SceneObject Show(Vector3 position, Quaternion rotation, SceneObject? parent) => Show(position, rotation, parent, out _);
+
+    /// <param name="reused">True when a copy shown before came back (it holds what that showing left), false for a new clone.</param>
+    public SceneObject Show(Vector3 position, Quaternion rotation, SceneObject? parent, out bool reused)
     {
+        reused = true;
         for (var i = _copies.Count - 1; i >= 0; i--)
         {
             var copy = _copies[i];
@@ -42,6 +46,7 @@ public sealed class CopyPool
             o.SetActive(true); // shown again: particles burst, show animations start over
             return o;
         }
+        reused = false;
         var made = Templates.Clone(_template, position, rotation, parent);
         _copies.Add(new Copy(made, made.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
         return made;

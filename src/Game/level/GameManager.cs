@@ -48,10 +48,7 @@ public sealed class GameManager : Component
     public SceneObject ShowEffect(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent, out bool reused)
     {
         if (!_effects.TryGetValue(template, out var pool)) _effects[template] = pool = new CopyPool(template);
-        var before = pool.Count;
-        var shown = pool.Show(position, rotation, parent);
-        reused = pool.Count == before;
-        return shown;
+        return pool.Show(position, rotation, parent, out reused);
     }
 
     /// <summary>
