@@ -209,5 +209,34 @@ public sealed class KeptScreenTests : IDisposable
         Assert.Equal(2, again.KeyCountFor);
     }
 
+    [Fact]
+    public void The_store_comes_back_on_its_first_tab_and_reads_a_dataset_stored_since()
+    {
+        _f.Game.RunUntilMainMenu();
+        var first = Show<UIStore>(UIPrefabNames.UIShop);
+        _f.Host.Step();
+        first.CreateItems(1);
+        Assert.Equal(1, first.CurrentCategoryIndex);
+        first.SetBackButton();
+        Settle();
+
+        // Another writer (a restored backup) owns and wears the first hat now.
+        var stored = Json.FromJson<Stores>(Preferences.GetString(first.UIStoreItemsName))!;
+        var cap = stored.categories[0].items[0];
+        cap.isBuyed = cap.isSelected = true;
+        Preferences.SetString(first.UIStoreItemsName, Json.ToJson(stored));
+
+        var again = Show<UIStore>(UIPrefabNames.UIShop);
+        Assert.Same(first, again);
+        Assert.False(again.BlockImage.SceneObject.ActiveSelf);
+        _f.Host.Step();
+        Assert.Equal(0, again.CurrentCategoryIndex);
+        var cell = again.ItemParent.GetChild(0).SceneObject.GetComponent<UIStoreItemPrefab>()!;
+        Assert.Equal(cap.ItemName, cell.ItemProperties!.ItemName);
+        Assert.False(cell.LockBG.ActiveSelf);
+        Assert.True(again.storesCurrent.categories[0].items[0].isSelected);
+        Assert.Equal(again.storesCurrent.categories[0].items.Count, again.ItemParent.ChildCount);
+    }
+
     private static float HeartSecondsAndThen() => UILevelFailed.HeartSeconds + 0.5f;
 }
