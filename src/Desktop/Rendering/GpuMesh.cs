@@ -37,6 +37,7 @@ public sealed unsafe class GpuMesh : IDisposable
             for (var v = 0; v < vertexCount; v++)
             {
                 var c = source.Colors[Source(v)];
+                if (ColorConvert.Byte(c.A) < 255) Translucent = true;
                 colors[v * 4] = ColorConvert.Byte(c.R);
                 colors[v * 4 + 1] = ColorConvert.Byte(c.G);
                 colors[v * 4 + 2] = ColorConvert.Byte(c.B);
@@ -53,6 +54,8 @@ public sealed unsafe class GpuMesh : IDisposable
         Raylib.UploadMesh(ref _mesh, dynamic);
     }
 
+    /// <summary>Some vertex colour is see-through, so the mesh needs blending even under an opaque material.</summary>
+    public bool Translucent { get; }
     public int SourceVertexCount { get; }
     public int SourceIndexCount { get; }
     public Raylib_cs.Mesh Mesh => _mesh;

@@ -70,8 +70,11 @@ public sealed class SceneRenderer : IDisposable
         var camera = MainCamera(runtime, _cameras);
         var background = camera?.Background ?? new Color(0.55f, 0.8f, 1f);
         var palette = SkyPalette.From(background);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToRaylib(palette.Zenith), ColorConvert.ToRaylib(palette.Horizon));
-        if (camera is null) return;
+        if (camera is null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToRaylib(palette.Zenith), ColorConvert.ToRaylib(palette.Horizon));
+            return;
+        }
 
         var eye = camera.Transform.Position + CameraOffset;
         var rotation = camera.Transform.Rotation;
@@ -105,7 +108,13 @@ public sealed class SceneRenderer : IDisposable
             if (_meshes.Get(r) is { } gpu) Submit(gpu, world, r.Material, eye);
         }
 
+        // Opaque surfaces replace what is under them: blending would only make the rasteriser read every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque();
+        Rlgl.DisableBackfaceCulling(); // the sky's quad is not wound like the meshes
+        SkyBehind.Draw(palette);
+        Rlgl.EnableColorBlend();
 
         // Shadows lie on the opaque ground and show through glass, so they come before it; nothing
         // see-through writes depth.
@@ -176,7 +185,13 @@ public sealed class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         _opaque.Sort(NearestFirst);
-        foreach (var o in _opaque) DrawMesh(o.Mesh, o.World, o.Material);
+        foreach (var o in _opaque)
+        {
+            // Opaque by material but with see-through vertex colours: it blends as it always did.
+            if (o.Mesh.Translucent) Rlgl.EnableColorBlend();
+            DrawMesh(o.Mesh, o.World, o.Material);
+            if (o.Mesh.Translucent) Rlgl.DisableColorBlend();
+        }
         _opaque.Clear();
     }
 
