@@ -17,12 +17,15 @@ public sealed unsafe class GpuMesh : IDisposable
     {
         SourceVertexCount = source.Vertices.Length;
         SourceIndexCount = source.Indices.Length;
-        var triangles = source.Indices.Length / 3;
+        // A deformed body's flat triangles may open up, so only rigid meshes drop them.
+        var sourceIndices = source.Indices;
+        if (!dynamic && VisibleTriangles.Of(source.Vertices, source.Indices) is { Length: > 0 } visible) sourceIndices = visible;
+        var triangles = sourceIndices.Length / 3;
         var indexed = source.Vertices.Length <= ushort.MaxValue;
         if (!indexed)
         {
             _unindexedSource = new int[triangles * 3];
-            Array.Copy(source.Indices, _unindexedSource, triangles * 3);
+            Array.Copy(sourceIndices, _unindexedSource, triangles * 3);
         }
         var vertexCount = indexed ? source.Vertices.Length : triangles * 3;
         _mesh = new Raylib_cs.Mesh(vertexCount, triangles);
@@ -49,7 +52,7 @@ public sealed unsafe class GpuMesh : IDisposable
             _mesh.AllocIndices();
             var indices = _mesh.IndicesAs<ushort>();
             for (var i = 0; i < triangles * 3; i++)
-                indices[i] = (ushort)Math.Clamp(source.Indices[i], 0, Math.Max(0, source.Vertices.Length - 1));
+                indices[i] = (ushort)Math.Clamp(sourceIndices[i], 0, Math.Max(0, source.Vertices.Length - 1));
         }
         Raylib.UploadMesh(ref _mesh, dynamic);
     }

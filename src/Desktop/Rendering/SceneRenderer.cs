@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Label3DDrawer _labels;
     private readonly BlobShadowDrawer _shadows = new();
     private readonly ParticleDrawer _particles = new();
+    private readonly SkyBehind _sky = new();
     private readonly Texture2D _dot;
     private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new();
     private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new();
@@ -113,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawOpaque();
         Rlgl.DisableBackfaceCulling(); // the sky's quad is not wound like the meshes
-        SkyBehind.Draw(palette);
+        _sky.Draw(palette);
         Rlgl.EnableColorBlend();
 
         // Shadows lie on the opaque ground and show through glass, so they come before it; nothing
@@ -212,6 +213,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _labels.Dispose();
         _shadows.Dispose();
+        _sky.Dispose();
         Raylib.UnloadTexture(_dot);
         _shader.Dispose();
     }
