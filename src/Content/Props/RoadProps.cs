@@ -79,13 +79,17 @@ public static class RoadProps
         {
             var x = -half + width * lane / lanes;
             for (var z = -SectionLength / 2f + 1f; z < SectionLength / 2f; z += 5f)
-                b.AddBox(new(x, 0.01f, z + 1.25f), new(0.18f, 0.02f, 2.5f), Stripe);
+                b.AddBox(new(x, 0.01f, z + 1.25f), new(0.18f, 0.02f, 2.5f), Stripe, BoxFaces.All & ~BoxFaces.Bottom);
         }
+        // A kerb shows its top and the side facing the road: its bottom is on the ground, its outer side against
+        // the wall, and its ends against the next kerb (but for the section's own ends, where a road starts or stops).
         for (var z = -SectionLength / 2f; z < SectionLength / 2f - 0.01f; z += 2f)
         {
             var colour = ((int)MathF.Round(z / 2f) & 1) == 0 ? KerbRed : KerbWhite;
-            b.AddBox(new(-half + 0.25f, 0.03f, z + 1f), new(0.5f, 0.06f, 2f), colour);
-            b.AddBox(new(half - 0.25f, 0.03f, z + 1f), new(0.5f, 0.06f, 2f), colour);
+            var ends = (z < -SectionLength / 2f + 0.01f ? BoxFaces.NegativeZ : BoxFaces.None)
+                | (z + 2f > SectionLength / 2f - 0.01f ? BoxFaces.PositiveZ : BoxFaces.None);
+            b.AddBox(new(-half + 0.25f, 0.03f, z + 1f), new(0.5f, 0.06f, 2f), colour, BoxFaces.Top | BoxFaces.PositiveX | ends);
+            b.AddBox(new(half - 0.25f, 0.03f, z + 1f), new(0.5f, 0.06f, 2f), colour, BoxFaces.Top | BoxFaces.NegativeX | ends);
         }
         b.AddBox(new(-half - WallThickness - 6f, -0.1f, 0f), new(12f, 0.1f, SectionLength), Grass);
         b.AddBox(new(half + WallThickness + 6f, -0.1f, 0f), new(12f, 0.1f, SectionLength), Grass);

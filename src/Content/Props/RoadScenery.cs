@@ -54,8 +54,9 @@ public static class RoadScenery
 
     private static void Pole(PropMeshes.Builder b, Vector3 at, Color colour)
     {
+        // Stacked bands: only the top one's cap can be seen (the bottom one stands on the ground).
         for (var i = 0; i < 5; i++)
-            b.AddCylinder(at + new Vector3(0f, 0.35f + i * 0.7f, 0f), 0.22f, 0.22f, 0.7f, i % 2 == 0 ? colour : Color.White, 8);
+            b.AddCylinder(at + new Vector3(0f, 0.35f + i * 0.7f, 0f), 0.22f, 0.22f, 0.7f, i % 2 == 0 ? colour : Color.White, 8, bottomCap: false, topCap: i == 4);
         b.AddEllipsoid(at + new Vector3(0f, 3.8f, 0f), new Vector3(0.4f), colour, 8);
     }
 }
