@@ -34,6 +34,7 @@ public sealed class FrameStats : IFrameSystem
     private bool _measuring;
     private bool _windowed;
     private long _pendingWork = -1;
+    private long _pendingInterval = -1;
     private double _gameSeconds;
     private long _allocAt;
     private long _excluded;
@@ -70,12 +71,17 @@ public sealed class FrameStats : IFrameSystem
 
     public void Attach(GameRuntime runtime) => runtime.AddFrameSystem(this);
 
-    /// <summary>The window's measure of the frame just shown: its work without the wait for the next one.</summary>
-    public void FrameWorked(long stopwatchTicks)
+    /// <summary>
+    /// The window's measure of the frame just shown: its work without the wait for the next one, and the time
+    /// from the previous frame's beginning to this one's (0 when unknown). The window's beat is taken where the
+    /// frame begins, not in the middle of its update, so input and the bot's reading do not show as jitter.
+    /// </summary>
+    public void FrameWorked(long workTicks, long intervalTicks = 0)
     {
         _windowed = true;
         if (double.IsNaN(FirstFrameMs)) FirstFrameMs = SinceProcessStart();
-        _pendingWork = stopwatchTicks;
+        _pendingWork = workTicks;
+        _pendingInterval = intervalTicks > 0 ? intervalTicks : -1;
     }
 
     /// <summary>Managed bytes this frame that are the host's, not the game's (the bot reading the screen).</summary>
@@ -99,12 +105,14 @@ public sealed class FrameStats : IFrameSystem
             _measureStart = now;
             _cpuAtStart = ProcessCpu();
             _pendingWork = -1;
+            _pendingInterval = -1;
             _screen = GameProbe.FrontScreenName;
             return;
         }
-        var interval = now - _last;
-        var work = _pendingWork >= 0 ? _pendingWork : interval;
+        var interval = _pendingInterval > 0 ? _pendingInterval : now - _last;
+        var work = _pendingWork >= 0 ? _pendingWork : now - _last;
         _pendingWork = -1;
+        _pendingInterval = -1;
         _last = now;
         if (_count < _intervals.Length)
         {

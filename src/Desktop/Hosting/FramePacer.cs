@@ -4,14 +4,21 @@ using System.Runtime.InteropServices;
 namespace BellyBash.Desktop;
 
 /// <summary>
-/// Holds the window to its target frame rate and measures each frame's work apart from the wait. The wait
-/// sleeps and only spins for its last moment, so a game that is ahead of its frames leaves the CPU idle.
+/// Holds the window to its target frame rate and measures each frame's work apart from the wait. Frames begin
+/// on a fixed beat; the wait sleeps for most of the way and spins only for its last fraction of a millisecond,
+/// so a game that is ahead of its frames leaves the CPU idle and still begins each frame on time.
 /// </summary>
 public sealed class FramePacer
 {
-    private static readonly long SpinTicks = Stopwatch.Frequency / 1000; // the last millisecond: sleep is coarser than that
+    // Sleeping wakes late by tens of microseconds (more on a busy machine), so the sleep stops short of the
+    // deadline by at least this much and the rest is spun; the margin grows when wake-ups come later.
+    private static readonly long MinSpinTicks = Stopwatch.Frequency / 5000;   // 0.2 ms
+    private static readonly long MaxSpinTicks = Stopwatch.Frequency / 1000;   // 1 ms
+    private static readonly long CoarseTicks = Stopwatch.Frequency * 2 / 1000; // Thread.Sleep beyond 2 ms
+    private long _spinTicks = MinSpinTicks;
     private long _frameStart;
     private long _deadline;
+    private bool _slackSet;
 
     /// <summary>Frames per second to hold; 0 does not wait.</summary>
     public int TargetFps { get; set; } = 60;
@@ -19,7 +26,15 @@ public sealed class FramePacer
     /// <summary>Stopwatch ticks of the last finished frame's work.</summary>
     public long LastWork { get; private set; }
 
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    /// <summary>Stopwatch ticks from the previous frame's beginning to this one's; 0 for the first frame.</summary>
+    public long LastInterval { get; private set; }
+
+    public void BeginFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        LastInterval = _frameStart == 0 ? 0 : now - _frameStart;
+        _frameStart = now;
+    }
 
     /// <summary>Ends the frame's work (after the buffer swap) and waits until the next frame is due.</summary>
     public void EndFrame()
@@ -27,6 +42,7 @@ public sealed class FramePacer
         var now = Stopwatch.GetTimestamp();
         LastWork = now - _frameStart;
         if (TargetFps <= 0) return;
+        if (!_slackSet) { _slackSet = true; FineTimerSlack(); }
         var period = Stopwatch.Frequency / TargetFps;
         _deadline += period;
         // Late by more than a frame (a hitch, a resize) or never started: the beat starts again from this frame
@@ -35,21 +51,32 @@ public sealed class FramePacer
         Wait(_deadline);
     }
 
-    private static void Wait(long until)
+    private void Wait(long until)
     {
         while (true)
         {
-            var left = until - Stopwatch.GetTimestamp();
+            var now = Stopwatch.GetTimestamp();
+            var left = until - now;
             if (left <= 0) return;
-            var sleepMs = (left - SpinTicks) * 1000 / Stopwatch.Frequency;
-            if (sleepMs >= 1) Thread.Sleep((int)sleepMs);
-            else if (!FineSleep(left)) Thread.Yield();
+            if (left > CoarseTicks + _spinTicks)
+                Thread.Sleep((int)((left - _spinTicks - CoarseTicks / 2) * 1000 / Stopwatch.Frequency));
+            else if (left > _spinTicks && FineSleep(left - _spinTicks))
+                Adapt(Stopwatch.GetTimestamp() - (now + left - _spinTicks));
+            else if (left > _spinTicks) Thread.Yield();
+            else Thread.SpinWait(64);
         }
     }
 
+    /// <summary>Follows how late the fine sleep wakes: a late wake-up widens the spun part, early ones narrow it.</summary>
+    private void Adapt(long overshoot)
+    {
+        if (overshoot * 2 > _spinTicks) _spinTicks = Math.Min(MaxSpinTicks, overshoot * 2);
+        else _spinTicks = Math.Max(MinSpinTicks, _spinTicks - _spinTicks / 64);
+    }
+
     /// <summary>
-    /// The last millisecond slept, not spun: Thread.Sleep counts whole milliseconds, so nanosleep
-    /// takes the rest on Linux (a spinning wait would take CPU from a software renderer's threads).
+    /// Sleeps part of a millisecond: Thread.Sleep counts whole milliseconds, so nanosleep takes it on Linux
+    /// (a spinning wait of the whole rest would take CPU from a software renderer's threads).
     /// </summary>
     private static bool FineSleep(long ticks)
     {
@@ -61,6 +88,18 @@ public sealed class FramePacer
         return true;
     }
 
+    /// <summary>
+    /// Linux lets a thread's timers fire up to 50 µs late by default, to batch wake-ups; at 60 frames per second
+    /// that is visible in the beat, so this thread asks for exact wake-ups.
+    /// </summary>
+    private static void FineTimerSlack()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int SetTimerSlack = 29;
+        try { prctl(SetTimerSlack, 1, 0, 0, 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     private struct Timespec
     {
@@ -70,4 +109,7 @@ public sealed class FramePacer
 
     [DllImport("libc.so.6", EntryPoint = "nanosleep")]
     private static extern int nanosleep(ref Timespec request, IntPtr remaining);
+
+    [DllImport("libc.so.6", EntryPoint = "prctl")]
+    private static extern int prctl(int option, ulong arg2, ulong arg3, ulong arg4, ulong arg5);
 }

@@ -152,7 +152,7 @@ public sealed class WindowSession : IDisposable
                 Screenshot.Save(Path.ChangeExtension(strip, null) + $"-{frames:00000}.png", out _);
             Raylib.EndDrawing();
             _pacer.EndFrame();
-            _stats?.FrameWorked(_pacer.LastWork);
+            _stats?.FrameWorked(_pacer.LastWork, _pacer.LastInterval);
             if (last) break;
         }
         _recorder?.End(_runtime);

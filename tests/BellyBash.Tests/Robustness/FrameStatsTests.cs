@@ -35,4 +35,30 @@ public sealed class FrameStatsTests
         Assert.True(stats.GameSecondsPerWallSecond() > 0);
         Assert.InRange(stats.OverBudgetPercent(), 0, 100);
     }
+
+    [Fact]
+    public void A_window_gives_each_frame_its_own_work_and_interval_and_late_intervals_are_counted_over_budget()
+    {
+        using var game = new GameFixture();
+        var stats = new FrameStats(capacity: 100);
+        stats.Attach(game.Runtime);
+        game.RunUntilMainMenu();
+        game.Step(2);
+        var ms = System.Diagnostics.Stopwatch.Frequency / 1000.0;
+        var recorded = stats.Frames;
+        // Ten frames as a window reports them at each frame's end: 8 ms of work on a 16.6 ms beat, the fifth
+        // frame 20 ms late. What the headless step between them takes in real time must not show.
+        for (var i = 0; i < 10; i++)
+        {
+            stats.FrameWorked((long)((i == 4 ? 30 : 8) * ms), (long)((i == 4 ? 36.6 : 16.6) * ms));
+            game.Step(1);
+        }
+        Assert.Equal(recorded + 10, stats.Frames);
+        Assert.Equal(36.6, stats.PercentileMs(1.0), 1);
+        Assert.Equal(30, stats.WorkPercentileMs(1.0), 1);
+        Assert.Equal(16.6, stats.PercentileMs(0.5), 1);
+        Assert.Equal(8, stats.WorkPercentileMs(0.5), 1);
+        // The late one, and perhaps the headless frames recorded before the window's began (a busy machine).
+        Assert.InRange(stats.OverBudgetPercent(), 100.0 / stats.Frames - 1e-9, 100.0 * (1 + recorded) / stats.Frames + 1e-9);
+    }
 }
