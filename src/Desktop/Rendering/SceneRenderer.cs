@@ -1,4 +1,5 @@
 using System.Numerics;
+using BellyBash.Content;
 using BellyBash.Engine;
 using Raylib_cs;
 using Camera = BellyBash.Engine.Camera;
@@ -33,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private int _frame;
     private Frustum _frustum;
+    private float _pixelsPerMetreAtOne;
 
     /// <summary>Skinned bodies bend out of their rest pose's box (arms swing, bellies grow): a wider sphere keeps them in view.</summary>
     private const float SkinnedRadiusFactor = 2f;
@@ -94,18 +96,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         var meshRenderers = runtime.FindAll(_meshRenderers);
         var skinnedRenderers = runtime.FindAll(_skinnedRenderers);
+        _pixelsPerMetreAtOne = MeshDetail.PixelsPerMetreAtOne(camera.FieldOfView, height);
         foreach (var r in meshRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
             var world = r.Transform.LocalToWorld;
-            if (!InView(r.Mesh, world, 1f)) continue;
-            if (_meshes.Get(r.Mesh) is { } gpu) Submit(gpu, world, r.Material, eye);
+            if (!InView(r.Mesh, world, 1f, out var centre, out var radius)) continue;
+            if (_meshes.Get(Detailed(r.Mesh, Vector3.Distance(centre, eye), radius)) is { } gpu) Submit(gpu, world, r.Material, eye);
         }
         foreach (var r in skinnedRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
             var world = r.Transform.LocalToWorld;
-            if (!InView(r.Mesh, world, SkinnedRadiusFactor)) continue;
+            if (!InView(r.Mesh, world, SkinnedRadiusFactor, out _, out _)) continue;
             if (_meshes.Get(r) is { } gpu) Submit(gpu, world, r.Material, eye);
         }
 
@@ -156,13 +159,22 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes handed to the GPU last frame (after culling).</summary>
     public int MeshesDrawn { get; private set; }
 
-    private bool InView(Mesh mesh, in Matrix4x4 world, float radiusFactor)
+    private bool InView(Mesh mesh, in Matrix4x4 world, float radiusFactor, out Vector3 centre, out float radius)
     {
+        centre = default;
+        radius = 0f;
         if (mesh.Vertices.Length == 0) return false;
         var (min, max) = MeshBounds.Of(mesh);
-        var (centre, radius) = Frustum.SphereOf(min, max, world);
-        return _frustum.Sees(centre, radius * radiusFactor);
+        (centre, radius) = Frustum.SphereOf(min, max, world);
+        radius *= radiusFactor;
+        return _frustum.Sees(centre, radius);
     }
+
+    /// <summary>The mesh, or its coarser stand-in where its small parts would be a pixel or two across.</summary>
+    private Mesh Detailed(Mesh mesh, float centreDistance, float radius) =>
+        MeshLevels.FarOf(mesh) is { } far && MeshDetail.UsesFar(centreDistance, radius, _pixelsPerMetreAtOne, far.BelowPixelsPerMetre)
+            ? far.Mesh
+            : mesh;
 
     private void Submit(GpuMesh gpu, Matrix4x4 world, Material material, Vector3 eye)
     {
