@@ -19,13 +19,17 @@ public sealed unsafe class GpuMesh : IDisposable
         SourceIndexCount = source.Indices.Length;
         // A deformed body's flat triangles may open up, so only rigid meshes drop them.
         var sourceIndices = source.Indices;
-        if (!dynamic && VisibleTriangles.Of(source.Vertices, source.Indices) is { Length: > 0 } visible) sourceIndices = visible;
-        var triangles = sourceIndices.Length / 3;
+        var visible = dynamic ? 0 : VisibleTriangles.Count(source.Vertices, sourceIndices);
+        var dropFlat = visible > 0 && visible < sourceIndices.Length / 3;
+        var triangles = dropFlat ? visible : sourceIndices.Length / 3;
         var indexed = source.Vertices.Length <= ushort.MaxValue;
         if (!indexed)
         {
             _unindexedSource = new int[triangles * 3];
-            Array.Copy(sourceIndices, _unindexedSource, triangles * 3);
+            var to = 0;
+            for (var t = 0; t + 2 < sourceIndices.Length && to < triangles * 3; t += 3)
+                if (!dropFlat || VisibleTriangles.Visible(source.Vertices, sourceIndices, t))
+                    for (var k = 0; k < 3; k++) _unindexedSource[to++] = sourceIndices[t + k];
         }
         var vertexCount = indexed ? source.Vertices.Length : triangles * 3;
         _mesh = new Raylib_cs.Mesh(vertexCount, triangles);
@@ -51,8 +55,13 @@ public sealed unsafe class GpuMesh : IDisposable
         {
             _mesh.AllocIndices();
             var indices = _mesh.IndicesAs<ushort>();
-            for (var i = 0; i < triangles * 3; i++)
-                indices[i] = (ushort)Math.Clamp(sourceIndices[i], 0, Math.Max(0, source.Vertices.Length - 1));
+            var last = Math.Max(0, source.Vertices.Length - 1);
+            var to = 0;
+            for (var t = 0; t + 2 < sourceIndices.Length && to < triangles * 3; t += 3)
+            {
+                if (dropFlat && !VisibleTriangles.Visible(source.Vertices, sourceIndices, t)) continue;
+                for (var k = 0; k < 3; k++) indices[to++] = (ushort)Math.Clamp(sourceIndices[t + k], 0, last);
+            }
         }
         Raylib.UploadMesh(ref _mesh, dynamic);
     }

@@ -18,15 +18,21 @@ public class VisibleTrianglesTests
     [InlineData(new[] { 0, 4, 6 }, new[] { 0, 4, 6 })]          // thin, but wide enough to be seen
     [InlineData(new[] { 0, 1, 9 }, new int[0])]                  // a corner outside the vertices
     [InlineData(new[] { 0, 1, 3, 2, 1, 0 }, new[] { 2, 1, 0 })] // only the flat one of two goes
-    public void KeepsTrianglesThatCanCoverAPixel(int[] indices, int[] kept) =>
-        Assert.Equal(kept, VisibleTriangles.Of(Corners, indices));
+    public void KeepsTrianglesThatCanCoverAPixel(int[] indices, int[] kept)
+    {
+        Assert.Equal(kept, Kept(Corners, indices));
+        Assert.Equal(kept.Length / 3, VisibleTriangles.Count(Corners, indices));
+    }
+
+    private static int[] Kept(Vector3[] vertices, int[] indices) =>
+        Enumerable.Range(0, indices.Length / 3).Where(t => VisibleTriangles.Visible(vertices, indices, 3 * t))
+            .SelectMany(t => indices.Skip(3 * t).Take(3)).ToArray();
 
     [Fact]
     public void SphereLosesOnlyItsPoleSlivers()
     {
         var mesh = PropMeshes.Sphere(1f, Color.White, segments: 12);
-        var kept = VisibleTriangles.Of(mesh.Vertices, mesh.Indices);
         // 6 rings of 12 quads; at each pole one triangle of every quad has two corners on the pole.
-        Assert.Equal(mesh.TriangleCount - 2 * 12, kept.Length / 3);
+        Assert.Equal(mesh.TriangleCount - 2 * 12, VisibleTriangles.Count(mesh.Vertices, mesh.Indices));
     }
 }
