@@ -59,6 +59,8 @@ public static class AutoplayBench
         var frames = new int[4];
         var stepBytes = new long[4];
         var steps = new int[4];
+        var allocating = new int[4];
+        var largest = new long[4];
         var warm = false;
         while (!pilot.Done)
         {
@@ -77,6 +79,8 @@ public static class AutoplayBench
             if (!warm) continue;
             bytes[(int)phase] += after - before;
             frames[(int)phase]++;
+            if (after > before) allocating[(int)phase]++;
+            largest[(int)phase] = Math.Max(largest[(int)phase], after - before);
             stepBytes[(int)phase] += game.Probe.StepBytes;
             steps[(int)phase] += game.Probe.Steps;
         }
@@ -89,6 +93,9 @@ public static class AutoplayBench
             Figures.Print($"alloc_{name}_bytes_per_frame", frames[i] == 0 ? double.NaN : bytes[i] / (double)frames[i]);
             Figures.Print($"alloc_{name}_bytes_per_physics_step", steps[i] == 0 ? double.NaN : stepBytes[i] / (double)steps[i]);
             Figures.Print($"alloc_{name}_frames", frames[i], "0");
+            // Whether the bytes are spread over every frame or come with a few (a level being built).
+            Figures.Print($"alloc_{name}_frames_that_allocate", allocating[i], "0");
+            Figures.Print($"alloc_{name}_largest_frame_bytes", largest[i], "0");
         }
     }
 

@@ -32,9 +32,17 @@ public sealed class RoadPlanner
 
     private const float Fatal = -10000f;
     private const float FarBlock = -40f;
+    private const int CrashSamples = 7;
     private readonly List<Thing> _things = new(512);
+    // Where each fail obstacle will be at its crash samples and at its near edge: the same for every lane
+    // weighed in one choice, so worked out once per choice (NaN until first asked for).
+    private float[] _crashWhere = new float[512 * (CrashSamples + 1) * 2];
+    // Seconds until each thing's near and far edge, and how near that is: lane-independent too.
+    private float[] _tNear = new float[512];
+    private float[] _tFar = new float[512];
 
-    private readonly record struct Thing(ThingKind Kind, float ZNear, float ZFar, Collider Collider);
+    /// <summary>A thing ahead, with its bounds as they stand this frame (read once, not once per lane).</summary>
+    private readonly record struct Thing(ThingKind Kind, float ZNear, float ZFar, Collider Collider, Bounds Bounds);
 
     // A kept delegate: sorting with an IComparer would wrap it in a new one every frame.
     private static readonly Comparison<Thing> ByNearZ = static (a, b) => a.ZNear.CompareTo(b.ZNear);
@@ -51,13 +59,14 @@ public sealed class RoadPlanner
         _fastFor = runner.isComboActive ? ComboLeft : 0f;
         _slowSpeed = runner.isComboActive ? speed / 1.5f : speed;
         Gather(view, at, radius);
+        TimeThings(at, speed);
 
         var best = Math.Clamp(at.X, left, right);
         var bestScore = float.NegativeInfinity;
         var dt = MathF.Max(runtime.Time.DeltaTime, 1e-4f);
         for (var x = left; x <= right + 1e-3f; x += LaneStep)
         {
-            var score = Score(runner, at, x, radius, speed, forecast, dt);
+            var score = Score(runner, at, x, radius, forecast, dt);
             score -= MathF.Abs(x - at.X) * 0.4f;
             if (score > bestScore + 1e-3f || (MathF.Abs(score - bestScore) <= 1e-3f && MathF.Abs(x - at.X) < MathF.Abs(best - at.X)))
             {
@@ -67,7 +76,7 @@ public sealed class RoadPlanner
         }
         if (aim == 0f || DangerAhead(at, speed)) return best;
         var strayed = Math.Clamp(best + aim, left, right);
-        var strayedScore = Score(runner, at, strayed, radius, speed, forecast, dt) - MathF.Abs(strayed - at.X) * 0.4f;
+        var strayedScore = Score(runner, at, strayed, radius, forecast, dt) - MathF.Abs(strayed - at.X) * 0.4f;
         return strayedScore >= bestScore - 1f ? strayed : best;
     }
 
@@ -78,9 +87,23 @@ public sealed class RoadPlanner
         {
             var thing = _things[i];
             if (thing.Kind != ThingKind.FailObstacle) continue;
-            if (TimeTo(thing.ZNear - at.Z, speed) <= DodgeTime + 1f && thing.ZFar >= at.Z) return true;
+            if (_tNear[i] <= DodgeTime + 1f && thing.ZFar >= at.Z) return true;
         }
         return false;
+    }
+
+    private void TimeThings(Vector3 at, float speed)
+    {
+        if (_tNear.Length < _things.Count)
+        {
+            _tNear = new float[_things.Count];
+            _tFar = new float[_things.Count];
+        }
+        for (var i = 0; i < _things.Count; i++)
+        {
+            _tNear[i] = TimeTo(_things[i].ZNear - at.Z, speed);
+            _tFar[i] = TimeTo(_things[i].ZFar - at.Z, speed);
+        }
     }
 
     private void Gather(LevelView view, Vector3 at, float radius)
@@ -94,9 +117,12 @@ public sealed class RoadPlanner
             var b = thing.Collider.Bounds;
             if (b.Max.Z + radius < at.Z || b.Min.Z - radius > at.Z + Horizon) continue;
             var reach = thing.Kind == ThingKind.FailObstacle ? radius + 0.8f : radius;
-            _things.Add(new Thing(thing.Kind, b.Min.Z - reach, b.Max.Z + reach, thing.Collider));
+            _things.Add(new Thing(thing.Kind, b.Min.Z - reach, b.Max.Z + reach, thing.Collider, b));
         }
         _things.Sort(ByNearZ);
+        var slots = _things.Count * (CrashSamples + 1) * 2;
+        if (_crashWhere.Length < slots) _crashWhere = new float[slots];
+        Array.Fill(_crashWhere, float.NaN, 0, slots);
     }
 
     /// <summary>
@@ -104,7 +130,7 @@ public sealed class RoadPlanner
     /// the weight and the combo count as the runner would: the tenth junk food in a row starts a combo that
     /// smashes what comes in the next five seconds.
     /// </summary>
-    private float Score(Character runner, Vector3 at, float target, float radius, float speed, ObstacleForecast forecast, float dt)
+    private float Score(Character runner, Vector3 at, float target, float radius, ObstacleForecast forecast, float dt)
     {
         var weight = runner.FatnessWeight;
         var counter = runner.counterForCombo;
@@ -114,8 +140,8 @@ public sealed class RoadPlanner
         for (var i = 0; i < _things.Count; i++)
         {
             var thing = _things[i];
-            var tNear = TimeTo(thing.ZNear - at.Z, speed);
-            var tFar = TimeTo(thing.ZFar - at.Z, speed);
+            var tNear = _tNear[i];
+            var tFar = _tFar[i];
             var proximity = 1f / (1f + tNear);
             var comboThere = tFar < comboUntil - 0.2f;
             switch (thing.Kind)
@@ -124,15 +150,15 @@ public sealed class RoadPlanner
                     if (comboThere) break;
                     if (tNear <= DodgeTime)
                     {
-                        var cut = Crashes(thing, at.X, target, radius, tNear, tFar, forecast, dt);
+                        var cut = Crashes(i, thing, at.X, target, radius, tNear, tFar, forecast, dt);
                         if (cut > 0f) score += Fatal * proximity * (0.5f + cut);
                     }
                     // Farther ones can still be dodged later, but a lane that already leads past them is better.
-                    else if (tNear <= DodgeTime + 0.8f && Blocks(thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
+                    else if (tNear <= DodgeTime + 0.8f && Blocks(i, thing, target, radius, tNear, forecast, dt)) score += FarBlock * proximity;
                     break;
                 case ThingKind.WallGlass:
                     {
-                        var b = thing.Collider.Bounds;
+                        var b = thing.Bounds;
                         if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.5f)) break;
                         if (bonus || comboThere || weight > runner.obstacleScaleLimit + 0.5f)
                         {
@@ -145,7 +171,7 @@ public sealed class RoadPlanner
                     }
                 default:
                     {
-                        var b = thing.Collider.Bounds;
+                        var b = thing.Bounds;
                         if (!Overlaps(PathX(at.X, target, tNear), b.Center.X, b.Extents.X + radius * 0.9f)) break;
                         switch (thing.Kind)
                         {
@@ -213,10 +239,10 @@ public sealed class RoadPlanner
     /// How deep the run to <paramref name="target"/> may cut into the obstacle while passing it (0 when it stays
     /// clear, safety margin included). When every lane looks unsafe the shallowest cut is the best chance.
     /// </summary>
-    private float Crashes(Thing thing, float fromX, float target, float radius, float tNear, float tFar, ObstacleForecast forecast, float dt)
+    private float Crashes(int index, Thing thing, float fromX, float target, float radius, float tNear, float tFar, ObstacleForecast forecast, float dt)
     {
         const float margin = 0.35f;
-        const int samples = 7;
+        const int samples = CrashSamples;
         var depth = 0f;
         for (var i = 0; i < samples; i++)
         {
@@ -224,7 +250,7 @@ public sealed class RoadPlanner
             // The runner may get there sooner or later than planned: the whole span between must be clear.
             var quick = PathX(fromX, target, t, FastPace, 0f);
             var slow = PathX(fromX, target, t, SlowPace, Lag);
-            var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+            var where = Where(index, i, thing, t, forecast, dt);
             var half = where.HalfWidth + radius + margin;
             var lo = MathF.Min(quick, slow);
             var hi = MathF.Max(quick, slow);
@@ -235,10 +261,26 @@ public sealed class RoadPlanner
         return depth;
     }
 
-    private static bool Blocks(Thing thing, float lane, float radius, float t, ObstacleForecast forecast, float dt)
+    private bool Blocks(int index, Thing thing, float lane, float radius, float t, ObstacleForecast forecast, float dt)
     {
-        var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+        var where = Where(index, CrashSamples, thing, t, forecast, dt);
         return Overlaps(lane, where.Centre, where.HalfWidth + radius + 0.35f);
+    }
+
+    /// <summary>
+    /// The obstacle's forecast x-extent at sample <paramref name="sample"/> (the last slot is its near edge),
+    /// from this choice's cache: <paramref name="t"/> depends only on the obstacle, never on the lane.
+    /// </summary>
+    private (float Centre, float HalfWidth) Where(int index, int sample, Thing thing, float t, ObstacleForecast forecast, float dt)
+    {
+        var slot = (index * (CrashSamples + 1) + sample) * 2;
+        if (float.IsNaN(_crashWhere[slot]))
+        {
+            var where = forecast.XAt(thing.Collider, t, dt) ?? ObstacleForecast.Reach(thing.Collider);
+            _crashWhere[slot] = where.Centre;
+            _crashWhere[slot + 1] = where.HalfWidth;
+        }
+        return (_crashWhere[slot], _crashWhere[slot + 1]);
     }
 
     /// <summary>Where a straight steer from <paramref name="fromX"/> to <paramref name="target"/> is after <paramref name="t"/> seconds.</summary>

@@ -82,6 +82,7 @@ public sealed class GameRuntime : IDisposable
     internal Destroyer Destroyer { get; }
     internal SequenceRunner Sequences { get; }
     internal TweenRunner Tweens { get; }
+    internal ParticleBuffers ParticleBuffers { get; } = new();
     private double _accumulator;
     private readonly DataFolderLock? _folderLock;
 

@@ -3,13 +3,15 @@ using BellyBash.Game;
 
 namespace BellyBash.Soak;
 
-/// <summary>What the soak's object count leaves out: the current level and its runner, whose size differs from level to level.</summary>
+/// <summary>What the soak's object count leaves out: the current level and its runner, whose size differs from level to level, and the kept level effects.</summary>
 public static class SoakScope
 {
     public static bool LeaveOutOfCount(SceneObject o)
     {
         var levels = LevelManager.Instance;
         if (levels.Exists() && (ReferenceEquals(o, levels!.currentLevel) || ReferenceEquals(o, levels.currentCharacter))) return true;
+        // The level effects kept for reuse: a pool that fills over the first levels, not a leak.
+        if (GameManager.Instance.Exists() && ReferenceEquals(o, GameManager.Instance!.EffectKeeper)) return true;
         return IsCoinFlightLayer(o);
     }
 

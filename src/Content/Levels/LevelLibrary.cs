@@ -86,18 +86,26 @@ public static class LevelLibrary
         var paths = FilesIn(directory);
         var errors = new List<string>();
         if (paths.Count == 0) errors.Add($"No level files found in {directory}");
+        // Each level is read and built on its own thread (the build waits for all of them at start-up); the
+        // results are taken in file order, so the lists and the log lines are the same as one after the other.
+        var built = new (CheckedLevel Level, SceneObject? Template)[paths.Count];
+        Parallel.For(0, paths.Count, i =>
+        {
+            GameTags.DefineLayers(); // per thread when no runtime is current
+            var level = LoadChecked(paths[i]);
+            built[i] = (level, level.Problems.Count == 0 ? LevelBuilder.BuildTemplate(level.File) : null);
+        });
         var normal = new List<SceneObject>();
         var bonus = new List<SceneObject>();
-        foreach (var path in paths)
+        foreach (var (level, template) in built)
         {
-            var level = LoadChecked(path);
-            if (level.Problems.Count > 0)
+            if (template is null)
             {
                 var more = level.Problems.Count > 1 ? $", {level.Problems.Count - 1} more problems (see --validate-levels)" : "";
                 errors.Add($"Level file {level.Problems[0]}; skipped{more}");
                 continue;
             }
-            (level.File.IsBonus ? bonus : normal).Add(LevelBuilder.BuildTemplate(level.File));
+            (level.File.IsBonus ? bonus : normal).Add(template);
         }
         return (normal.ToArray(), bonus.ToArray(), errors);
     }

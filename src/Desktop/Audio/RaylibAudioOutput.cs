@@ -23,9 +23,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
 
     private sealed class ClipData
     {
+        /// <summary>Made on the first one-shot play: a looping voice streams the WAV image and never needs it.</summary>
         public Sound Sound;
+        public bool HasSound;
         public byte* Wav;
         public int WavSize;
+        public int SampleCount;
+        public int SampleRate;
     }
 
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
@@ -66,7 +70,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
         }
         else
         {
-            voice.Sound = Raylib.LoadSoundAlias(data.Sound);
+            voice.Sound = Raylib.LoadSoundAlias(SoundOf(data));
             Raylib.SetSoundVolume(voice.Sound, voice.Volume);
             if (!_paused) Raylib.PlaySound(voice.Sound);
         }
@@ -168,7 +172,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
         _voices.Clear();
         foreach (var d in _clips.Values)
         {
-            Raylib.UnloadSound(d.Sound);
+            if (d.HasSound) Raylib.UnloadSound(d.Sound);
             NativeMemory.Free(d.Wav); // every stream on it is unloaded above
         }
         _clips.Clear();
@@ -179,22 +183,29 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
     private ClipData Data(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var data)) return data;
-        data = new ClipData();
+        data = new ClipData { SampleCount = clip.Samples.Length, SampleRate = clip.SampleRate };
         var size = WavEncoder.FileSize(clip.Samples.Length);
         data.Wav = (byte*)NativeMemory.Alloc((nuint)size);
         data.WavSize = size;
         WavEncoder.WriteWav(clip.Samples, clip.SampleRate, new Span<byte>(data.Wav, size));
+        _clips[clip] = data;
+        return data;
+    }
+
+    private static Sound SoundOf(ClipData data)
+    {
+        if (data.HasSound) return data.Sound;
         var wave = new Wave
         {
-            SampleCount = (uint)clip.Samples.Length, // frames: one channel
-            SampleRate = (uint)clip.SampleRate,
+            SampleCount = (uint)data.SampleCount, // frames: one channel
+            SampleRate = (uint)data.SampleRate,
             SampleSize = 16,
             Channels = 1,
             Data = data.Wav + WavEncoder.HeaderBytes,
         };
         data.Sound = Raylib.LoadSoundFromWave(wave); // copies the samples
-        _clips[clip] = data;
-        return data;
+        data.HasSound = true;
+        return data.Sound;
     }
 
     public void Dispose()

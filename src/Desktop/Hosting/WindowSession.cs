@@ -36,7 +36,9 @@ public sealed class WindowSession : IDisposable
     /// <summary>With --frame-stats: told each frame's work, and what the bot allocated (not the game's).</summary>
     private readonly BellyBash.Soak.FrameStats? _stats;
 
-    public WindowSession(GameRuntime runtime, DesktopOptions options, WindowPlacement placement, FontPreparation? fonts = null)
+    /// <param name="audio">The sound output the game was built with; the session closes it, and the fonts.</param>
+    public WindowSession(GameRuntime runtime, DesktopOptions options, WindowPlacement placement, RaylibAudioOutput audio,
+        FontLibrary fonts, Task<Picture?>? icon = null)
     {
         _runtime = runtime;
         _options = options;
@@ -44,15 +46,14 @@ public sealed class WindowSession : IDisposable
         _input = new InputRouter(runtime);
         _devices = new DeviceReader(runtime.Log);
         Rlgl.DisableBackfaceCulling(); // 2D shapes come in either winding; the scene renderer culls its meshes itself
-        _fonts = new FontLibrary(runtime.Log.Warn, fonts);
+        _fonts = fonts;
         _scene = new SceneRenderer(_fonts, runtime.Log.Write);
         _ui = new UIRenderer(_fonts) { RestoreViewport = () => BeginViewport(_viewport) };
-        _audio = new RaylibAudioOutput(options.Mute, runtime.Log.Write, runtime.Log.Warn);
-        runtime.SetService<IAudioBackend>(_audio);
+        _audio = audio;
         _focus = new AppFocus(runtime);
         _videos = RewardedVideoService.Of(runtime);
         _stats = runtime.Service<BellyBash.Soak.FrameStats>();
-        SetWindowIcon();
+        SetWindowIcon(icon ?? PrepareIcon());
         if (options.Autoplay)
             _pilot = new AutoplayPilot(AutoplayLaunch.From(options), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
             {
@@ -251,10 +252,13 @@ public sealed class WindowSession : IDisposable
         return new Vector2(Raylib.GetRenderWidth() / (float)w, Raylib.GetRenderHeight() / (float)h);
     }
 
+    /// <summary>The window's icon, drawn on a worker while the window opens.</summary>
+    public static Task<Picture?> PrepareIcon() => Task.Run(() => ItemPictures.Book.Build("Coin"));
+
     /// <summary>The coin picture as the window's icon, so the game is easy to find among windows.</summary>
-    private static unsafe void SetWindowIcon()
+    private static unsafe void SetWindowIcon(Task<Picture?> icon)
     {
-        if (ItemPictures.Book.Build("Coin") is not { } coin) return;
+        if (icon.GetAwaiter().GetResult() is not { } coin) return;
         fixed (byte* pixels = coin.Pixels)
         {
             Raylib.SetWindowIcon(new Raylib_cs.Image

@@ -1,4 +1,5 @@
-using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace BellyBash.Desktop;
@@ -28,23 +29,51 @@ public static partial class DisplayCheck
     public static string? Problem() => Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, Answers);
 
     /// <summary>Connects to the X server's socket, as a file or in the abstract namespace.</summary>
-    private static bool Answers(int number)
+    public static bool Answers(int number)
     {
         var path = $"/tmp/.X11-unix/X{number}";
         return TryConnect(path) || TryConnect("\0" + path);
     }
 
-    private static bool TryConnect(string path)
+    // libc's socket calls rather than the socket classes: those start the network layer, a twentieth of the
+    // time to the first frame, for this one question.
+    private const int UnixFamily = 1, StreamSocket = 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct UnixAddress
     {
+        public ushort Family;
+        public fixed byte Path[108];
+    }
+
+    [DllImport("libc", EntryPoint = "socket")]
+    private static extern int OpenSocket(int domain, int type, int protocol);
+
+    [DllImport("libc", EntryPoint = "connect")]
+    private static extern unsafe int Connect(int socket, UnixAddress* address, uint length);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int CloseSocket(int fd);
+
+    private static unsafe bool TryConnect(string path)
+    {
+        var bytes = Encoding.UTF8.GetBytes(path);
+        if (bytes.Length >= 108) return false;
+        var address = new UnixAddress { Family = UnixFamily };
+        for (var i = 0; i < bytes.Length; i++) address.Path[i] = bytes[i];
+        // An abstract name is exactly its bytes; a file name ends with a zero.
+        var length = (uint)(sizeof(ushort) + bytes.Length + (bytes[0] == 0 ? 0 : 1));
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(new UnixDomainSocketEndPoint(path));
-            return true;
+            var fd = OpenSocket(UnixFamily, StreamSocket, 0);
+            if (fd < 0) return false;
+            var connected = Connect(fd, &address, length) == 0;
+            CloseSocket(fd);
+            return connected;
         }
-        catch (Exception e) when (e is SocketException or ArgumentException or IOException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
+            return true; // nothing to ask with: raylib gets its chance, as with a remote display
         }
     }
 }

@@ -12,9 +12,13 @@ namespace BellyBash.Engine;
 /// </summary>
 public sealed class CharacterMover : Collider
 {
-    public Vector3 Center = new(0, 1, 0);
-    public float Radius = 0.5f;
-    public float Height = 2f;
+    private Vector3 _center = new(0, 1, 0);
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+    public float Height { get => _height; set { _height = value; ShapeChanged(); } }
     public int IgnoreLayers;
 
     /// <summary>Gap kept between the capsule and what it stands on or leans against, so the next sweep starts clear.</summary>
@@ -52,15 +56,20 @@ public sealed class CharacterMover : Collider
 
     internal bool GeometryChanged(ColliderBinding b)
     {
+        if (ShapeVersion == b.SyncedShapeVersion) return false;
         var g = LocalGeometry(out var c);
         return !g.Equals(b.SyncedLocal) || c != b.SyncedCenter;
     }
 
-    internal void RememberGeometry(ColliderBinding b) => b.SyncedLocal = LocalGeometry(out b.SyncedCenter);
+    internal void RememberGeometry(ColliderBinding b)
+    {
+        b.SyncedLocal = LocalGeometry(out b.SyncedCenter);
+        b.SyncedShapeVersion = ShapeVersion;
+    }
 
     internal override ShapeGeometry LocalGeometry(out Vector3 center)
     {
-        center = Center;
-        return ShapeGeometry.Capsule(Radius, Height);
+        center = _center;
+        return ShapeGeometry.Capsule(_radius, _height);
     }
 }

@@ -20,11 +20,48 @@ public abstract class Collider : Component
 
     public int Layer => SceneObject.Layer;
 
+    /// <summary>Bumped by every set of a shape field: unchanged, the world need not rebuild the shape to compare it.</summary>
+    [NotCloned] internal int ShapeVersion;
+
+    /// <summary>Called by every setter of a field <see cref="LocalGeometry"/> reads, so the world knows to look again.</summary>
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (SceneObject?.Runtime?.Physics is PhysicsWorld world) world.ShapeChanges++;
+    }
+
     /// <summary>True while the collider takes part in the physics world.</summary>
     public bool IsInWorld => Binding is not null;
 
+    // The last bounds worked out, and what they were worked out from: most colliders never move, and the
+    // bot and the game ask for the same ones many times a frame.
+    [NotCloned] private int _boundsVersion = -1;
+    [NotCloned] private ShapeGeometry _boundsLocal;
+    [NotCloned] private Vector3 _boundsCenter;
+    [NotCloned] private Bounds _bounds;
+
     /// <summary>World-space axis-aligned bounding box of the collider as it stands now.</summary>
-    public Bounds Bounds => WorldGeometry().BoundsAt(Vector3.Zero, Quaternion.Identity);
+    public Bounds Bounds
+    {
+        get
+        {
+            var local = LocalGeometry(out var center);
+            var version = Transform.Version;
+            if (version != _boundsVersion || !SameBits(center, _boundsCenter) || !local.SameBits(_boundsLocal))
+            {
+                _bounds = WorldGeometry().BoundsAt(Vector3.Zero, Quaternion.Identity);
+                _boundsVersion = version;
+                _boundsLocal = local;
+                _boundsCenter = center;
+            }
+            return _bounds;
+        }
+    }
+
+    internal static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>The point of <see cref="Bounds"/> closest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPointOnBounds(Vector3 point) => Bounds.ClosestPoint(point);

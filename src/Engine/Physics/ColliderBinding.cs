@@ -36,6 +36,8 @@ internal sealed class ColliderBinding
     public Transform? SyncedParent;
     public ShapeGeometry SyncedLocal;
     public Vector3 SyncedCenter;
+    /// <summary>The collider's <see cref="Collider.ShapeVersion"/> that <see cref="SyncedLocal"/> was read at.</summary>
+    public int SyncedShapeVersion;
     public bool MovedThisStep;
     public bool JustAdded = true;
     public bool QueriedThisStep;

@@ -9,7 +9,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<long> _pairs = new();
     private readonly List<long> _moverTouches = new();
-    private HashSet<long> _previousPairs = new();
+    // The distinct pairs of the last step, in key order (what the delivery pass walks anyway), and the next step's.
+    private List<long> _previousPairs = new();
+    private List<long> _nextPairs = new();
     private HashSet<ReceiverKey> _previousReceived = new();
     private HashSet<ReceiverKey> _received = new();
     private readonly List<(SceneObject Receiver, Collider Other)> _deliveries = new();
@@ -40,8 +42,9 @@ public sealed partial class PhysicsWorld
         }
 
         _pairs.Clear();
-        foreach (var key in _previousPairs)
+        for (var i = 0; i < _previousPairs.Count; i++)
         {
+            var key = _previousPairs[i];
             if (!_byId.TryGetValue((int)(key >> 32), out var a) || !_byId.TryGetValue((int)key, out var b)) continue;
             if (!a.QueriedThisStep && !b.QueriedThisStep) _pairs.Add(key);
         }
@@ -57,19 +60,20 @@ public sealed partial class PhysicsWorld
         _pairs.Sort();
         _received.Clear();
         _deliveries.Clear();
+        _nextPairs.Clear();
         var last = long.MinValue;
         for (var i = 0; i < _pairs.Count; i++)
         {
             var key = _pairs[i];
             if (key == last) continue;
             last = key;
+            _nextPairs.Add(key);
             if (!_byId.TryGetValue((int)(key >> 32), out var a) || !_byId.TryGetValue((int)key, out var b)) continue;
             Receive(a, b);
             Receive(b, a);
         }
         (_previousReceived, _received) = (_received, _previousReceived);
-        _previousPairs.Clear();
-        for (var i = 0; i < _pairs.Count; i++) _previousPairs.Add(_pairs[i]);
+        (_previousPairs, _nextPairs) = (_nextPairs, _previousPairs);
 
         for (var i = 0; i < _colliders.Count; i++)
         {

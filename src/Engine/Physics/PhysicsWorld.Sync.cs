@@ -15,10 +15,18 @@ public sealed partial class PhysicsWorld
     internal void Sync(float stepSeconds = 0f)
     {
         if (_disposed) return;
+        var resolved = _structureDirty;
         if (_structureDirty) ResolveStructure();
 
         for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i], stepSeconds);
-        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        // With no transform moved and no shape field set since the last pass, every collider would find itself
+        // in sync: the queries between steps (rays, character moves) mostly come to this.
+        if (resolved || TransformChanges != _passTransformChanges || ShapeChanges != _passShapeChanges)
+        {
+            _passTransformChanges = TransformChanges;
+            _passShapeChanges = ShapeChanges;
+            for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        }
 
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -30,6 +38,13 @@ public sealed partial class PhysicsWorld
             SetMassAndInertia(body, MathF.Max(rb.Mass, 1e-4f));
         }
     }
+
+    /// <summary>Changes to any transform of this runtime, counted by the transforms themselves.</summary>
+    internal int TransformChanges;
+    /// <summary>Sets of any collider's shape fields in this runtime.</summary>
+    internal int ShapeChanges;
+    private int _passTransformChanges = -1;
+    private int _passShapeChanges = -1;
 
     /// <summary>Smallest radius the inertia is computed for: true inertia of tiny shards spins them wildly.</summary>
     private const float MinInertiaRadius = 0.25f;
@@ -147,9 +162,12 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        var moved = t.Version != b.SyncedVersion;
+        // Shape fields untouched since the last look: no need to rebuild the primitive to compare it.
+        if (!moved && c.ShapeVersion == b.SyncedShapeVersion) return;
+        b.SyncedShapeVersion = c.ShapeVersion;
         var local = c.LocalGeometry(out var center);
         var fieldsChanged = !local.Equals(b.SyncedLocal) || center != b.SyncedCenter;
-        var moved = t.Version != b.SyncedVersion;
         if (!fieldsChanged && !moved) return;
         // Reparented: it may now belong to another body or mover (picked up by the next sync).
         if (moved && t.Parent != b.SyncedParent)

@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             BroadPhaseFilter = new LayerFilter(this),
         };
         _world.Gravity = DefaultGravity.ToJ();
+        PotentialPairs.Shrink(_world, runtime.Log);
         InitQueries();
     }
 
@@ -79,6 +80,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     public Vector3 Gravity { get; set; } = DefaultGravity;
 
     public int ColliderCount => _colliders.Count;
+    /// <summary>Slots in the broad phase's potential-pair table (see <see cref="PotentialPairs"/>).</summary>
+    internal int PairTableSlots => _world.DynamicTree.HashSetInfo.TotalSize;
     public int BodyCount => _bodies.Count;
 
     /// <summary>Whether colliders on the two layers collide and report contacts (all pairs do by default).</summary>
@@ -225,6 +228,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         b.SyncedVersion = b.Collider.Transform.Version;
         b.SyncedParent = b.Collider.Transform.Parent;
         b.SyncedLocal = b.Collider.LocalGeometry(out b.SyncedCenter);
+        b.SyncedShapeVersion = b.Collider.ShapeVersion;
         b.MovedThisStep = true;
         b.JustAdded = true;
         if (owner is not null)

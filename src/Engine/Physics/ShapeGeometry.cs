@@ -30,9 +30,9 @@ internal struct ShapeGeometry : IEquatable<ShapeGeometry>
             case ShapeKind.Box:
                 // Zero components give face and edge centres, which keep the contact solver's features stable.
                 return new Vector3(
-                    MathF.Sign(direction.X) * HalfExtents.X,
-                    MathF.Sign(direction.Y) * HalfExtents.Y,
-                    MathF.Sign(direction.Z) * HalfExtents.Z);
+                    Toward(direction.X, HalfExtents.X),
+                    Toward(direction.Y, HalfExtents.Y),
+                    Toward(direction.Z, HalfExtents.Z));
             case ShapeKind.Sphere:
                 return Along(direction) * Radius;
             default:
@@ -81,6 +81,9 @@ internal struct ShapeGeometry : IEquatable<ShapeGeometry>
         return new Bounds(centre - extent, centre + extent);
     }
 
+    /// <summary>The sign of <paramref name="d"/> times <paramref name="half"/> (0 for 0 and NaN): the support map's hottest line, without a call.</summary>
+    private static float Toward(float d, float half) => d > 0f ? half : d < 0f ? -half : 0f;
+
     private static Vector3 Along(Vector3 d)
     {
         var l = d.LengthSquared();
@@ -117,6 +120,15 @@ internal struct ShapeGeometry : IEquatable<ShapeGeometry>
     public readonly bool Equals(ShapeGeometry o) =>
         Kind == o.Kind && HalfExtents == o.HalfExtents && Radius == o.Radius && HalfLength == o.HalfLength &&
         Offset == o.Offset && Rotation == o.Rotation;
+
+    /// <summary>Equal to the bit (no NaN or signed-zero leniency): what a cache of results computed from it needs.</summary>
+    public readonly bool SameBits(in ShapeGeometry o) =>
+        Kind == o.Kind && Collider.SameBits(HalfExtents, o.HalfExtents) && Bits(Radius) == Bits(o.Radius) &&
+        Bits(HalfLength) == Bits(o.HalfLength) && Collider.SameBits(Offset, o.Offset) &&
+        Bits(Rotation.X) == Bits(o.Rotation.X) && Bits(Rotation.Y) == Bits(o.Rotation.Y) &&
+        Bits(Rotation.Z) == Bits(o.Rotation.Z) && Bits(Rotation.W) == Bits(o.Rotation.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     public override readonly bool Equals(object? obj) => obj is ShapeGeometry g && Equals(g);
     public override readonly int GetHashCode() => HashCode.Combine(Kind, HalfExtents, Radius, HalfLength, Offset, Rotation);

@@ -202,9 +202,20 @@ public sealed class ParticleSystem : Component
     {
         var size = Math.Clamp(MaxParticles, 1, 100_000);
         if (_particles.Length == size) return;
-        var next = new Particle[size];
+        var buffers = Buffers;
+        var next = buffers?.Rent(size) ?? new Particle[size];
         _count = Math.Min(_count, size);
         Array.Copy(_particles, next, _count);
+        buffers?.Return(_particles);
         _particles = next;
+    }
+
+    private ParticleBuffers? Buffers => SceneObject.Runtime?.ParticleBuffers;
+
+    protected internal override void WhenDestroyed()
+    {
+        Buffers?.Return(_particles);
+        _particles = [];
+        _count = 0;
     }
 }

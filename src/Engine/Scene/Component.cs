@@ -53,6 +53,19 @@ public abstract class Component
     /// <summary>The flag alone, for a clone whose lifecycle has not started yet.</summary>
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
+    /// <summary>A memberwise copy for cloning, on no object yet and with none of this one's lifecycle state.</summary>
+    internal Component MemberwiseCopy()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.SceneObject = null!;
+        copy.IsDestroyed = false;
+        copy.Created = false;
+        copy.Shown = false;
+        copy.Started = false;
+        copy.FirstFramePending = false;
+        return copy;
+    }
+
     /// <summary>Enabled, not destroyed, and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 

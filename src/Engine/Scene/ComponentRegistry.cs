@@ -13,6 +13,7 @@ internal sealed class ComponentRegistry
     private readonly List<Component> _everyStep = new();
     private readonly List<Component> _pendingFirstFrame = new();
     private readonly List<Component> _firstFrameBatch = new();
+    private readonly Stack<List<SceneObject>> _spareSnapshots = new();
     private bool _dirty;
     private readonly GameRuntime _runtime;
 
@@ -84,11 +85,27 @@ internal sealed class ComponentRegistry
 
     public void OnHierarchyActiveChanged(SceneObject root, bool nowActive)
     {
-        // Snapshot the subtree first: lifecycle code may reparent or create objects.
-        var objects = new List<SceneObject> { root };
+        // Snapshot the subtree first: lifecycle code may reparent or create objects, or show and hide others
+        // (a nested call takes a list of its own from the spares).
+        var objects = _spareSnapshots.Count > 0 ? _spareSnapshots.Pop() : new List<SceneObject>();
+        objects.Add(root);
         for (var i = 0; i < root.ChildCount; i++) Collect(root.GetChild(i), objects);
-        foreach (var o in objects)
+        try
         {
+            ActivateOrHide(objects, nowActive);
+        }
+        finally
+        {
+            objects.Clear();
+            _spareSnapshots.Push(objects);
+        }
+    }
+
+    private void ActivateOrHide(List<SceneObject> objects, bool nowActive)
+    {
+        for (var k = 0; k < objects.Count; k++)
+        {
+            var o = objects[k];
             if (o.IsDestroyed) continue;
             if (o.ActiveInHierarchy != nowActive) continue;
             if (!nowActive) _runtime.Sequences.StopOnObject(o);

@@ -76,6 +76,13 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    /// <summary>Room for <paramref name="components"/> components and <paramref name="children"/> children, for a clone that knows its counts.</summary>
+    internal void Reserve(int components, int children)
+    {
+        if (_components.Capacity < components) _components.Capacity = components;
+        Transform.ReserveChildren(children);
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

@@ -25,18 +25,57 @@ public static class Templates
     /// <summary>Clones the object a component sits on and returns the clone's matching component.</summary>
     public static T Clone<T>(T templateComponent, SceneObject? parent = null) where T : Component
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        CloneInternal(templateComponent.SceneObject, parent, null, map);
-        return (T)map[templateComponent];
+        var map = TakeMap();
+        try
+        {
+            CloneInternal(templateComponent.SceneObject, parent, null, map);
+            return (T)map[templateComponent];
+        }
+        finally { GiveBack(map); }
+    }
+
+    /// <summary>
+    /// Scratch tables of finished clones, kept with their capacity: a level's clone maps thousands of values,
+    /// and growing a new table to that size each time is most of what building a level again allocates.
+    /// Lifecycle code run by a clone may clone in turn, so each clone takes its own.
+    /// </summary>
+    [ThreadStatic] private static Stack<Dictionary<object, object>>? _spareMaps;
+    [ThreadStatic] private static Stack<List<(Component, Component)>>? _sparePairs;
+
+    private static Dictionary<object, object> TakeMap() =>
+        _spareMaps is { Count: > 0 } maps ? maps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+
+    private static void GiveBack(Dictionary<object, object> map)
+    {
+        map.Clear();
+        (_spareMaps ??= new()).Push(map);
     }
 
     private static SceneObject CloneInternal(SceneObject template, SceneObject? parent, (Vector3 Pos, Quaternion Rot)? pose,
         Dictionary<object, object>? map = null)
     {
-        var runtime = GameRuntime.Current;
-        map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Clone)>();
+        if (map is not null) return CloneInto(template, parent, pose, map);
+        map = TakeMap();
+        try { return CloneInto(template, parent, pose, map); }
+        finally { GiveBack(map); }
+    }
 
+    private static SceneObject CloneInto(SceneObject template, SceneObject? parent, (Vector3 Pos, Quaternion Rot)? pose,
+        Dictionary<object, object> map)
+    {
+        var pairs = _sparePairs is { Count: > 0 } spare ? spare.Pop() : new List<(Component, Component)>();
+        try { return CloneInto(template, parent, pose, map, pairs); }
+        finally
+        {
+            pairs.Clear();
+            (_sparePairs ??= new()).Push(pairs);
+        }
+    }
+
+    private static SceneObject CloneInto(SceneObject template, SceneObject? parent, (Vector3 Pos, Quaternion Rot)? pose,
+        Dictionary<object, object> map, List<(Component Source, Component Clone)> pairs)
+    {
+        var runtime = GameRuntime.Current;
         var root = CopyTree(template, runtime, map, pairs);
         if (parent is not null) root.Transform.SetParent(parent.Transform, false);
         if (pose is { } p)
@@ -45,11 +84,12 @@ public static class Templates
             root.Transform.Rotation = p.Rot;
         }
 
-        foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
+        for (var i = 0; i < pairs.Count; i++) CopyFields(pairs[i].Source, pairs[i].Clone, map);
 
-        // Register everything before running any lifecycle, then run it in clone order.
-        foreach (var (_, dst) in pairs) runtime.Components.RegisterDeferred(dst);
-        foreach (var (_, dst) in pairs) runtime.Components.ActivateIfActive(dst);
+        // Register everything before running any lifecycle, then run it in clone order (by index: lifecycle
+        // code may clone in turn, with lists of its own).
+        for (var i = 0; i < pairs.Count; i++) runtime.Components.RegisterDeferred(pairs[i].Clone);
+        for (var i = 0; i < pairs.Count; i++) runtime.Components.ActivateIfActive(pairs[i].Clone);
         return root;
     }
 
@@ -61,6 +101,7 @@ public static class Templates
             Layer = src.Layer,
         };
         if (!src.ActiveSelf) dst.SetActiveSilently(false);
+        dst.Reserve(src.Components.Count, src.ChildCount);
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalRotation = src.Transform.LocalRotation;
         dst.Transform.LocalScale = src.Transform.LocalScale;
@@ -70,8 +111,10 @@ public static class Templates
         foreach (var c in src.Components)
         {
             if (c.IsDestroyed) continue;
-            // The constructor runs, so [NotCloned] fields keep their initial values.
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            // A copy starts memberwise, which copies its plain values without boxing each one; its references
+            // are then copied one by one, and [NotCloned] fields get the values the constructor gives them.
+            var copy = c.MemberwiseCopy();
+            ResetNotCloned(copy);
             // A component switched off in the template starts switched off in the clone.
             copy.SetEnabledSilently(c.Enabled);
             dst.AttachComponent(copy, runLifecycle: false);
@@ -88,9 +131,42 @@ public static class Templates
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(src.GetType()))
+        foreach (var f in PlanOf(src.GetType()).References)
             f.SetValue(dst, CopyValue(f.GetValue(src), map));
     }
+
+    /// <summary>
+    /// Puts the [NotCloned] fields of a memberwise copy back to what the constructor sets: from a new instance
+    /// when one of them starts with an object of its own (a list, say), else from one instance made once.
+    /// </summary>
+    private static void ResetNotCloned(Component copy)
+    {
+        var plan = PlanOf(copy.GetType());
+        if (plan.NotCloned.Length == 0) return;
+        var initial = plan.FreshPerCopy ? (Component)Activator.CreateInstance(copy.GetType(), nonPublic: true)! : plan.Pristine!;
+        foreach (var f in plan.NotCloned) f.SetValue(copy, f.GetValue(initial));
+    }
+
+    /// <summary>How a component type is copied: the cloned fields that hold references, and the [NotCloned] ones.</summary>
+    private sealed record ClonePlan(FieldInfo[] References, FieldInfo[] NotCloned, bool FreshPerCopy, Component? Pristine);
+
+    private static readonly ConditionalWeakTable<Type, ClonePlan> PlanCache = new();
+
+    private static ClonePlan PlanOf(Type type) =>
+        PlanCache.GetValue(type, static t =>
+        {
+            var references = FieldsOf(t).Where(f => !f.FieldType.IsValueType || HasReferenceFields(f.FieldType)).ToArray();
+            var notCloned = new List<FieldInfo>();
+            for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+                notCloned.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .Where(f => f.GetCustomAttribute<NotClonedAttribute>() is not null));
+            if (notCloned.Count == 0) return new ClonePlan(references, [], false, null);
+            var pristine = (Component)Activator.CreateInstance(t, nonPublic: true)!;
+            // An object a field starts with belongs to one instance only; plain values can come from any.
+            var fresh = notCloned.Any(f => (!f.FieldType.IsValueType || HasReferenceFields(f.FieldType)) &&
+                                           f.GetValue(pristine) is not (null or string or Array { Length: 0 }));
+            return new ClonePlan(references, notCloned.ToArray(), fresh, fresh ? null : pristine);
+        });
 
     private static FieldInfo[] FieldsOf(Type type) =>
         FieldCache.GetValue(type, static t =>
@@ -144,13 +220,18 @@ public static class Templates
                 }
             default:
                 {
-                    var copy = RuntimeHelpers.GetUninitializedObject(type);
+                    // A memberwise copy has the plain values already; only references are copied one by one.
+                    var copy = ShallowCopy(value);
                     map[value] = copy;
                     foreach (var f in info.Fields) f.SetValue(copy, CopyValue(f.GetValue(value), map));
                     return copy;
                 }
         }
     }
+
+    private static readonly Func<object, object> ShallowCopy = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
 
     private enum CopyKind { Keep, Array, List, StructWithReferences, Record }
 
@@ -170,7 +251,9 @@ public static class Templates
         if (typeof(IList).IsAssignableFrom(type) && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return new CopyInfo(CopyKind.List, []);
         if (type.IsValueType)
             return HasReferenceFields(type) ? new CopyInfo(CopyKind.StructWithReferences, AllFields(type).ToArray()) : new CopyInfo(CopyKind.Keep, []);
-        if (type.GetCustomAttribute<SerializableAttribute>() is not null) return new CopyInfo(CopyKind.Record, AllFields(type).ToArray());
+        // Records are copied memberwise: only the fields that hold references are copied again.
+        if (type.GetCustomAttribute<SerializableAttribute>() is not null)
+            return new CopyInfo(CopyKind.Record, AllFields(type).Where(f => !f.FieldType.IsValueType || HasReferenceFields(f.FieldType)).ToArray());
         return new CopyInfo(CopyKind.Keep, []);
     });
 

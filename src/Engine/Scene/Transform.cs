@@ -4,7 +4,8 @@ namespace BellyBash.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent.
-/// World values are computed on demand from the parent chain; the hierarchy is shallow, so no caching.
+/// World values are computed on demand from the parent chain and kept until <see cref="Version"/> moves on
+/// (any change here or above bumps it), so repeated reads in a frame cost one multiply, not a walk up the chain.
 /// Axes: +x right, +y up, +z forward (the road runs along +z).
 /// </summary>
 public sealed class Transform
@@ -13,12 +14,24 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // World values as of the version they were computed at (-1: not yet).
+    private int _worldMatrixAt = -1;
+    private Matrix4x4 _localToWorld;
+    private int _rotationAt = -1;
+    private Quaternion _rotation;
+    private int _scaleAt = -1;
+    private Vector3 _lossyScale;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
+
+    internal void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Bumped on every change to this transform or any ancestor; renderers and colliders compare it to skip work.</summary>
@@ -42,7 +55,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null) return _localRotation;
+            if (_rotationAt != Version)
+            {
+                _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationAt = Version;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -53,7 +75,19 @@ public sealed class Transform
     }
 
     /// <summary>Scale along each axis accumulated over the parent chain (ignores skew from rotated parents).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return _localScale;
+            if (_scaleAt != Version)
+            {
+                _lossyScale = _localScale * Parent.LossyScale;
+                _scaleAt = Version;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -63,7 +97,18 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Row-vector convention (System.Numerics): v * LocalToWorld.</summary>
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldMatrixAt != Version)
+            {
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _worldMatrixAt = Version;
+            }
+            return _localToWorld;
+        }
+    }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -135,13 +180,28 @@ public sealed class Transform
 
     private void Touch()
     {
+        // One count per change tells the physics world whether anything moved since its last collider pass.
+        if (SceneObject.Runtime?.Physics is PhysicsWorld world) world.TransformChanges++;
+        TouchTree();
+    }
+
+    private void TouchTree()
+    {
         Version++;
-        for (var i = 0; i < _children.Count; i++) _children[i].Touch();
+        for (var i = 0; i < _children.Count; i++) _children[i].TouchTree();
     }
 
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        // No version bump here: forget the world values worked out under the old parent, here and below.
+        ForgetWorldValues();
+    }
+
+    private void ForgetWorldValues()
+    {
+        _worldMatrixAt = _rotationAt = _scaleAt = -1;
+        for (var i = 0; i < _children.Count; i++) _children[i].ForgetWorldValues();
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -110,7 +111,7 @@ public sealed class PreferenceStore
         if (!IsDirty || Directory is null || IsReadOnly) return;
         try
         {
-            WriteAtomically(Serialize());
+            lock (_buffer) WriteAtomically(SerializeIntoKeptBuffer());
             IsDirty = false;
             SaveCount++;
             if (LastSaveFailed) _log?.Info($"Preferences saved to {FilePath} again");
@@ -147,24 +148,41 @@ public sealed class PreferenceStore
 
     public byte[] Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = Json.Options.Encoder }))
+        lock (_buffer) return SerializeIntoKeptBuffer().ToArray();
+    }
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = Json.Options.Encoder };
+
+    /// <summary>The writer, its buffer and the key order, kept from save to save: a save per level is not new garbage each time.</summary>
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
+    private readonly List<string> _keys = new();
+
+    /// <summary>The file's bytes, valid until the next call.</summary>
+    private ReadOnlySpan<byte> SerializeIntoKeptBuffer()
+    {
+        _buffer.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+        else _writer.Reset(_buffer);
+        var w = _writer;
+        _keys.Clear();
+        _keys.AddRange(_values.Keys);
+        _keys.Sort(StringComparer.Ordinal);
+        w.WriteStartObject();
+        foreach (var key in _keys)
         {
-            w.WriteStartObject();
-            foreach (var (key, value) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            w.WritePropertyName(key);
+            switch (_values[key])
             {
-                w.WritePropertyName(key);
-                switch (value)
-                {
-                    case int i: w.WriteNumberValue(i); break;
-                    // Floats always carry a decimal point so they read back as floats.
-                    case float f: w.WriteRawValue(FormatFloat(f)); break;
-                    case string s: w.WriteStringValue(s); break;
-                }
+                case int i: w.WriteNumberValue(i); break;
+                // Floats always carry a decimal point so they read back as floats.
+                case float f: w.WriteRawValue(FormatFloat(f)); break;
+                case string s: w.WriteStringValue(s); break;
             }
-            w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
     }
 
     private static string FormatFloat(float f)
@@ -178,12 +196,13 @@ public sealed class PreferenceStore
     /// Writes a new temporary file (created exclusively under a random name, so a planted file or link is never
     /// written through), flushes it, renames it over prefs.json and syncs the folder so the rename lasts.
     /// </summary>
-    private void WriteAtomically(byte[] bytes)
+    private void WriteAtomically(ReadOnlySpan<byte> bytes)
     {
         System.IO.Directory.CreateDirectory(Directory!);
         var target = FilePath!;
         var temp = Path.Combine(Directory!, TemporaryFileName());
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        // Written in one call: no buffer of the stream's own.
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         var created = false;
         try

@@ -1,43 +1,25 @@
 namespace BellyBash.Engine;
 
-/// <summary>A running timed sequence: an iterator resumed once per frame whenever its current wait is over.</summary>
-public sealed class Sequence
+/// <summary>
+/// A running timed sequence: an iterator resumed once per frame whenever its current wait is over.
+/// This is a handle: the runner reuses a sequence's state once it has ended, so a handle kept past the end
+/// reads as not running and stopping it does nothing. The default handle is a sequence that never ran.
+/// </summary>
+public readonly struct Sequence
 {
-    private readonly IEnumerator<Wait?> _routine;
+    private readonly SequenceEntry? _entry;
+    private readonly int _generation;
 
-    internal Sequence(Component owner, IEnumerator<Wait?> routine)
+    internal Sequence(SequenceEntry entry)
     {
-        Owner = owner;
-        _routine = routine;
+        _entry = entry;
+        _generation = entry.Generation;
     }
 
-    public Component Owner { get; }
-    public bool IsRunning { get; private set; } = true;
-    internal Wait? Current { get; private set; }
-    internal int ResumeNotBeforeFrame { get; set; }
-    internal double WaitElapsed { get; set; }
+    private SequenceEntry? Live => _entry is not null && _entry.Generation == _generation ? _entry : null;
 
-    public void Stop()
-    {
-        if (!IsRunning) return;
-        IsRunning = false;
-        Current = null;
-        (_routine as IDisposable)?.Dispose();
-    }
+    public Component? Owner => Live?.Owner;
+    public bool IsRunning => Live is { IsRunning: true };
 
-    /// <summary>Advances to the next wait; false when the routine has ended.</summary>
-    internal bool Step()
-    {
-        if (!IsRunning) return false;
-        if (!_routine.MoveNext())
-        {
-            IsRunning = false;
-            Current = null;
-            return false;
-        }
-        if (!IsRunning) return false; // stopped from inside
-        Current = _routine.Current;
-        WaitElapsed = 0;
-        return true;
-    }
+    public void Stop() => Live?.Stop();
 }

@@ -1,9 +1,10 @@
 namespace BellyBash.Engine;
 
-/// <summary>Resumes timed sequences once per frame, after the every-frame step.</summary>
+/// <summary>Resumes timed sequences once per frame, after the every-frame step; ended ones' state is reused.</summary>
 internal sealed class SequenceRunner
 {
-    private readonly List<Sequence> _running = new();
+    private readonly List<SequenceEntry> _running = new();
+    private readonly Stack<SequenceEntry> _free = new();
     private readonly GameRuntime _runtime;
 
     public SequenceRunner(GameRuntime runtime) => _runtime = runtime;
@@ -12,17 +13,21 @@ internal sealed class SequenceRunner
 
     public Sequence Start(Component owner, IEnumerator<Wait?> routine)
     {
-        var s = new Sequence(owner, routine);
+        var s = _free.Count > 0 ? _free.Pop() : new SequenceEntry();
+        s.Reset(owner, routine);
+        var handle = new Sequence(s);
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             // Like a sequence started on a hidden object: it never runs.
             s.Stop();
-            return s;
+            s.Release();
+            _free.Push(s);
+            return handle;
         }
         s.ResumeNotBeforeFrame = _runtime.Time.FrameCount + 1;
         _running.Add(s);
         s.Step();
-        return s;
+        return handle;
     }
 
     public void Resume(float deltaTime, int frame)
@@ -33,12 +38,23 @@ internal sealed class SequenceRunner
             var s = _running[i];
             if (!s.IsRunning) continue;
             if (frame < s.ResumeNotBeforeFrame) continue;
-            var wait = s.Current;
-            if (wait is not null && !wait.Poll(s, deltaTime)) continue;
+            if (s.Current is { } wait && !wait.Poll(s, deltaTime)) continue;
             s.ResumeNotBeforeFrame = frame + 1;
             s.Step();
         }
-        _running.RemoveAll(static s => !s.IsRunning);
+        // Compacts in place, keeping start order; ended entries go back for reuse.
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsRunning) _running[kept++] = s;
+            else
+            {
+                s.Release();
+                _free.Push(s);
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     public void StopOwnedBy(Component c)

@@ -1,30 +1,44 @@
 namespace BellyBash.Engine;
 
-/// <summary>Advances every tween once per frame in start order.</summary>
+/// <summary>Advances every tween once per frame in start order, and keeps finished tweens' state for reuse.</summary>
 internal sealed class TweenRunner
 {
-    private readonly List<Tween> _tweens = new();
+    private readonly List<TweenEntry> _tweens = new();
+    private readonly Stack<TweenEntry> _free = new();
 
     public int Count => _tweens.Count;
 
-    public Tween Add(Tween t)
+    /// <summary>State for a new tween, at the end of the running order.</summary>
+    public TweenEntry Rent(SceneObject target, TweenChannel channel, float duration)
     {
-        _tweens.Add(t);
-        return t;
+        var e = _free.Count > 0 ? _free.Pop() : new TweenEntry();
+        e.Reset(target, channel, duration);
+        _tweens.Add(e);
+        return e;
     }
 
     public void Advance(float deltaTime)
     {
         var n = _tweens.Count;
         for (var i = 0; i < n; i++) _tweens[i].Advance(deltaTime);
-        _tweens.RemoveAll(static t => !t.IsActive);
+        // Compacts in place, keeping start order; finished entries go back for reuse.
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var e = _tweens[i];
+            if (e.IsActive) _tweens[kept++] = e;
+            else
+            {
+                e.Release();
+                _free.Push(e);
+            }
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     public void KillTarget(SceneObject o)
     {
         foreach (var t in _tweens)
-            if (t.Target == o) t.Kill();
+            if (t.Target == o) t.IsKilled = true;
     }
-
-    public List<Tween> On(SceneObject o) => _tweens.FindAll(t => t.Target == o && t.IsActive);
 }

@@ -26,8 +26,12 @@ public sealed class CopyPool
     public int Count => _copies.Count;
 
     /// <summary>A copy shown at <paramref name="position"/> under <paramref name="parent"/>: a free one again, else a new clone.</summary>
-    public SceneObject Show(Vector3 position, Quaternion rotation, SceneObject? parent)
+    public SceneObject Show(Vector3 position, Quaternion rotation, SceneObject? parent) => Show(position, rotation, parent, out _);
+
+    /// <param name="reused">True when a copy shown before came back (it holds what that showing left), false for a new clone.</param>
+    public SceneObject Show(Vector3 position, Quaternion rotation, SceneObject? parent, out bool reused)
     {
+        reused = true;
         for (var i = _copies.Count - 1; i >= 0; i--)
         {
             var copy = _copies[i];
@@ -36,14 +40,38 @@ public sealed class CopyPool
             if (!IsFree(copy)) continue;
             o.SetActive(false);
             if (o.Transform.Parent?.SceneObject != parent) o.Transform.SetParent(parent?.Transform, keepWorldPosition: false);
+            o.Transform.LocalScale = _template.Transform.LocalScale;
             o.Transform.Position = position;
             o.Transform.Rotation = rotation;
             o.SetActive(true); // shown again: particles burst, show animations start over
             return o;
         }
+        reused = false;
         var made = Templates.Clone(_template, position, rotation, parent);
         _copies.Add(new Copy(made, made.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
         return made;
+    }
+
+    /// <summary>
+    /// Hides the copies under <paramref name="going"/> and moves them under <paramref name="keeper"/>, so they
+    /// outlive it and are shown again later.
+    /// </summary>
+    public void Reclaim(SceneObject going, SceneObject keeper)
+    {
+        foreach (var copy in _copies)
+        {
+            var o = copy.Object;
+            if (o.IsDestroyed || o.DestroyScheduled || !IsUnder(o, going)) continue;
+            o.SetActive(false);
+            o.Transform.SetParent(keeper.Transform, keepWorldPosition: false);
+        }
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Transform.Parent; p is not null; p = p.Parent)
+            if (p.SceneObject == ancestor) return true;
+        return false;
     }
 
     /// <summary>Destroys every copy still there (its owner is going; the next one starts a pool of its own).</summary>

@@ -105,9 +105,7 @@ public sealed partial class Character
             }
             if (failObstacleHitParticle is not null && playerSpheres.Length > 1)
             {
-                if (_hitEffects?.Template != failObstacleHitParticle) _hitEffects = new CopyPool(failObstacleHitParticle);
-                var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
-                _hitEffects.Show(playerSpheres[1].Transform.Position, Quaternion.Identity, level.Exists() ? level : null);
+                ShowEffect(failObstacleHitParticle, playerSpheres[1].Transform.Position);
             }
             Haptics.Impact(HapticStrength.Heavy);
         }
@@ -170,7 +168,7 @@ public sealed partial class Character
         if (values.Exists()) values!.CurrentLevelWinKeyCount = RunReward.PickUp(values.CurrentLevelWinKeyCount);
         Haptics.Impact(HapticStrength.Medium);
         if (values.Exists() && display.Exists() && display!.sectionKeyText is not null)
-            display.sectionKeyText.Text = values!.CurrentLevelWinKeyCount.ToString();
+            display.sectionKeyText.Text = NumberText.Of(values!.CurrentLevelWinKeyCount);
     }
 
     private void PickUpCoin(SceneObject coin)
@@ -181,14 +179,14 @@ public sealed partial class Character
         var values = AppValueController.Instance;
         if (values.Exists()) values!.CurrentLevelWinCoin = RunReward.PickUp(values.CurrentLevelWinCoin);
         if (values.Exists() && display.Exists() && display!.sectionCoinText is not null)
-            display.sectionCoinText.Text = values!.CurrentLevelWinCoin.ToString();
+            display.sectionCoinText.Text = NumberText.Of(values!.CurrentLevelWinCoin);
         Haptics.Impact(HapticStrength.Light);
     }
 
     private void ShowFoodCount()
     {
         var display = UIGamePlay.Instance;
-        if (display.Exists() && display!.sectionFoodText is not null) display.sectionFoodText.Text = foodCount.ToString();
+        if (display.Exists() && display!.sectionFoodText is not null) display.sectionFoodText.Text = NumberText.Of(foodCount);
     }
 
     /// <summary>Tints the eat effect for this food; an unknown name keeps the last colour.</summary>
@@ -206,14 +204,26 @@ public sealed partial class Character
     private void SpawnFoodParticle(Vector3 position)
     {
         if (foodParticle is null) return;
-        var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
         // Shown again from a pool: a clone per bite would be the run's main garbage.
-        if (_foodEffects?.Template != foodParticle) _foodEffects = new CopyPool(foodParticle);
-        _foodEffects.Show(position, Quaternion.Identity, level.Exists() ? level : null);
+        ShowEffect(foodParticle, position);
     }
 
-    private CopyPool? _foodEffects;
-    private CopyPool? _hitEffects;
+    /// <summary>An effect under the level, from the game manager's pools (kept across levels) when there is one.</summary>
+    private void ShowEffect(SceneObject template, Vector3 position)
+    {
+        var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
+        var parent = level.Exists() ? level : null;
+        var gm = GameManager.Instance;
+        if (gm.Exists()) gm!.ShowEffect(template, position, Quaternion.Identity, parent);
+        else
+        {
+            _localEffects ??= new Dictionary<SceneObject, CopyPool>(ReferenceEqualityComparer.Instance);
+            if (!_localEffects.TryGetValue(template, out var pool)) _localEffects[template] = pool = new CopyPool(template);
+            pool.Show(position, Quaternion.Identity, parent);
+        }
+    }
+
+    [NotCloned] private Dictionary<SceneObject, CopyPool>? _localEffects;
 
     private static bool IsBonusLevel() => LevelManager.Instance.Exists() && LevelManager.Instance!.isBonusLevel;
 }

@@ -25,6 +25,15 @@ public sealed partial class Character
     /// <summary>"X1.0", "X1.2", … for cube i: the multiplier 1 + 0.2 × i with one decimal.</summary>
     public static string XFactorLabel(int i)
     {
+        if ((uint)i < (uint)XFactorLabels.Length) return XFactorLabels[i] ??= MakeXFactorLabel(i);
+        return MakeXFactorLabel(i);
+    }
+
+    /// <summary>The row's labels, made once for every fight.</summary>
+    private static readonly string?[] XFactorLabels = new string?[256];
+
+    private static string MakeXFactorLabel(int i)
+    {
         var m = 1f + 0.2f * i;
         var whole = MathF.Floor(m);
         var tenths = (int)MathF.Round((m - whole) * 10f);
@@ -99,7 +108,7 @@ public sealed partial class Character
         for (var i = 0; i < n; i++)
         {
             var at = start + new Vector3(0f, 0f, i * length);
-            var cube = Clone(prefab_xFactorCube, at, Quaternion.Identity);
+            var cube = RowCube(prefab_xFactorCube, at);
             var label = XFactorLabel(i);
             var text = cube.GetComponent<XFactorCubeParts>()?.label;
             if (text is not null) text.Text = label;
@@ -112,6 +121,30 @@ public sealed partial class Character
             if (wallText is not null) wallText.Text = label;
             if (level.Exists()) wall.Transform.SetParent(level!.Transform, keepWorldPosition: true);
         }
+    }
+
+    /// <summary>
+    /// A cube of the row at <paramref name="at"/>: one an earlier fight's row left (taken back with its level and
+    /// put back to the template's look and tag) when the game manager keeps one, else a new clone.
+    /// </summary>
+    private static SceneObject RowCube(SceneObject template, Vector3 at)
+    {
+        var gm = GameManager.Instance;
+        if (!gm.Exists()) return Clone(template, at, Quaternion.Identity);
+        var cube = gm!.ShowEffect(template, at, Quaternion.Identity, null, out var reused);
+        if (!reused) return cube;
+        cube.Tag = template.Tag;
+        var renderer = cube.GetComponent<MeshRenderer>();
+        var look = template.GetComponent<MeshRenderer>();
+        if (renderer is not null && look is not null)
+        {
+            renderer.Material.Color = look.Material.Color;
+            renderer.Material.Emission = look.Material.Emission;
+        }
+        var text = cube.GetComponent<XFactorCubeParts>()?.label;
+        var textLook = template.GetComponent<XFactorCubeParts>()?.label;
+        if (text is not null && textLook is not null) text.Color = textLook.Color;
+        return cube;
     }
 
     /// <summary>A cube behind the X wall can never be reached: it is drawn flat and grey, its label faint.</summary>
@@ -170,11 +203,7 @@ public sealed partial class Character
         var parts = EnemyParts();
         if (parts?.bodyAnimator is { } pose) pose.Enabled = false;
         parts?.flightEffect?.SetActive(false);
-        if (finishConfettiParticle is not null)
-        {
-            var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
-            Clone(finishConfettiParticle, body.Position + new Vector3(0f, 2.5f, 0f), Quaternion.Identity, level.Exists() ? level : null);
-        }
+        if (finishConfettiParticle is not null) ShowEffect(finishConfettiParticle, body.Position + new Vector3(0f, 2.5f, 0f));
         StartSequence(ShowLevelCompletedPanel());
     }
 }

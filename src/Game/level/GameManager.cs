@@ -33,6 +33,45 @@ public sealed class GameManager : Component
 
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
+    /// <summary>Pools of what the levels show again and again (a bite's burst, a hit, the finish confetti, the multiplier row), kept across levels.</summary>
+    [NotCloned] private readonly Dictionary<SceneObject, CopyPool> _effects = new(ReferenceEqualityComparer.Instance);
+    [NotCloned] private readonly List<Camera> _cameras = new();
+
+    /// <summary>
+    /// Shows a copy of an effect <paramref name="template"/> under <paramref name="parent"/> (the level): a copy
+    /// an earlier level used when one is free, else a new clone.
+    /// </summary>
+    public SceneObject ShowEffect(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent) =>
+        ShowEffect(template, position, rotation, parent, out _);
+
+    /// <param name="reused">True when the copy was shown before (its state is what that showing left).</param>
+    public SceneObject ShowEffect(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent, out bool reused)
+    {
+        if (!_effects.TryGetValue(template, out var pool)) _effects[template] = pool = new CopyPool(template);
+        return pool.Show(position, rotation, parent, out reused);
+    }
+
+    /// <summary>
+    /// Takes the effect copies out of a level that is going (hidden, under this object), so the next level
+    /// shows them again instead of cloning new ones.
+    /// </summary>
+    public void KeepEffectsFrom(SceneObject level)
+    {
+        if (_effects.Count == 0) return;
+        if (!EffectKeeper.Exists())
+        {
+            EffectKeeper = new SceneObject("KeptEffects");
+            EffectKeeper.Transform.SetParent(Transform, keepWorldPosition: false);
+        }
+        foreach (var pool in _effects.Values) pool.Reclaim(level, EffectKeeper!);
+    }
+
+    /// <summary>
+    /// Where effect copies wait between levels, hidden; it holds at most as many as were ever shown at once,
+    /// so it grows over the first levels and then stays the same.
+    /// </summary>
+    [field: NotCloned] public SceneObject? EffectKeeper { get; private set; }
+
     protected override void WhenCreated()
     {
         InstanceRule.FirstWins(this, survivesSceneChanges: false);
@@ -93,7 +132,8 @@ public sealed class GameManager : Component
     /// <summary>The scene's main camera (the one the player sees through).</summary>
     public static Camera? MainCamera()
     {
-        foreach (var cam in GameRuntime.Current.FindAll<Camera>())
+        var cameras = Instance.Exists() ? Instance!._cameras : new List<Camera>();
+        foreach (var cam in GameRuntime.Current.FindAll(cameras))
             if (cam.IsMain) return cam;
         return null;
     }

@@ -46,6 +46,7 @@ public sealed class LevelManager : Component
     {
         if (currentLevel.Exists())
         {
+            if (GameManager.Instance.Exists()) GameManager.Instance!.KeepEffectsFrom(currentLevel!);
             currentLevel!.SetActive(false);
             Destroy(currentLevel, 5f);
         }

@@ -172,6 +172,18 @@ public class DisplayCheckTests
         DisplayCheck.Problem(true, _ => ":42.1", n => { asked = n; return true; });
         Assert.Equal(42, asked);
     }
+
+    [Fact]
+    public void A_display_answers_on_its_socket_in_the_abstract_namespace_and_a_silent_one_does_not()
+    {
+        if (!OperatingSystem.IsLinux()) return; // X display sockets are a Linux matter
+        var number = 40000 + Environment.ProcessId % 20000;
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + number));
+        server.Listen(1);
+        Assert.True(DisplayCheck.Answers(number));
+        Assert.False(DisplayCheck.Answers(number + 1));
+    }
 }
 
 public class ShadowGroundTests

@@ -77,6 +77,58 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_clone_of_a_live_object_starts_its_own_lifecycle_with_the_live_values()
+    {
+        var live = Templates.Clone(MakeTemplate());
+        live.GetComponent<Probe>()!.Id = "live";
+        _f.Host.Step(2);
+        Events.Clear();
+        var copy = Templates.Clone(live);
+        var a = copy.GetComponent<Probe>()!;
+        Assert.Equal("live", a.Id);
+        Assert.Same(copy, a.SceneObject);
+        Assert.Same(copy.GetChild(0).GetComponent<Probe>(), a.Sibling);
+        Assert.Contains("created live f2", Events);
+        _f.Host.Step();
+        Assert.Contains("first live f3", Events);
+        SceneObject.Destroy(live);
+        _f.Host.Step();
+        Assert.False(a.IsDestroyed);
+        Assert.Contains("frame live f4", Events);
+    }
+
+    private sealed class Keeper : Component
+    {
+        public int Copied = 1;
+        [NotCloned] public int Count = 7;
+        [NotCloned] public readonly List<string> Seen = new();
+        [NotCloned] public Keeper? Other;
+    }
+
+    [Fact]
+    public void Fields_left_out_of_clones_start_as_the_constructor_sets_them_in_every_clone()
+    {
+        var template = SceneObject.CreateTemplate("keeper");
+        var k = template.AddComponent<Keeper>();
+        k.Copied = 5;
+        k.Count = 99;
+        k.Seen.Add("template");
+        k.Other = k;
+        var first = Templates.Clone(template).GetComponent<Keeper>()!;
+        var second = Templates.Clone(first.SceneObject).GetComponent<Keeper>()!;
+        first.Seen.Add("first");
+        foreach (var c in new[] { first, second })
+        {
+            Assert.Equal(5, c.Copied);
+            Assert.Equal(7, c.Count);
+            Assert.Null(c.Other);
+        }
+        Assert.Equal(["first"], first.Seen);
+        Assert.Empty(second.Seen);
+        Assert.NotSame(first.Seen, second.Seen);
+    }
+
+    [Fact]
     public void Destroy_happens_at_the_end_of_the_frame_and_after_a_delay()
     {
         var a = new SceneObject("a");

@@ -130,4 +130,72 @@ public sealed class SequenceAndTweenTests : IDisposable
         Assert.False(t.IsActive);
         Assert.False(completed);
     }
+
+    [Fact]
+    public void A_handle_kept_past_its_tween_does_not_reach_the_tween_that_reuses_its_state()
+    {
+        var o = new SceneObject("o");
+        var old = Tween.Move(o.Transform, new Vector3(1, 0, 0), 0.05f);
+        _f.Host.Step(10);
+        Assert.False(old.IsActive);
+        var fresh = Tween.Move(o.Transform, new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear);
+        old.Kill();
+        old.Complete();
+        old.SetDelay(5f);
+        Assert.True(fresh.IsActive);
+        _f.Host.Step(30);
+        Assert.Equal(5f, o.Transform.Position.Z, 1); // neither killed, completed nor delayed by the old handle
+        Assert.False(default(Tween).IsActive);
+    }
+
+    [Fact]
+    public void A_handle_kept_past_its_sequence_does_not_stop_the_sequence_that_reuses_its_state()
+    {
+        var r = new SceneObject("r").AddComponent<Runner>();
+        var first = new List<int>();
+        var old = r.StartSequence(Record(first, 0f));
+        _f.Host.Step(3);
+        Assert.False(old.IsRunning);
+        var second = new List<int>();
+        var fresh = r.StartSequence(Record(second, 0.5f));
+        old.Stop();
+        r.StopSequence(old);
+        Assert.True(fresh.IsRunning);
+        _f.Host.Step(40);
+        Assert.Equal(2, second.Count);
+        Assert.False(default(Sequence).IsRunning);
+    }
+
+    private sealed class Blinker : Component
+    {
+        public int Completed;
+        private readonly Action<float> _setAlpha;
+        public float Alpha;
+
+        public Blinker() => _setAlpha = a => Alpha = a;
+
+        public IEnumerator<Wait?> Loop()
+        {
+            while (true)
+            {
+                Tween.Move(Transform, Transform.Position + Vector3.UnitX, 0.1f).SetEase(Ease.OutBack).OnComplete(static o => o.GetComponent<Blinker>()!.Completed++);
+                Tween.Float(SceneObject, Alpha, _setAlpha, 1f - Alpha, 0.15f);
+                yield return Wait.Seconds(0.2f);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Tweens_and_waits_started_again_and_again_allocate_nothing_once_their_state_is_reused()
+    {
+        var b = new SceneObject("b").AddComponent<Blinker>();
+        b.StartSequence(b.Loop());
+        _f.Host.Step(120);
+        var completed = b.Completed;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Host.Step(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(b.Completed >= completed + 40, $"{b.Completed - completed} tweens completed");
+    }
 }

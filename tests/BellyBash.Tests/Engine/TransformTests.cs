@@ -71,5 +71,88 @@ public sealed class TransformTests : IDisposable
         Assert.Empty(_f.Runtime.Scene.FindAllWithTag("Coin"));
     }
 
+    /// <summary>World values read once, then a change somewhere up the chain: each must follow it at once.</summary>
+    [Theory]
+    [InlineData("grandparent moves")]
+    [InlineData("grandparent turns")]
+    [InlineData("grandparent scales")]
+    [InlineData("parent moves")]
+    [InlineData("child turns")]
+    [InlineData("reparented to the grandparent")]
+    [InlineData("reparented keeping its local pose")]
+    public void World_values_follow_a_change_anywhere_up_the_chain(string change)
+    {
+        var (g, p, c) = Chain();
+        var other = new SceneObject("other").Transform;
+        other.LocalPosition = new Vector3(-4, 1, 2);
+        other.LocalEulerAngles = new Vector3(0, 30, 0);
+        _ = (c.Position, c.Rotation, c.LossyScale, c.WorldToLocal);
+        switch (change)
+        {
+            case "grandparent moves": g.LocalPosition += new Vector3(0, 0, 7); break;
+            case "grandparent turns": g.LocalEulerAngles = new Vector3(0, 90, 10); break;
+            case "grandparent scales": g.LocalScale = new Vector3(3, 1, 0.5f); break;
+            case "parent moves": p.Position = new Vector3(1, 1, 1); break;
+            case "child turns": c.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f); break;
+            case "reparented to the grandparent": c.SetParent(g); break;
+            case "reparented keeping its local pose": c.SetParent(other, keepWorldPosition: false); break;
+        }
+
+        // The same locals on a fresh chain, read for the first time.
+        var fresh = c;
+        var at = c;
+        var locals = new List<Transform>();
+        for (var t = c; t is not null; t = t.Parent) locals.Insert(0, t);
+        Transform? parent = null;
+        foreach (var t in locals)
+        {
+            var copy = new SceneObject("copy").Transform;
+            if (parent is not null) copy.SetParent(parent, keepWorldPosition: false);
+            copy.LocalPosition = t.LocalPosition;
+            copy.LocalRotation = t.LocalRotation;
+            copy.LocalScale = t.LocalScale;
+            parent = copy;
+            fresh = copy;
+        }
+        Assert.Equal(fresh.Position, at.Position);
+        Assert.Equal(fresh.Rotation, at.Rotation);
+        Assert.Equal(fresh.LossyScale, at.LossyScale);
+        Assert.Equal(fresh.LocalToWorld, at.LocalToWorld);
+        Assert.Equal(fresh.WorldToLocal, at.WorldToLocal);
+    }
+
+    [Fact]
+    public void A_destroyed_object_and_its_children_no_longer_carry_its_old_parent()
+    {
+        var (_, p, c) = Chain();
+        var before = (p.LocalToWorld, c.LocalToWorld, c.Rotation, c.LossyScale);
+        SceneObject.Destroy(p.SceneObject);
+        _f.Host.Step();
+        Assert.Null(p.Parent);
+        Assert.NotEqual(before.Item1, p.LocalToWorld);
+        Assert.Equal(p.LocalMatrix, p.LocalToWorld);
+        Assert.NotEqual(before.Item2, c.LocalToWorld);
+        Assert.Equal(c.LocalMatrix * p.LocalMatrix, c.LocalToWorld);
+        Assert.Equal(Quaternion.Normalize(p.LocalRotation * c.LocalRotation), c.Rotation);
+        Assert.Equal(c.LocalScale * p.LocalScale, c.LossyScale);
+    }
+
+    private static (Transform Grandparent, Transform Parent, Transform Child) Chain()
+    {
+        var g = new SceneObject("g").Transform;
+        g.LocalPosition = new Vector3(10, 0, 5);
+        g.LocalEulerAngles = new Vector3(0, 45, 0);
+        g.LocalScale = new Vector3(2, 2, 2);
+        var p = new SceneObject("p").Transform;
+        p.SetParent(g, keepWorldPosition: false);
+        p.LocalPosition = new Vector3(0, 1, 3);
+        p.LocalEulerAngles = new Vector3(20, 0, 0);
+        var c = new SceneObject("c").Transform;
+        c.SetParent(p, keepWorldPosition: false);
+        c.LocalPosition = new Vector3(1, 0, 0);
+        c.LocalScale = new Vector3(1, 0.5f, 1);
+        return (g, p, c);
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 }

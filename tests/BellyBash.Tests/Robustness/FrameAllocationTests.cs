@@ -1,11 +1,16 @@
+using System.Numerics;
+using BellyBash.Autoplay;
 using BellyBash.Engine;
+using BellyBash.Game;
+using BellyBash.Soak;
 using BellyBash.Tests.Support;
 
 namespace BellyBash.Tests.Robustness;
 
 /// <summary>
-/// A correctness check of "no garbage per frame", not a timing test: after a warm-up the main menu's frames,
-/// with the UI draw list the window builds each frame into its kept list, allocate no managed bytes at all.
+/// A correctness check of "no garbage per frame", not a timing test: after a warm-up, frames on each screen,
+/// with the UI draw list the window builds each frame into its kept list, allocate no managed bytes at all,
+/// and what a level shows again and again (a bite's burst, the multiplier row) comes back from the pools.
 /// </summary>
 public sealed class FrameAllocationTests
 {
@@ -14,19 +19,165 @@ public sealed class FrameAllocationTests
     {
         using var game = new GameFixture();
         game.RunUntilMainMenu();
-        var canvas = UICanvasSystem.Of(game.Runtime);
-        var items = new List<UIDrawItem>();
-        var cameras = new List<Camera>();
-        void Frame()
+        var frames = new Frames(game);
+        for (var i = 0; i < 300; i++) frames.Next();
+        Assert.NotEmpty(frames.Items);
+        Assert.Equal("", frames.Allocating(300));
+    }
+
+    /// <summary>
+    /// The second visit of a screen: once its switch and its opening (credited coins flying in) are over, its
+    /// frames allocate nothing. The first visit warms caches (number texts, layouts, pools).
+    /// </summary>
+    [Theory]
+    [InlineData(UIPrefabNames.UIShop)]
+    [InlineData(UIPrefabNames.UIChestReward)]
+    [InlineData(UIPrefabNames.UILevelSuccess)]
+    [InlineData(UIPrefabNames.UILevelFail)]
+    [InlineData(UIPrefabNames.UIFight)]
+    [InlineData(UIPrefabNames.UIPopupSettings)]
+    public void Frames_on_a_screen_visited_again_allocate_nothing(UIPrefabNames screen)
+    {
+        using var game = new GameFixture();
+        game.RunUntilMainMenu();
+        var frames = new Frames(game);
+        string Visit()
+        {
+            Open(screen);
+            game.RunUntilSwitchesEnd();
+            for (var i = 0; i < 60; i++) frames.Next();
+            var verdict = frames.Allocating(240);
+            Leave(screen);
+            game.RunUntilSwitchesEnd();
+            for (var i = 0; i < 60; i++) frames.Next();
+            return verdict;
+        }
+        Visit();
+        Assert.Equal("", Visit());
+    }
+
+    private static void Open(UIPrefabNames screen)
+    {
+        if (screen == UIPrefabNames.UIPopupSettings) UIManager.Instance!.UIPopupCreatePrefabs((int)screen);
+        else UIManager.Instance!.UICreatePrefabs((int)screen);
+    }
+
+    private static void Leave(UIPrefabNames screen)
+    {
+        if (screen == UIPrefabNames.UIPopupSettings) UIManager.Instance!.UIPopupDestroyPrefabTransform();
+        else if (UIManager.Instance!.UIPrefabCreateTransform!.GetChild(0).SceneObject.GetComponent<UIMainMenu>() is null)
+            UIManager.Instance.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
+    }
+
+    /// <summary>Game frames as the window runs them: the step, then the UI draw list and the cameras gathered.</summary>
+    private sealed class Frames(GameFixture game)
+    {
+        private readonly UICanvasSystem _canvas = UICanvasSystem.Of(game.Runtime);
+        private readonly List<Camera> _cameras = new();
+        private readonly long[] _bytes = new long[1024];
+
+        public List<UIDrawItem> Items { get; } = new();
+
+        public void Next()
         {
             game.Step();
-            canvas.BuildDrawList(items);
-            game.Runtime.FindAll(cameras);
+            _canvas.BuildDrawList(Items);
+            game.Runtime.FindAll(_cameras);
         }
-        for (var i = 0; i < 300; i++) Frame();
-        Assert.NotEmpty(items);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        /// <summary>Runs <paramref name="count"/> frames; the ones that allocated ("frame 3: 48 B"), or "" for none.</summary>
+        public string Allocating(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Next();
+                _bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            var found = "";
+            for (var i = 0; i < count; i++)
+                if (_bytes[i] != 0) found += $"frame {i}: {_bytes[i]} B; ";
+            return found;
+        }
+    }
+
+    /// <summary>Lets the bot play until <paramref name="until"/> holds (at most 40,000 frames).</summary>
+    private static void Play(GameFixture game, AutoplayPilot pilot, Func<bool> until)
+    {
+        for (var i = 0; i < 40_000 && !pilot.Done && !until(); i++)
+            game.Runtime.RunFrame(AutoplayRunner.FrameDuration, pilot.Next(game.Runtime));
+        Assert.True(until(), "the bot did not get there");
+    }
+
+    [Fact]
+    public void A_bite_effect_shown_again_in_a_later_level_allocates_nothing()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 4, Seed = 1 }, new Vector2(540, 960));
+        // Two levels fill the pools; the third level's run is where it counts.
+        Play(game, pilot, () => pilot.Summary.Played >= 2 && GameProbe.FrontScreenName == "UIGamePlay" && Character.Instance.Exists());
+        // Past the five seconds the last level lingers hidden: its own copies are gone by then.
+        var start = game.Runtime.Time.FrameCount;
+        Play(game, pilot, () => game.Runtime.Time.FrameCount >= start + 400);
+        Assert.Equal("UIGamePlay", GameProbe.FrontScreenName);
+        var gm = GameManager.Instance!;
+        var bite = Character.Instance!.foodParticle!;
+        var level = LevelManager.Instance!.currentLevel!;
+        var at = Character.Instance.Transform.Position;
+        long bytes = 0;
+        SceneObject? first = null;
+        for (var i = 0; i < 10; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var shown = gm.ShowEffect(bite, at, Quaternion.Identity, level, out var reused);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(reused, $"bite {i} was a new clone");
+            Assert.Equal(level, shown.Parent);
+            first ??= shown;
+            game.Step(90); // its particles die out and the copy is free again
+        }
+        Assert.Equal(0, bytes);
+        Assert.True(first!.ActiveSelf || first.Parent is not null);
+    }
+
+    [Fact]
+    public void A_later_fights_multiplier_row_is_made_of_earlier_cubes_put_back_to_the_template()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 4, Seed = 1 }, new Vector2(540, 960));
+        var earlier = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var rows = 0;
+        var wasFight = false;
+        SceneObject? template = null;
+        List<SceneObject> row = [];
+        // Collect each fight's row as the fight screen appears, before the enemy has lit any cube.
+        for (var i = 0; i < 60_000 && !pilot.Done && rows < 3; i++)
+        {
+            game.Runtime.RunFrame(AutoplayRunner.FrameDuration, pilot.Next(game.Runtime));
+            var fight = GameProbe.FrontScreenName == "UIFight";
+            if (fight && !wasFight && Character.Instance.Exists())
+            {
+                // The walk up to the enemy lays the row; the fight's taps come after it.
+                game.Host.RunUntil(() => game.Runtime.FindAll<XFactorCubeParts>().Count > 0, 600, "the multiplier row");
+                template = Character.Instance!.prefab_xFactorCube!;
+                row = game.Runtime.FindAll<XFactorCubeParts>().Select(p => p.SceneObject).ToList();
+                Assert.Equal(Character.Instance.xFactorCubeCount, row.Count);
+                if (rows == 2) break;
+                foreach (var cube in row) earlier.Add(cube);
+                rows++;
+            }
+            wasFight = fight;
+        }
+        Assert.Equal(2, rows);
+        Assert.All(row, cube => Assert.Contains(cube, earlier));
+        var look = template!.GetComponent<MeshRenderer>()!.Material;
+        var wall = Character.XWallCubeIndex(GameManager.Instance!.upgradeXWallLevel);
+        var z = row.OrderBy(c => c.Transform.Position.Z).ToList();
+        for (var i = 0; i <= wall; i++)
+        {
+            Assert.Equal(GameTags.XFactorCube, z[i].Tag);
+            Assert.Equal(look.Color, z[i].GetComponent<MeshRenderer>()!.Material.Color);
+            Assert.Equal(Character.XFactorLabel(i), z[i].GetComponent<XFactorCubeParts>()!.label!.Text);
+        }
     }
 }

@@ -99,6 +99,80 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(new Vector3(0.5f, 0.5f, 3.5f), b.Max);
     }
 
+    /// <summary>A ray, then a change with no step between, then the same ray: the second sees the change.</summary>
+    [Theory]
+    [InlineData("box grows", true)]
+    [InlineData("box shrinks", false)]
+    [InlineData("parent moves it into the ray", true)]
+    [InlineData("sphere grows", true)]
+    [InlineData("mover grows", true)]
+    public void A_ray_right_after_a_change_sees_it(string change, bool hitsAfter)
+    {
+        var parent = new SceneObject("Lane");
+        var box = PhysicsScene.Box("Box", new Vector3(0, 0, 5), new Vector3(1, 1, 1));
+        box.Transform.SetParent(parent.Transform);
+        var sphere = new SceneObject("Ball").AddComponent<SphereCollider>();
+        sphere.Transform.Position = new Vector3(-3, 0, 5);
+        sphere.Radius = 0.2f;
+        var mover = PhysicsScene.Character(new Vector3(3, -1, 5), radius: 0.2f);
+        var start = change switch
+        {
+            "box grows" => new Vector3(1.2f, 0, 0),
+            "box shrinks" => new Vector3(0.4f, 0, 0),
+            "parent moves it into the ray" => new Vector3(0, 2, 0),
+            "sphere grows" => new Vector3(-2.5f, 0, 0),
+            _ => new Vector3(2.5f, 0, 0),
+        };
+        var ray = new Vector3(0, 0, -1);
+        // Twice: the first ray also settles the reparenting above, the second finds everything in sync.
+        BellyBash.Engine.Physics.Raycast(start + new Vector3(0, 0, 10), ray, 20f, Layers.Everything, out _);
+        var before = BellyBash.Engine.Physics.Raycast(start + new Vector3(0, 0, 10), ray, 20f, Layers.Everything, out _);
+        switch (change)
+        {
+            case "box grows": box.Size = new Vector3(3, 1, 1); break;
+            case "box shrinks": box.Size = new Vector3(0.5f, 1, 1); break;
+            case "parent moves it into the ray": parent.Transform.Position = new Vector3(0, 2, 0); break;
+            case "sphere grows": sphere.Radius = 1f; break;
+            case "mover grows": mover.Radius = 1f; break;
+        }
+        var after = BellyBash.Engine.Physics.Raycast(start + new Vector3(0, 0, 10), ray, 20f, Layers.Everything, out _);
+        Assert.Equal(!hitsAfter, before);
+        Assert.Equal(hitsAfter, after);
+    }
+
+    /// <summary>Bounds read once, then the collider moves with a parent or is resized: they must follow.</summary>
+    [Theory]
+    [InlineData("parent moves")]
+    [InlineData("parent scales")]
+    [InlineData("size changes")]
+    [InlineData("center changes")]
+    [InlineData("turned")]
+    public void Bounds_follow_a_move_or_a_resize_after_they_were_read(string change)
+    {
+        var parent = new SceneObject("Lane");
+        var box = PhysicsScene.Box("Food", new Vector3(2, 1, 10), new Vector3(1, 2, 1), trigger: true);
+        box.Transform.SetParent(parent.Transform);
+        var before = box.Bounds;
+        switch (change)
+        {
+            case "parent moves": parent.Transform.Position = new Vector3(0, 0, 5); break;
+            case "parent scales": parent.Transform.LocalScale = new Vector3(3, 1, 1); break;
+            case "size changes": box.Size = new Vector3(4, 2, 1); break;
+            case "center changes": box.Center = new Vector3(0, 0, 2); break;
+            case "turned": box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0); break;
+        }
+        var expected = box.WorldGeometry().BoundsAt(Vector3.Zero, Quaternion.Identity);
+        Assert.NotEqual(before, expected);
+        Assert.Equal(expected, box.Bounds);
+    }
+
+    [Fact]
+    public void The_broad_phase_pair_table_starts_small()
+    {
+        PhysicsScene.Box("Box", Vector3.Zero, Vector3.One);
+        Assert.Equal(PotentialPairs.Slots, ((PhysicsWorld)_f.Runtime.Physics!).PairTableSlots);
+    }
+
     [Fact]
     public void The_world_is_installed_by_the_first_collider()
     {
