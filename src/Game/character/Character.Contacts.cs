@@ -168,7 +168,7 @@ public sealed partial class Character
         if (values.Exists()) values!.CurrentLevelWinKeyCount = RunReward.PickUp(values.CurrentLevelWinKeyCount);
         Haptics.Impact(HapticStrength.Medium);
         if (values.Exists() && display.Exists() && display!.sectionKeyText is not null)
-            display.sectionKeyText.Text = NumberText.Of(values!.CurrentLevelWinKeyCount);
+            display.sectionKeyText.Text = LabelNumbers.Of(values!.CurrentLevelWinKeyCount);
     }
 
     private void PickUpCoin(SceneObject coin)
@@ -179,14 +179,14 @@ public sealed partial class Character
         var values = AppValueController.Instance;
         if (values.Exists()) values!.CurrentLevelWinCoin = RunReward.PickUp(values.CurrentLevelWinCoin);
         if (values.Exists() && display.Exists() && display!.sectionCoinText is not null)
-            display.sectionCoinText.Text = NumberText.Of(values!.CurrentLevelWinCoin);
+            display.sectionCoinText.Text = LabelNumbers.Of(values!.CurrentLevelWinCoin);
         Haptics.Impact(HapticStrength.Light);
     }
 
     private void ShowFoodCount()
     {
         var display = UIGamePlay.Instance;
-        if (display.Exists() && display!.sectionFoodText is not null) display.sectionFoodText.Text = NumberText.Of(foodCount);
+        if (display.Exists() && display!.sectionFoodText is not null) display.sectionFoodText.Text = LabelNumbers.Of(foodCount);
     }
 
     /// <summary>Tints the eat effect for this food; an unknown name keeps the last colour.</summary>
