@@ -17,6 +17,8 @@ public abstract class Collider : Component
 
     /// <summary>This collider's place in the physics world while it is shown; never shared with a clone.</summary>
     [NotCloned] internal ColliderBinding? Binding;
+    /// <summary>The binding of its last showing, kept while its body is parked (see <see cref="RigidBody.KeepBodyWhileHidden"/>).</summary>
+    [NotCloned] internal ColliderBinding? ParkedBinding;
 
     public int Layer => SceneObject.Layer;
 

@@ -16,12 +16,38 @@ internal sealed class ColliderBinding
         Collider = collider;
         Id = id;
         IsMover = collider is CharacterMover;
-        Shape = new ColliderShape(this, ShapeGeometry.Sphere(0.5f));
+        Shape = new ColliderShape(this, FreshGeometry);
+    }
+
+    private static readonly ShapeGeometry FreshGeometry = ShapeGeometry.Sphere(0.5f);
+
+    /// <summary>
+    /// Makes a binding kept from the collider's last showing (see <see cref="RigidBody.KeepBodyWhileHidden"/>)
+    /// what a new one would be, under a new id, so contacts and pairs of its last showing never carry over.
+    /// </summary>
+    public void Revive(int id)
+    {
+        Id = id;
+        Shape.ResetGeometry(FreshGeometry);
+        OwnBody = null;
+        Owner = null;
+        Mover = null;
+        Attached = false;
+        SyncedVersion = -1;
+        SyncedParent = null;
+        SyncedLocal = default;
+        SyncedCenter = default;
+        SyncedShapeVersion = 0;
+        MovedThisStep = false;
+        JustAdded = true;
+        QueriedThisStep = false;
+        StepStart = default;
+        HasStepStart = false;
     }
 
     public PhysicsWorld World { get; }
     public Collider Collider { get; }
-    public int Id { get; }
+    public int Id { get; private set; }
     public bool IsMover { get; }
     public ColliderShape Shape { get; }
 

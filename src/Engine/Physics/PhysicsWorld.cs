@@ -83,6 +83,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>Slots in the broad phase's potential-pair table (see <see cref="PotentialPairs"/>).</summary>
     internal int PairTableSlots => _world.DynamicTree.HashSetInfo.TotalSize;
     public int BodyCount => _bodies.Count;
+    /// <summary>Bodies in the Jitter world: colliders' own, rigid bodies' and parked ones.</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count;
 
     /// <summary>Whether colliders on the two layers collide and report contacts (all pairs do by default).</summary>
     public bool LayersCollide(int a, int b) => (uint)a >= 32 || (uint)b >= 32 || (_layerCollisions[a] & (1 << b)) != 0;
@@ -134,7 +136,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     internal void Add(Collider c)
     {
         if (_disposed || c.Binding is not null) return;
-        var b = new ColliderBinding(this, c, ++_nextId);
+        ColliderBinding b;
+        if (c.ParkedBinding is { } kept && kept.World == this)
+        {
+            b = kept;
+            b.Revive(++_nextId);
+        }
+        else b = new ColliderBinding(this, c, ++_nextId);
+        c.ParkedBinding = null;
         c.Binding = b;
         _colliders.Add(b);
         _byId.Add(b.Id, b);
@@ -152,6 +161,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         Detach(b);
         _colliders.Remove(b);
         _byId.Remove(b.Id);
+        if (KeepsBodyWhileHidden(c)) c.ParkedBinding = b;
         // Colliders riding on this mover go back to being static.
         if (b.IsMover) _structureDirty = true;
     }
@@ -159,13 +169,24 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     internal void AddBody(RigidBody rb)
     {
         if (_disposed || rb.Body is not null) return;
-        var body = _world.CreateRigidBody();
+        JBody body;
+        var revived = rb.ParkedBody is { } parked && rb.ParkedIn == this;
+        if (revived)
+        {
+            // Back from the parked state, still (it was stopped when parked); woken once it has its kind.
+            body = rb.ParkedBody!;
+        }
+        else body = _world.CreateRigidBody();
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
         body.Tag = rb;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.ContinuousDetection && !rb.IsKinematic;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
+        if (revived) body.SetActivationState(true);
+
         rb.Body = body;
         rb.World = this;
         rb.SyncedVersion = rb.Transform.Version;
@@ -189,9 +210,43 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (_disposed) return;
         foreach (var b in _colliders)
             if (b.Owner == rb) Detach(b);
-        _world.Remove(body);
         _bodies.Remove(rb);
         _structureDirty = true;
+        if (!rb.KeepBodyWhileHidden || rb.IsDestroyed)
+        {
+            _world.Remove(body);
+            return;
+        }
+        // Parked: without shapes and static, it takes part in nothing until shown again. (Its colliders were
+        // detached above after the body was let go, which leaves their shapes on it.)
+        for (var i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        body.MotionType = MotionType.Static;
+        rb.ParkedBody = body;
+        rb.ParkedIn = this;
+    }
+
+    internal void DropParkedBody(RigidBody rb)
+    {
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
+        if (body is null || _disposed) return;
+        _world.Remove(body);
+    }
+
+    /// <summary>Whether the collider's nearest rigid body keeps its body while hidden, so the collider keeps its binding.</summary>
+    private static bool KeepsBodyWhileHidden(Collider c)
+    {
+        if (c is CharacterMover || c.IsDestroyed) return false;
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody { IsDestroyed: false } rb) return rb.KeepBodyWhileHidden;
+        }
+        return false;
     }
 
     /// <summary>Nearest shown rigid body or mover on the collider's object or above it; a mover carries only itself.</summary>
