@@ -75,6 +75,10 @@ public static class GameProbe
     private static int Count(SceneObject o, Func<SceneObject, bool>? exclude)
     {
         if (o.IsDestroyed || o.DestroyScheduled || (exclude?.Invoke(o) ?? false)) return 0;
+        // A screen parked for its next visit is kept once per screen: not a leftover.
+        if (UIManager.Instance is { } ui && ui.IsParkedForNextVisit(o)) return 0;
+        // The one-shot sound objects kept for the next effects: a pool, not leftovers.
+        if (SoundManager.Instance is { } sound && sound.IsVoiceHolder(o)) return 0;
         var n = 1;
         for (var i = 0; i < o.ChildCount; i++) n += Count(o.GetChild(i), exclude);
         return n;

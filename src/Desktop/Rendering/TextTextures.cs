@@ -33,6 +33,8 @@ public sealed class TextTextures : IDisposable
     private readonly FontLibrary _fonts;
     private readonly Dictionary<(string Text, int Outline, int Font), Entry> _entries = new();
     private readonly List<(string Text, int Outline, int Font)> _stale = new();
+    // Entries of released textures, taken by the next new text: a counter that changes its number makes no garbage.
+    private readonly Stack<Entry> _spare = new();
     private int _frame;
 
     public TextTextures(FontLibrary fonts) => _fonts = fonts;
@@ -86,7 +88,10 @@ public sealed class TextTextures : IDisposable
             outlinePixels = 0;
         }
         else texture = MipmappedUpload.Load(Compose(pixels, w, h, outlinePixels, outlineAlpha), w + 2 * outlinePixels, h + 2 * outlinePixels);
-        e = new Entry { Texture = texture, Pad = outlinePixels, LastUsedFrame = _frame };
+        e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Texture = texture;
+        e.Pad = outlinePixels;
+        e.LastUsedFrame = _frame;
         _entries[key] = e;
         return e;
     }
@@ -147,8 +152,10 @@ public sealed class TextTextures : IDisposable
             if (_frame - e.LastUsedFrame > 300) _stale.Add(key);
         foreach (var key in _stale)
         {
-            Raylib.UnloadTexture(_entries[key].Texture);
+            var e = _entries[key];
+            Raylib.UnloadTexture(e.Texture);
             _entries.Remove(key);
+            _spare.Push(e);
         }
         _stale.Clear();
     }

@@ -19,6 +19,7 @@ public sealed class UIRenderer : IDisposable
 
     private readonly List<UIDrawItem> _items = new();
     private readonly List<SceneObject> _gone = new();
+    private readonly Stack<TextCache> _spareLayouts = new();
 
     /// <summary>
     /// What a text's layout depends on, with the box measured in font sizes: a label that pops in by scale keeps
@@ -33,8 +34,21 @@ public sealed class UIRenderer : IDisposable
             (int)MathF.Round(item.Rect.Height / size * Steps), item.Wrap, item.ShrinkToFit, item.Bold);
     }
 
-    /// <summary>A layout made for font size <paramref name="Size"/>; at another size everything scales with it.</summary>
-    private sealed record TextCache(TextKey Key, float Size, TextLayout.Block Block, float[] Widths);
+    /// <summary>
+    /// A label's layout, made for font size <see cref="Size"/>; at another size everything scales with it. Kept per
+    /// label and laid out again in place when its text changes, so a counting label makes no new layout objects.
+    /// </summary>
+    private sealed class TextCache
+    {
+        public TextKey Key;
+        public float Size;
+        public TextLayout.Block Block;
+        public float[] Widths = [];
+        public readonly List<string> Lines = new();
+    }
+
+    private readonly Func<string, float, float> _measureRegular;
+    private readonly Func<string, float, float> _measureBold;
 
     /// <summary>How much darker a button is drawn while it is held.</summary>
     private const float PressedShade = 0.82f;
@@ -48,6 +62,8 @@ public sealed class UIRenderer : IDisposable
     {
         _fonts = fonts;
         _outlined = new TextTextures(fonts);
+        _measureRegular = (text, size) => _fonts.Measure(text, size, false).X;
+        _measureBold = (text, size) => _fonts.Measure(text, size, true).X;
     }
 
     /// <summary>Puts the game's viewport back; fading outlined labels draw off screen in between.</summary>
@@ -84,11 +100,16 @@ public sealed class UIRenderer : IDisposable
         }
         _pictures.ReleaseUnused();
         _outlined.ReleaseUnused();
-        if (_frame % 600 == 0)
+        // Layouts of labels gone (a screen left) are kept for the labels of the next screens.
+        if (_frame % 120 == 0)
         {
             foreach (var o in _textCache.Keys)
                 if (o.IsDestroyed) _gone.Add(o);
-            foreach (var o in _gone) _textCache.Remove(o);
+            foreach (var o in _gone)
+            {
+                _spareLayouts.Push(_textCache[o]);
+                _textCache.Remove(o);
+            }
             _gone.Clear();
         }
     }
@@ -209,11 +230,15 @@ public sealed class UIRenderer : IDisposable
             scale = size / cached.Size;
             return cached;
         }
-        var bold = item.Bold;
-        float Measure(string s, float fontSize) => _fonts.Measure(s, fontSize, bold).X;
-        var block = TextLayout.Fit(item.Text, new Vector2(item.Rect.Width, item.Rect.Height), size, item.Wrap, item.ShrinkToFit, Measure);
-        cached = new TextCache(key, size, block, block.Lines.Select(l => Measure(l, block.FontSize)).ToArray());
-        _textCache[item.Object] = cached;
+        if (cached is null) _textCache[item.Object] = cached = _spareLayouts.Count > 0 ? _spareLayouts.Pop() : new TextCache();
+        var measure = item.Bold ? _measureBold : _measureRegular;
+        var block = TextLayout.Fit(item.Text, new Vector2(item.Rect.Width, item.Rect.Height), size, item.Wrap, item.ShrinkToFit, measure,
+            cached.Lines);
+        if (cached.Widths.Length < block.Lines.Count) cached.Widths = new float[block.Lines.Count];
+        for (var i = 0; i < block.Lines.Count; i++) cached.Widths[i] = measure(block.Lines[i], block.FontSize);
+        cached.Key = key;
+        cached.Size = size;
+        cached.Block = block;
         scale = 1f;
         return cached;
     }

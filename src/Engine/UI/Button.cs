@@ -24,7 +24,7 @@ public sealed class Button : Component
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
-        foreach (var h in OnClick.ToArray()) h();
+        Handlers.Run(OnClick);
     }
 
     protected internal override void WhenHidden() => IsPressed = false;
@@ -37,8 +37,29 @@ public sealed class PointerDownArea : Component
 
     public void AddListener(Action handler) => OnPointerDown.Add(handler);
 
-    internal void Fire()
+    internal void Fire() => Handlers.Run(OnPointerDown);
+}
+
+/// <summary>
+/// Calls a listener list as it stood when the event came (a handler may add or remove listeners), from a
+/// rented copy instead of a new array per press.
+/// </summary>
+internal static class Handlers
+{
+    public static void Run(List<Action> listeners)
     {
-        foreach (var h in OnPointerDown.ToArray()) h();
+        var n = listeners.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Action>.Shared.Rent(n);
+        listeners.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < n; i++) copy[i]();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Action>.Shared.Return(copy);
+        }
     }
 }

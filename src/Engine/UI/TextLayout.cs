@@ -15,16 +15,20 @@ public static class TextLayout
     public const float LineSpacing = 1.15f;
 
     public static Block Fit(string text, Vector2 box, float fontSize, bool wrap, bool shrink, Func<string, float, float> measure,
-        float minFontSize = 8f)
+        float minFontSize = 8f) => Fit(text, box, fontSize, wrap, shrink, measure, new List<string>(), minFontSize);
+
+    /// <summary>As above, the lines put in <paramref name="lines"/> (cleared first), which the block then holds.</summary>
+    public static Block Fit(string text, Vector2 box, float fontSize, bool wrap, bool shrink, Func<string, float, float> measure,
+        List<string> lines, float minFontSize = 8f)
     {
         var size = MathF.Max(1f, fontSize);
-        var block = Lay(text, box.X, size, wrap, measure);
+        var block = Lay(text, box.X, size, wrap, measure, lines);
         if (!shrink) return block;
         var floor = MathF.Min(size, MathF.Max(1f, minFontSize));
         while (!Fits(block, box) && size > floor)
         {
             size = MathF.Max(floor, size * 0.92f);
-            block = Lay(text, box.X, size, wrap, measure);
+            block = Lay(text, box.X, size, wrap, measure, lines);
         }
         return block;
     }
@@ -47,21 +51,34 @@ public static class TextLayout
 
     private static bool Fits(Block b, Vector2 box) => b.Size.X <= box.X + 0.01f && b.Size.Y <= box.Y + 0.01f;
 
-    private static Block Lay(string text, float width, float size, bool wrap, Func<string, float, float> measure)
+    private static Block Lay(string text, float width, float size, bool wrap, Func<string, float, float> measure, List<string> lines)
     {
-        var lines = new List<string>();
-        foreach (var paragraph in (text ?? "").Replace("\r\n", "\n").Split('\n'))
-        {
-            if (!wrap) lines.Add(paragraph);
-            else WrapParagraph(paragraph, width, size, measure, lines);
-        }
-        var widest = lines.Count == 0 ? 0f : lines.Max(l => measure(l, size));
+        lines.Clear();
+        text ??= "";
+        // One paragraph (most labels) is laid out without splitting, so a label's new text makes no new strings.
+        if (!text.Contains('\n')) Paragraph(text, width, size, wrap, measure, lines);
+        else
+            foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n')) Paragraph(paragraph, width, size, wrap, measure, lines);
+        var widest = 0f;
+        foreach (var l in lines) widest = MathF.Max(widest, measure(l, size));
         var lineHeight = size * LineSpacing;
         return new Block(lines, size, lineHeight, new Vector2(widest, lines.Count * lineHeight));
     }
 
+    private static void Paragraph(string paragraph, float width, float size, bool wrap, Func<string, float, float> measure, List<string> lines)
+    {
+        if (!wrap) lines.Add(paragraph);
+        else WrapParagraph(paragraph, width, size, measure, lines);
+    }
+
     private static void WrapParagraph(string paragraph, float width, float size, Func<string, float, float> measure, List<string> into)
     {
+        // Single spaces only and it fits: wrapping word by word would put it back together as it is.
+        if (IsSpacedOnce(paragraph) && measure(paragraph, size) <= width)
+        {
+            into.Add(paragraph);
+            return;
+        }
         var line = "";
         foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -83,4 +100,7 @@ public static class TextLayout
         }
         into.Add(line);
     }
+
+    private static bool IsSpacedOnce(string s) =>
+        s.Length > 0 && s[0] != ' ' && s[^1] != ' ' && !s.Contains("  ", StringComparison.Ordinal);
 }

@@ -16,6 +16,9 @@ public sealed class UIAnimation : Component
 
     [NotCloned] private Tween _fade;
     [NotCloned] private Tween _shrink;
+    // Made once per screen: an outro per visit then adds no closures.
+    [NotCloned] private Func<float>? _getAlpha;
+    [NotCloned] private Action<float>? _setAlpha;
 
     /// <summary>The outro is running.</summary>
     public bool IsPlayingOutro => _fade.IsActive || _shrink.IsActive;
@@ -23,13 +26,22 @@ public sealed class UIAnimation : Component
     /// <summary>Length of the outro in seconds (never negative).</summary>
     public float Duration => MathF.Max(0f, OutroDuration);
 
+    /// <summary>Back to the look before the outro, at <paramref name="scale"/>: a screen kept for its next visit.</summary>
+    public void Restore(System.Numerics.Vector3 scale)
+    {
+        _fade.Kill();
+        _shrink.Kill();
+        Alpha = 1f;
+        Transform.LocalScale = scale;
+    }
+
     /// <summary>Starts the outro (again from where it stands) and returns its duration in seconds.</summary>
     public float PlayOutro()
     {
         _fade.Kill();
         _shrink.Kill();
         var d = Duration;
-        _fade = Tween.Float(SceneObject, () => Alpha, a => Alpha = a, 0f, d).SetEase(OutroEase);
+        _fade = Tween.Float(SceneObject, _getAlpha ??= () => Alpha, _setAlpha ??= a => Alpha = a, 0f, d).SetEase(OutroEase);
         _shrink = Tween.Scale(Transform, Transform.LocalScale * OutroScale, d).SetEase(OutroEase);
         if (d <= 0f)
         {

@@ -3,8 +3,9 @@ using BellyBash.Engine;
 namespace BellyBash.Game;
 
 /// <summary>
-/// The audio service: one long-lived music source, and one-shot sound objects cloned per effect that go away
-/// when their clip has played. Music and effects follow the "MusicIndex" and "SoundIndex" switches.
+/// The audio service: one long-lived music source, and one-shot sound objects per effect that are hidden when
+/// their clip has played and used again by a later effect. Music and effects follow the "MusicIndex" and
+/// "SoundIndex" switches.
 /// </summary>
 public sealed partial class SoundManager : Component
 {
@@ -44,21 +45,15 @@ public sealed partial class SoundManager : Component
         {
             if (entry is null || entry.soundID != soundID) continue;
             // A missing clip is skipped before anything is cloned, so no silent object is left behind.
-            var clip = Resources.Load<AudioClip>(SoundResourceName + "/" + entry.audioClipName);
+            var clip = Resources.Load<AudioClip>(ClipPath(entry.audioClipName));
             if (clip is null || SoundPrefab is null) continue;
-            var sound = Clone(SoundPrefab, SceneObject);
-            var source = sound.GetComponent<AudioSource>();
-            if (source is null)
-            {
-                Log.Once($"Sound object {SoundPrefab.Name} has no audio source");
-                Destroy(sound);
-                continue;
-            }
+            var source = Voice();
+            if (source is null) continue;
             source.Clip = clip;
             source.Volume = entry.volume;
             source.Loop = entry.loopActive;
             source.Play();
-            Destroy(sound, clip.Length);
+            Playing(source, clip.Length);
         }
     }
 

@@ -161,7 +161,7 @@ public sealed class RunPause : IFrameSystem
             _label.Outline = 12f;
             _label.Color = Color.White;
         }
-        _label.Text = CountdownShown.ToString(CultureInfo.InvariantCulture);
+        _label.Text = LabelNumbers.Of(CountdownShown);
     }
 
     private void StopCountdown()

@@ -22,6 +22,16 @@ public static class ScreenJournal
         _ => "screen " + ((int)screen).ToString(CultureInfo.InvariantCulture),
     };
 
+    private static readonly string?[] ScreenLines = new string?[16];
+
+    /// <summary>"Screen: main menu", made once per screen.</summary>
+    private static string ScreenLine(UIPrefabNames screen)
+    {
+        var i = (int)screen;
+        if (i < 0 || i >= ScreenLines.Length) return "Screen: " + Title(screen);
+        return ScreenLines[i] ??= "Screen: " + Title(screen);
+    }
+
     /// <summary>Logs the screen; a run remembers its level number for the result line.</summary>
     public static void Reached(UIPrefabNames screen, ref int runLevel)
     {
@@ -45,7 +55,7 @@ public static class ScreenJournal
                 Log.Info($"Level {shown} failed: {pickedUp} coins picked up, {coins} kept");
                 break;
             default:
-                Log.Info("Screen: " + Title(screen));
+                Log.Info(ScreenLine(screen));
                 break;
         }
     }

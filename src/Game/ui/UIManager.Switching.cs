@@ -5,10 +5,14 @@ namespace BellyBash.Game;
 public sealed partial class UIManager
 {
     public IEnumerator<Wait?> UICreatePrefabsAnimation(int _index) =>
-        Switch(_index, UIPrefabCreateTransform, UIDestroyPrefabTransformAnimation(), () => UIAnimationActive = false);
+        Switch(_index, UIPrefabCreateTransform, UIDestroyPrefabTransformAnimation(), _screenSwitchDone ??= () => UIAnimationActive = false);
 
     public IEnumerator<Wait?> UIPopupCreatePrefabsAnimation(int _index) =>
-        Switch(_index, UIPopupPrefabCreateTransform, UIPopupDestroyPrefabTransformAnimation(), () => UIPopupAnimationActive = false);
+        Switch(_index, UIPopupPrefabCreateTransform, UIPopupDestroyPrefabTransformAnimation(), _popupSwitchDone ??= () => UIPopupAnimationActive = false);
+
+    // Made once: a switch then makes no closure of its own.
+    [NotCloned] private Action? _screenSwitchDone;
+    [NotCloned] private Action? _popupSwitchDone;
 
     /// <summary>
     /// One switch: load and park the new clone, run the outro of what is there, release unused resources, swap,
@@ -18,13 +22,25 @@ public sealed partial class UIManager
     {
         SceneObject? created = null;
         UIPrefabNames? reached = null;
+        var again = false;
         foreach (var entry in UIPrefab)
         {
             if (entry is null || (int)entry.UIPrefabNames != index) continue;
+            reached = entry.UIPrefabNames;
+            if (container == UIPrefabCreateTransform && KeptScreen(index) is { } kept)
+            {
+                // The screen kept from its last visit is at hand at once; the frame a load takes passes all the
+                // same, so a switch keeps its pace.
+                yield return Wait.Frame;
+                created = kept;
+                again = true;
+                continue;
+            }
             var request = Resources.LoadAsync(UIResourcesFolderName + "/" + entry.UIResourcesName);
             while (!request.IsDone) yield return Wait.Frame;
-            created = ParkClone(request) ?? created;
-            reached = entry.UIPrefabNames;
+            var clone = ParkClone(request);
+            if (clone is not null) again = false;
+            created = clone ?? created;
         }
 
         while (outro.MoveNext()) yield return outro.Current;
@@ -32,8 +48,12 @@ public sealed partial class UIManager
         Resources.ReleaseUnused();
         if (created.Exists() && container is not null)
         {
-            DestroyChildren(container);
+            if (again) TakeKept(index, created!);
+            if (container == UIPrefabCreateTransform) LeaveScreens(container);
+            else DestroyChildren(container);
+            if (again) ShowKeptAgain(index, created!);
             Attach(created!, container);
+            if (container == UIPrefabCreateTransform) Shown(index, created!);
             if (reached is { } screen) ScreenJournal.Reached(screen, ref _runLevel);
         }
         finished();

@@ -5,7 +5,8 @@ namespace BellyBash.Game;
 /// <summary>
 /// Owns every screen and the popup. A switch loads the target's template by resource name, parks the clone
 /// inactive in the holding container, plays the current screen's outro, destroys it and shows the new clone.
-/// A request made while a switch of the same kind runs is dropped.
+/// Screens that can be kept (<see cref="IKeptScreen"/>) are parked instead of destroyed and shown again on the
+/// next visit without a new clone. A request made while a switch of the same kind runs is dropped.
 /// </summary>
 public sealed partial class UIManager : Component
 {

@@ -74,6 +74,29 @@ public sealed class CoinBalanceCounter : Component
         }
     }
 
+    /// <summary>
+    /// Its screen is parked for a later visit: coins in flight go as they would have gone with a destroyed screen
+    /// (their landings never come), and the count starts afresh, as on a new copy.
+    /// </summary>
+    public void Abandon()
+    {
+        foreach (var flight in _flights) flight.Kill();
+        _flights.Clear();
+        foreach (var coin in _flying)
+        {
+            if (!coin.Exists()) continue;
+            coin.SetActive(false);
+            _spareCoins.Add(coin);
+        }
+        _flying.Clear();
+        _from = _to = _landed = _expected = 0;
+        _counting = _followingBurst = _labelled = false;
+        CoinsInFlight = 0;
+        Shown = 0;
+    }
+
+    [NotCloned] private readonly List<SceneObject> _flying = new();
+
     /// <summary>A coin burst of <paramref name="coins"/> coins will land here; the count follows its landings.</summary>
     public void FollowBurst(int coins)
     {
@@ -114,25 +137,87 @@ public sealed class CoinBalanceCounter : Component
         StartSequence(Fly(_expected));
     }
 
-    private IEnumerator<Wait?> Fly(int count)
+    // The launcher and the coins are kept and used again: a counting visit makes no garbage.
+    [NotCloned] private Launcher? _launcher;
+    [NotCloned] private readonly List<SceneObject> _spareCoins = new();
+    [NotCloned] private Action<SceneObject>? _coinLanded;
+
+    private IEnumerator<Wait?> Fly(int count) => (_launcher ??= new Launcher(this)).Start(count);
+
+    /// <summary>One coin every <see cref="coinInterval"/> seconds, the first at once.</summary>
+    private sealed class Launcher(CoinBalanceCounter counter) : IEnumerator<Wait?>
+    {
+        private int _left;
+        private bool _waited;
+
+        public IEnumerator<Wait?> Start(int count)
+        {
+            _left = count;
+            _waited = false;
+            return this;
+        }
+
+        public Wait? Current { get; private set; }
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (_left <= 0) return false;
+            if (_waited && --_left <= 0) return false;
+            counter.LaunchCoin();
+            _waited = true;
+            Current = Wait.Seconds(counter.coinInterval);
+            return true;
+        }
+
+        public void Reset() => _left = 0;
+        public void Dispose() { }
+    }
+
+    private void LaunchCoin()
     {
         var parent = coinsParent?.SceneObject ?? SceneObject;
-        for (var i = 0; i < count; i++)
+        var coin = SpareCoin(parent);
+        _flying.Add(coin);
+        var start = flyFrom is not null
+            ? flyFrom.Transform.Position
+            : new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+        coin.Transform.Position = start + new Vector3(GameRandom.Range(-40f, 40f), GameRandom.Range(-40f, 40f), 0f);
+        CoinsInFlight++;
+        var flight = Tween.Move(coin.Transform, flyTo!.Transform.Position, flightSeconds).SetEase(Ease.InQuad);
+        flight.OnComplete(_coinLanded ??= CoinLanded);
+        _flights.Add(flight);
+    }
+
+    [NotCloned] private readonly List<Tween> _flights = new();
+
+    private void CoinLanded(SceneObject coin)
+    {
+        coin.SetActive(false); // free for the next flight
+        var i = _flying.IndexOf(coin);
+        if (i >= 0)
         {
-            var coin = Clone(coinPrefab!, parent);
-            var start = flyFrom is not null
-                ? flyFrom.Transform.Position
-                : new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
-            coin.Transform.Position = start + new Vector3(GameRandom.Range(-40f, 40f), GameRandom.Range(-40f, 40f), 0f);
-            CoinsInFlight++;
-            Tween.Move(coin.Transform, flyTo!.Transform.Position, flightSeconds).SetEase(Ease.InQuad).OnComplete(() =>
-            {
-                Destroy(coin);
-                CoinsInFlight--;
-                Land();
-            });
-            yield return Wait.Seconds(coinInterval);
+            _flying.RemoveAt(i);
+            _flights.RemoveAt(i);
         }
+        _spareCoins.Add(coin);
+        CoinsInFlight--;
+        Land();
+    }
+
+    /// <summary>A hidden coin shown again under <paramref name="parent"/>, else a new copy.</summary>
+    private SceneObject SpareCoin(SceneObject parent)
+    {
+        for (var i = _spareCoins.Count - 1; i >= 0; i--)
+        {
+            var coin = _spareCoins[i];
+            _spareCoins.RemoveAt(i);
+            if (!coin.Exists()) continue;
+            if (coin.Transform.Parent?.SceneObject != parent) coin.Transform.SetParent(parent.Transform, keepWorldPosition: false);
+            coin.SetActive(true);
+            return coin;
+        }
+        return Clone(coinPrefab!, parent);
     }
 
     private void Land()
@@ -153,6 +238,6 @@ public sealed class CoinBalanceCounter : Component
         _labelled = true;
         Shown = value;
         Seen.Value = value;
-        if (label is not null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = LabelNumbers.Of(value);
     }
 }

@@ -39,9 +39,13 @@ public sealed class SwitchKnob : Component
         var on = TrackIsOn();
         if (on == _on) return;
         _on = on;
-        Tween.Float(SceneObject, () => rect.AnchoredPosition.X, x => rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y),
-            Place(on), slideSeconds).SetEase(Ease.OutQuad);
+        Slide(rect, Place(on));
     }
+
+    // Its own method: the closures over the rectangle are made only when the knob slides, not every frame.
+    private void Slide(RectTransform rect, float to) =>
+        Tween.Float(SceneObject, () => rect.AnchoredPosition.X, x => rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y),
+            to, slideSeconds).SetEase(Ease.OutQuad);
 
     private float Place(bool on) => on ? _onX : _onX - travel;
 

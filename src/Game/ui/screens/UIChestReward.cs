@@ -65,7 +65,7 @@ public sealed class UIChestReward : Component
     {
         var player = Player;
         if (player is null) return;
-        CoinCountText.Text = player.COIN.ToString(CultureInfo.InvariantCulture);
+        CoinCountText.Text = LabelNumbers.Of(player.COIN);
         _shownCoins = player.COIN;
     }
 
@@ -125,7 +125,7 @@ public sealed class UIChestReward : Component
         RandomRewards = GameRandom.Range(0, Rewards.Length);
         var amount = RunReward.ChestBox(Rewards, RandomRewards, RandomRewardsPlus);
         var label = parts?.amountText;
-        if (label is not null) label.Text = amount.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = LabelNumbers.Of(amount);
         var player = Player;
         if (player is not null) player.RewardedCoin = RunReward.Add(player.RewardedCoin, amount);
         if (button is not null) button.Enabled = false;

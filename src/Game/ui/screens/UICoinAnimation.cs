@@ -115,6 +115,27 @@ public sealed class UICoinAnimation : Component
         if (_running && chest) Finish();
     }
 
+    /// <summary>Its screen is parked for a later visit: the burst ends as it would have with a destroyed screen.</summary>
+    public void Abandon()
+    {
+        if (_running && chest) Finish();
+        _running = false;
+        if (!CoinsParent.Exists()) return;
+        for (var i = CoinsParent.ChildCount - 1; i >= 0; i--) Destroy(CoinsParent.GetChild(i).SceneObject);
+    }
+
+    /// <summary>Back to the state of a new copy, for the next visit of its screen.</summary>
+    public void Restore()
+    {
+        _running = false;
+        CurrentCount = 0;
+        firstCount = 0;
+        finalCount = 0;
+        WhichPlus = "";
+        RandomPositions.Clear();
+        if (RayBlockImage.Exists()) RayBlockImage.SetActive(false);
+    }
+
     private IEnumerator<Wait?> Flight(SceneObject coin, int index)
     {
         var timer = 0f;

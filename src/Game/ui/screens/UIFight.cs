@@ -1,9 +1,10 @@
+using System.Numerics;
 using BellyBash.Engine;
 
 namespace BellyBash.Game;
 
 /// <summary>The tap fight at the road's end: every tap fills the bar whose level feeds the kick.</summary>
-public sealed class UIFight : Component
+public sealed class UIFight : Component, IKeptScreen
 {
     public TextLabel? levelText;
     public Image? fightBar;
@@ -22,6 +23,22 @@ public sealed class UIFight : Component
     }
 
     [NotCloned] private bool _pillAway;
+    [NotCloned] private Vector3 _pillRest;
+    [NotCloned] private Tween _pillSlide;
+
+    void IKeptScreen.Left() => _pillSlide.Kill();
+
+    void IKeptScreen.ShowAgain()
+    {
+        barFillAmount = 0f;
+        _fill = default;
+        if (_pillAway && Pill is { } pill) pill.LocalPosition = _pillRest;
+        _pillAway = false;
+    }
+
+    void IKeptScreen.FirstFrameAgain() { }
+
+    private Transform? Pill => levelText is null ? null : levelText.SceneObject.Parent?.Transform ?? levelText.Transform;
 
     /// <summary>
     /// Once the enemy is kicked the flight camera looks down the row, and the X wall with its label rises to the
@@ -33,8 +50,9 @@ public sealed class UIFight : Component
         var ch = Character.Instance;
         if (!ch.Exists() || ch!.forFinishWhile) return;
         _pillAway = true;
-        var pill = levelText.SceneObject.Parent?.Transform ?? levelText.Transform;
-        Tween.MoveLocal(pill, pill.LocalPosition - new System.Numerics.Vector3(0f, 260f, 0f), 0.2f).SetEase(Ease.OutQuad);
+        var pill = Pill!;
+        _pillRest = pill.LocalPosition;
+        _pillSlide = Tween.MoveLocal(pill, pill.LocalPosition - new Vector3(0f, 260f, 0f), 0.2f).SetEase(Ease.OutQuad);
     }
 
     public void SetLevelNumber()

@@ -28,6 +28,8 @@ public sealed partial class UIGamePlay
     [NotCloned] private float _comboStartedAt;
     [NotCloned] private int _lastCounter;
     [NotCloned] private float _cutUntil = float.NegativeInfinity;
+    [NotCloned] private bool _comboBarShaken;
+    [NotCloned] private Vector3 _comboBarAt;
 
     /// <summary>True while the bar shows a cut streak draining (tests and the look of the bar read it).</summary>
     public bool IsShowingStreakCut => Time.Now < _cutUntil;
@@ -96,6 +98,8 @@ public sealed partial class UIGamePlay
         if (comboBarGroup is not null)
         {
             var at = comboBarGroup.LocalPosition;
+            if (!_comboBarShaken) _comboBarAt = at; // where it rests, for the next visit of the kept screen
+            _comboBarShaken = true;
             Tween.MoveLocal(comboBarGroup, at + new Vector3(-14f, 0f, 0f), 0.06f).OnComplete(() =>
                 Tween.MoveLocal(comboBarGroup, at + new Vector3(14f, 0f, 0f), 0.1f).OnComplete(() =>
                     Tween.MoveLocal(comboBarGroup, at, 0.06f)));

@@ -7,7 +7,7 @@ namespace BellyBash.Game;
 /// The in-run display: level, coins, the run's counters, the combo and road bars, flying coin and key icons,
 /// the "+1"/"-1" pop-ups and the settings button that pauses the run. Its first frame starts the run.
 /// </summary>
-public sealed partial class UIGamePlay : Component
+public sealed partial class UIGamePlay : Component, IKeptScreen
 {
     public static UIGamePlay? Instance { get => RuntimeSlot<UIGamePlay>.Value; set => RuntimeSlot<UIGamePlay>.Value = value; }
 
@@ -43,13 +43,48 @@ public sealed partial class UIGamePlay : Component
     protected override void WhenShown()
     {
         if (Instance != this) return;
+        RememberLook();
         UIUpdate();
         if (sectionFoodText is not null) sectionFoodText.Text = "0";
         if (sectionCoinText is not null) sectionCoinText.Text = "0";
         if (sectionKeyText is not null) sectionKeyText.Text = "0";
     }
 
-    protected override void FirstFrame()
+    protected override void FirstFrame() => StartRun();
+
+    void IKeptScreen.FirstFrameAgain() => StartRun();
+
+    void IKeptScreen.Left()
+    {
+        if (Instance == this) Instance = null;
+        // Its effects go as they went with a destroyed screen; the next run starts pools of its own.
+        foreach (var pool in _pools.Values) pool.DestroyAll();
+        _pools.Clear();
+    }
+
+    void IKeptScreen.ShowAgain()
+    {
+        if (!Instance.Exists()) Instance = this;
+        TrashTransform = null;
+        if (SettingButton is not null) SettingButton.Interactable = true;
+        if (roadBarImage is not null) roadBarImage.FillAmount = _roadBarFill;
+        if (comboBarGroup is not null && _comboBarShaken) comboBarGroup.LocalPosition = _comboBarAt;
+        _shownSeconds = -1;
+    }
+
+    // The look the template gave, for the next visit of the kept screen.
+    [NotCloned] private bool _lookKnown;
+    [NotCloned] private float _roadBarFill;
+
+    private void RememberLook()
+    {
+        if (_lookKnown) return;
+        _lookKnown = true;
+        _roadBarFill = roadBarImage?.FillAmount ?? 0f;
+    }
+
+    /// <summary>The run starts with the screen's first frame: the runner is let go.</summary>
+    private void StartRun()
     {
         if (Instance != this) return;
         var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
@@ -80,7 +115,7 @@ public sealed partial class UIGamePlay : Component
         ResetComboAnnouncement();
         SetLevelNumber();
         forComboBar = true;
-        if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = AppValueController.Instance!.COIN.ToString();
+        if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = LabelNumbers.Of(AppValueController.Instance!.COIN);
     }
 
     public void SetLevelNumber()
@@ -93,7 +128,7 @@ public sealed partial class UIGamePlay : Component
     {
         var number = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber : 0;
         var caption = LanguageManager.Instance.Exists() ? LanguageManager.Instance!.LevelText : "";
-        return caption + (number + 1);
+        return LabelNumbers.Prefixed(caption, number + 1L);
     }
 
     public void SetLanguage() { }

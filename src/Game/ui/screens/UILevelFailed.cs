@@ -8,7 +8,7 @@ namespace BellyBash.Game;
 /// countdown (or the no-thanks button shown after three seconds) goes back to the main menu with the level
 /// built again.
 /// </summary>
-public sealed class UILevelFailed : Component
+public sealed class UILevelFailed : Component, IKeptScreen
 {
     public TextLabel? LevelFailedText;
     public TextLabel? ClaimRewardsText;
@@ -29,9 +29,57 @@ public sealed class UILevelFailed : Component
 
     private bool _leaving;
 
-    protected override void WhenShown() => UIUpdate();
+    protected override void WhenShown()
+    {
+        RememberHeart();
+        UIUpdate();
+    }
 
-    protected override void FirstFrame()
+    protected override void FirstFrame() => Open();
+
+    void IKeptScreen.FirstFrameAgain() => Open();
+
+    [NotCloned] private KeptScreenParts? _parts;
+    private KeptScreenParts Parts => _parts ??= new KeptScreenParts(SceneObject);
+
+    void IKeptScreen.Left()
+    {
+        _heartDrain.Kill();
+        Parts.Leave();
+    }
+
+    void IKeptScreen.ShowAgain()
+    {
+        _leaving = false;
+        HeardEnum = null;
+        HeartTimeLeft = 0f;
+        if (HeartFull is not null) HeartFull.FillAmount = _heartFill;
+        if (HeartCounterText is not null) HeartCounterText.Text = _heartText;
+        if (RewardedButton is not null)
+        {
+            RewardedButton.SceneObject.SetActive(true);
+            RewardedButton.Interactable = true;
+        }
+        NoThanksButton?.SetActive(false);
+        Parts.ShowAgain();
+    }
+
+    // The heart as the template has it, for the next visit of a kept screen.
+    [NotCloned] private bool _heartKnown;
+    [NotCloned] private float _heartFill;
+    [NotCloned] private string _heartText = "";
+    [NotCloned] private Tween _heartDrain;
+
+    private void RememberHeart()
+    {
+        if (_heartKnown) return;
+        _heartKnown = true;
+        _heartFill = HeartFull?.FillAmount ?? 1f;
+        _heartText = HeartCounterText?.Text ?? "";
+    }
+
+    /// <summary>The screen's opening: popups closed, the timers started, the kept half of the run's coins credited.</summary>
+    private void Open()
     {
         if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupDestroyPrefabTransform();
         StartSequence(ShowNoThanksLater());
@@ -55,15 +103,14 @@ public sealed class UILevelFailed : Component
         if (HeartFull is not null)
         {
             var heart = HeartFull;
-            Tween.Float(heart.SceneObject, () => heart.FillAmount, v => heart.FillAmount = v, 0f, HeartSeconds).SetEase(Ease.Linear);
+            _heartDrain = Tween.Float(heart.SceneObject, () => heart.FillAmount, v => heart.FillAmount = v, 0f, HeartSeconds).SetEase(Ease.Linear);
         }
         while (true)
         {
             if (HeartTimeLeft > 0f)
             {
                 HeartTimeLeft -= Time.DeltaTime;
-                if (HeartCounterText is not null)
-                    HeartCounterText.Text = MathF.Max(0f, HeartTimeLeft).ToString("F0", CultureInfo.InvariantCulture);
+                if (HeartCounterText is not null) HeartCounterText.Text = SecondsText(MathF.Max(0f, HeartTimeLeft));
             }
             else
             {
@@ -74,6 +121,15 @@ public sealed class UILevelFailed : Component
             }
             yield return Wait.Frame;
         }
+    }
+
+    /// <summary>The countdown's seconds as "F0" shows them, without a new string each frame.</summary>
+    private static string SecondsText(float seconds)
+    {
+        Span<char> digits = stackalloc char[16];
+        if (!seconds.TryFormat(digits, out var n, "F0", CultureInfo.InvariantCulture) || !int.TryParse(digits[..n], NumberStyles.None, CultureInfo.InvariantCulture, out var whole))
+            return seconds.ToString("F0", CultureInfo.InvariantCulture);
+        return LabelNumbers.Of(whole);
     }
 
     /// <summary>Halves the run's coins (integer division), then the texts.</summary>

@@ -7,7 +7,7 @@ namespace BellyBash.Game;
 /// The won level: credits the run's coins and keys once, offers to double the coins for a video, and after
 /// three seconds a no-thanks button on to the chest room (three keys) or the main menu.
 /// </summary>
-public sealed class UILevelSuccess : Component
+public sealed class UILevelSuccess : Component, IKeptScreen
 {
     public TextLabel? LevelCompletedText;
     public TextLabel? ClaimRewardsText;
@@ -26,7 +26,25 @@ public sealed class UILevelSuccess : Component
 
     protected override void WhenShown() => UIUpdate();
 
-    protected override void FirstFrame()
+    protected override void FirstFrame() => Open();
+
+    void IKeptScreen.FirstFrameAgain() => Open();
+
+    [NotCloned] private KeptScreenParts? _parts;
+    private KeptScreenParts Parts => _parts ??= new KeptScreenParts(SceneObject);
+
+    void IKeptScreen.Left() => Parts.Leave();
+
+    void IKeptScreen.ShowAgain()
+    {
+        _leaving = false;
+        NoThanksButton?.SetActive(false);
+        Get2XButton.Interactable = true;
+        Parts.ShowAgain();
+    }
+
+    /// <summary>The screen's opening: popups closed, the no-thanks timer started, the run's coins and keys credited.</summary>
+    private void Open()
     {
         if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupDestroyPrefabTransform();
         StartSequence(ShowNoThanksLater());
@@ -51,10 +69,10 @@ public sealed class UILevelSuccess : Component
         var coins = player.Exists() ? player!.CurrentLevelWinCoin : 0;
         var keys = player.Exists() ? player!.CurrentLevelWinKeyCount : 0;
         var food = Character.Instance.Exists() ? Character.Instance!.foodCount : 0;
-        SetText(ChestKeyCountText, "+" + Decimal(keys));
-        SetText(CoinCountText, "+" + Decimal(coins));
-        SetText(RewardedCoinText, "+" + Decimal(coins));
-        SetText(CollectItemText, "+" + Decimal(food));
+        SetText(ChestKeyCountText, LabelNumbers.Plus(keys));
+        SetText(CoinCountText, LabelNumbers.Plus(coins));
+        SetText(RewardedCoinText, LabelNumbers.Plus(coins));
+        SetText(CollectItemText, LabelNumbers.Plus(food));
         SetText(RewardSumText, player.Exists() ? RewardLine(player!.CurrentLevelReward) : "");
         SetLanguage();
     }
@@ -116,5 +134,4 @@ public sealed class UILevelSuccess : Component
     /// <summary>The sum behind a reward, or nothing when no reward step was taken (a screen opened on its own).</summary>
     public static string RewardLine(CoinReward reward) => reward.Multiplier > 0f ? reward.Sum : "";
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

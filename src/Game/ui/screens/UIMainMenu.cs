@@ -7,7 +7,7 @@ namespace BellyBash.Game;
 /// The screen between runs: next level, coin balance, the kick and X wall upgrades, and the way to the run,
 /// the hat store, the settings popup and the social pages.
 /// </summary>
-public sealed class UIMainMenu : Component
+public sealed class UIMainMenu : Component, IKeptScreen
 {
     public const int FirstKickCost = PlayerProgress.FirstKickCost;
     public const int FirstXWallCost = PlayerProgress.FirstXWallCost;
@@ -24,12 +24,27 @@ public sealed class UIMainMenu : Component
     public int kickCost;
     public int xWallCost;
 
-    protected override void WhenCreated()
+    protected override void WhenCreated() => ReadCosts();
+
+    // A damaged price (zero or less would pay the player for buying) falls back to the first price.
+    private void ReadCosts()
     {
-        // A damaged price (zero or less would pay the player for buying) falls back to the first price.
         kickCost = PlayerProgress.Read(PlayerProgress.KickCost);
         xWallCost = PlayerProgress.Read(PlayerProgress.XWallCost);
     }
+
+    void IKeptScreen.Left() => Parts.Leave();
+
+    void IKeptScreen.ShowAgain()
+    {
+        ReadCosts();
+        BlockImage?.SceneObject.SetActive(false);
+    }
+
+    void IKeptScreen.FirstFrameAgain() { }
+
+    [NotCloned] private KeptScreenParts? _parts;
+    private KeptScreenParts Parts => _parts ??= new KeptScreenParts(SceneObject);
 
     protected override void WhenShown() => UIUpdate();
 
@@ -37,7 +52,7 @@ public sealed class UIMainMenu : Component
     {
         var levelWord = LanguageManager.Instance.Exists() ? LanguageManager.Instance!.LevelText : "";
         var levelNumber = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevelNumber : 0;
-        if (LevelText is not null) LevelText.Text = levelWord + Decimal(levelNumber + 1);
+        if (LevelText is not null) LevelText.Text = LabelNumbers.Prefixed(levelWord, levelNumber + 1L);
         if (CoinText is not null && AppValueController.Instance.Exists()) CoinText.Text = Decimal(AppValueController.Instance!.COIN);
         UpdateUpgradeUI();
     }
@@ -50,7 +65,7 @@ public sealed class UIMainMenu : Component
         if (upgradeKickButton is not null)
             upgradeKickButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-kickCost) && CanUpgrade(game!.upgradeXLevel);
         if (upgradeKickCostText is not null) upgradeKickCostText.Text = Decimal(kickCost);
-        if (upgradeKickLevelText is not null) upgradeKickLevelText.Text = "LVL " + Decimal(game!.upgradeXLevel);
+        if (upgradeKickLevelText is not null) upgradeKickLevelText.Text = LabelNumbers.Prefixed("LVL ", game!.upgradeXLevel);
         if (upgradeXWallButton is not null)
             upgradeXWallButton.Interactable = values!.GameMoneyEconomyIsEnoughMoneyForBuy(-xWallCost) && CanUpgrade(game!.upgradeXWallLevel);
         if (upgradeXWallCostText is not null) upgradeXWallCostText.Text = Decimal(xWallCost);
@@ -62,6 +77,14 @@ public sealed class UIMainMenu : Component
     /// level. The wall stands at cube 2 × level + 8, each cube worth 0.2.
     /// </summary>
     public static string XWallLabel(int upgradeXWallLevel)
+    {
+        if (upgradeXWallLevel < 0 || upgradeXWallLevel >= XWallLabels.Length) return MakeXWallLabel(upgradeXWallLevel);
+        return XWallLabels[upgradeXWallLevel] ??= MakeXWallLabel(upgradeXWallLevel);
+    }
+
+    private static readonly string?[] XWallLabels = new string?[PlayerProgress.MaxUpgradeLevel + 1];
+
+    private static string MakeXWallLabel(int upgradeXWallLevel)
     {
         var x = 1f + (2 * upgradeXWallLevel + 8) * 0.2f;
         var whole = MathF.Floor(x);
@@ -132,5 +155,5 @@ public sealed class UIMainMenu : Component
 
     public void SetLanguage() { }
 
-    private static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Decimal(long value) => LabelNumbers.Of(value);
 }

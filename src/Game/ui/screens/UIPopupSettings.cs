@@ -81,8 +81,14 @@ public sealed class UIPopupSettings : Component
         if (EffectsVolumeText is not null) EffectsVolumeText.Text = Percent(PlayerProgress.EffectsVolume);
     }
 
-    private static string Percent(StoredInt volume) =>
-        (PlayerProgress.Read(volume) * 100 / PlayerProgress.VolumeSteps).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+    private static string Percent(StoredInt volume)
+    {
+        var step = PlayerProgress.Read(volume);
+        if (step < 0 || step > PlayerProgress.VolumeSteps) return LabelNumbers.Of(step * 100L / PlayerProgress.VolumeSteps) + " %";
+        return Percents[step] ??= LabelNumbers.Of(step * 100L / PlayerProgress.VolumeSteps) + " %";
+    }
+
+    private static readonly string?[] Percents = new string?[PlayerProgress.VolumeSteps + 1];
 
     public void SetSoundButton()
     {

@@ -192,9 +192,9 @@ public sealed partial class UIStore : Component
         var enough = player!.GameMoneyEconomyIsEnoughMoneyForBuy(-player.StabilSpendCoin);
         UnlockButton.Interactable = enough;
         if (!enough) Log.Line("PARAN YETMİYOR");
-        CoinCountText.Text = player.COIN.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        RewardCoinText.Text = "+" + player.StabilSpendCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UnlockRandomCostText.Text = player.StabilSpendCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        CoinCountText.Text = LabelNumbers.Of(player.COIN);
+        RewardCoinText.Text = LabelNumbers.Plus(player.StabilSpendCoin);
+        UnlockRandomCostText.Text = LabelNumbers.Of(player.StabilSpendCoin);
         UnlockButtonText.Text = "Unlock Random";
     }
 

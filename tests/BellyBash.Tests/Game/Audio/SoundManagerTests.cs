@@ -41,7 +41,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Two_entries_with_one_identifier_play_together_and_each_object_lives_for_its_clip()
+    public void Two_entries_with_one_identifier_play_together_and_each_object_plays_for_its_clip()
     {
         RegisterClip("Sound/UI/Long", 0.5f);
         Sound.soundLists = [.. Sound.soundLists, new SoundList { soundID = SoundID.Click, audioClipName = "Long", volume = 0.3f, loopActive = true }];
@@ -53,22 +53,32 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal((0.3f, true, true), (longOne.Volume, longOne.Loop, longOne.IsPlaying));
 
         var click = shots.Single(s => s.Clip!.Name == "Click");
-        var clickFrames = _game.Host.RunUntil(() => !click.Exists(), 60);
+        var clickFrames = _game.Host.RunUntil(() => !click.SceneObject.ActiveSelf, 60);
         Assert.InRange(clickFrames, (int)(click.Clip!.Length * 60), (int)(click.Clip.Length * 60) + 2);
-        Assert.True(longOne.Exists());
-        _game.Host.RunUntil(() => !longOne.Exists(), 40);
+        Assert.False(click.IsPlaying);
+        Assert.True(longOne.SceneObject.ActiveSelf);
+        _game.Host.RunUntil(() => !longOne.SceneObject.ActiveSelf, 40);
+        Assert.False(longOne.IsPlaying); // a looping clip plays its length once
+
+        // The next effects take the hidden objects again instead of new ones.
+        var objects = _game.Runtime.Scene.CountObjects();
+        Sound.CreateSoundPrefab(SoundID.Click);
+        Assert.Equal(2, OneShots().Count);
+        Assert.Equal(objects, _game.Runtime.Scene.CountObjects());
     }
 
     [Fact]
     public void An_entry_whose_clip_is_missing_is_skipped_and_leaves_nothing_behind()
     {
         Sound.soundLists = [new SoundList { soundID = SoundID.Click, audioClipName = "Nowhere" }, .. Sound.soundLists];
-        var before = _game.Runtime.Scene.CountObjects();
+        int SoundObjects() => _game.Runtime.FindAll<AudioSource>(includeInactive: true).Count(s => s.SceneObject.Name == "SoundObject");
+        var before = SoundObjects();
 
         Sound.CreateSoundPrefab(SoundID.Click);
 
         Assert.Single(OneShots());
-        Assert.Equal(before + 1, _game.Runtime.Scene.CountObjects());
+        // One sound object for the clip that exists (new, or one kept from an earlier effect), none for the missing one.
+        Assert.InRange(SoundObjects(), before, before + 1);
         Assert.Contains("Resource not found: Sound/UI/Nowhere", _game.Log.Lines);
     }
 

@@ -229,7 +229,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Each_visit_builds_a_fresh_menu_from_the_stored_prices()
+    public void Each_visit_shows_the_menu_afresh_from_the_stored_prices()
     {
         var first = _game.RunUntilMainMenu();
         first.upgradeKickButton!.Click();
@@ -238,8 +238,18 @@ public sealed class MainMenuTests : IDisposable
         UIManager.Instance.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
         _game.RunUntilSwitchesEnd();
         var second = Menu;
-        Assert.NotSame(first, second);
+        // The same menu, kept for the next visit, shows what a fresh one would.
+        Assert.Same(first, second);
         Assert.Equal(60, second.kickCost);
         Assert.Equal("LVL 2", second.upgradeKickLevelText!.Text);
+
+        // The price is read from the store on every visit: a damaged one falls back to the first price.
+        UIManager.Instance.UICreatePrefabs((int)UIPrefabNames.UIGamePlay);
+        _game.RunUntilSwitchesEnd();
+        _game.Prefs.SetInt(PlayerProgress.KickCost.Key, 0);
+        UIManager.Instance.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
+        _game.RunUntilSwitchesEnd();
+        Assert.Equal(UIMainMenu.FirstKickCost, Menu.kickCost);
+        Assert.Equal(LabelNumbers.Of(UIMainMenu.FirstKickCost), Menu.upgradeKickCostText!.Text);
     }
 }

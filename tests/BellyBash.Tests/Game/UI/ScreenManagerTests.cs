@@ -81,7 +81,17 @@ public sealed class ScreenManagerTests : IDisposable
         Assert.Equal(0, parked.OthersAliveWhenShown);
         Assert.Same(Ui.UIPrefabCreateTransform, parked.Transform.Parent);
         _game.Step();
-        Assert.False(menu.Exists());
+        // The main menu is kept for its next visit: parked, inactive, out of the screen container.
+        Assert.True(menu.Exists());
+        Assert.False(menu.SceneObject.ActiveInHierarchy);
+        Assert.Same(Ui.UITempTransform, menu.Transform.Parent);
+        Assert.Equal(1, Ui.UIPrefabCreateTransform!.ChildCount);
+
+        // A screen that is not kept goes when it is left.
+        Ui.UICreatePrefabs((int)UIPrefabNames.UIGamePlay);
+        _game.RunUntilSwitchesEnd();
+        _game.Step();
+        Assert.False(parked.Exists());
     }
 
     [Fact]

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace BellyBash.Engine;
+
+/// <summary>
+/// The texts of whole numbers as labels show them (invariant digits, "-" for negatives), each made once and kept:
+/// a counter that ticks over the same values every level writes its label without making a new string. Values
+/// outside the kept range are formatted afresh.
+/// </summary>
+public static class LabelNumbers
+{
+    /// <summary>Values from -Below to Above-1 are kept: counters, prices, levels and balances of a long session.</summary>
+    private const int Above = 1 << 17;
+    private const int Below = 64;
+
+    private static readonly string?[] Kept = new string?[Above + Below];
+    private static readonly string?[] KeptPlus = new string?[Above];
+
+    public static string Of(long value)
+    {
+        if (value < -Below || value >= Above) return value.ToString(CultureInfo.InvariantCulture);
+        var i = (int)value + Below;
+        return Kept[i] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private const int PrefixedAbove = 1 << 14;
+    private static readonly Dictionary<string, string?[]> KeptPrefixed = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// <paramref name="prefix"/> and the number, as "LEVEL " + 12 makes "LEVEL 12"; kept per prefix (a label's own
+    /// word, the level word of a language), so only a handful of prefixes should come here.
+    /// </summary>
+    public static string Prefixed(string prefix, long value)
+    {
+        if (value < 0 || value >= PrefixedAbove) return prefix + Of(value);
+        string?[]? kept;
+        lock (KeptPrefixed)
+            if (!KeptPrefixed.TryGetValue(prefix, out kept)) KeptPrefixed[prefix] = kept = new string?[PrefixedAbove];
+        return kept[value] ??= prefix + Of(value);
+    }
+
+    /// <summary>"+5" for 5: the gains on the result screens.</summary>
+    public static string Plus(long value)
+    {
+        if (value < 0 || value >= Above) return "+" + value.ToString(CultureInfo.InvariantCulture);
+        return KeptPlus[value] ??= "+" + Of(value);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// Screens that are kept between visits (<see cref="IKeptScreen"/>): parked, inactive, in the holding container
+/// when left, and shown again instead of a new clone. A visit to them allocates nothing.
+/// </summary>
+public sealed partial class UIManager
+{
+    private const int ScreenIds = 16;
+
+    [NotCloned] private SceneObject?[]? _kept;
+    /// <summary>The root's scale as the screen was first shown: its outro shrinks it.</summary>
+    [NotCloned] private Vector3[]? _keptScale;
+    [NotCloned] private SceneObject? _shownScreen;
+    [NotCloned] private int _shownScreenId;
+
+    /// <summary>True for a screen parked for its next visit (a cache of one per screen, not a leftover).</summary>
+    public bool IsParkedForNextVisit(SceneObject o)
+    {
+        if (_kept is null || o.ActiveSelf) return false;
+        foreach (var kept in _kept)
+            if (kept == o) return true;
+        return false;
+    }
+
+    private SceneObject? KeptScreen(int id)
+    {
+        if (_kept is null || id < 0 || id >= ScreenIds) return null;
+        var kept = _kept[id];
+        return kept is not null && !kept.IsDestroyed && !kept.DestroyQueued && !kept.DestroyScheduled ? kept : null;
+    }
+
+    private void Shown(int id, SceneObject screen)
+    {
+        if (_shownScreen != screen && id >= 0 && id < ScreenIds && KeptBy(screen) is not null)
+        {
+            (_keptScale ??= new Vector3[ScreenIds])[id] = screen.Transform.LocalScale;
+        }
+        _shownScreen = screen;
+        _shownScreenId = id;
+    }
+
+    /// <summary>Parks the screen shown last if it is kept; every other one goes as before.</summary>
+    private void LeaveScreens(Transform container)
+    {
+        for (var i = container.ChildCount - 1; i >= 0; i--)
+        {
+            var child = container.GetChild(i).SceneObject;
+            if (child == _shownScreen && KeptBy(child) is { } kept && _shownScreenId is >= 0 and < ScreenIds)
+            {
+                kept.Left();
+                child.SetActive(false);
+                child.Transform.SetParent(UITempTransform ?? Transform, keepWorldPosition: false);
+                _kept ??= new SceneObject?[ScreenIds];
+                // One kept per screen: a second copy (a switch to the screen already shown) replaces the first.
+                if (_kept[_shownScreenId] is { } older && older != child && older.Exists() && !older.ActiveSelf) Destroy(older);
+                _kept[_shownScreenId] = child;
+                continue;
+            }
+            Destroy(child);
+        }
+        _shownScreen = null;
+    }
+
+    /// <summary>The kept screen is shown again: no longer waiting, so leaving the one shown now cannot replace it.</summary>
+    private void TakeKept(int id, SceneObject screen)
+    {
+        if (_kept is not null && id >= 0 && id < ScreenIds && _kept[id] == screen) _kept[id] = null;
+    }
+
+    private void ShowKeptAgain(int id, SceneObject screen)
+    {
+        var scale = _keptScale is not null ? _keptScale[id] : screen.Transform.LocalScale;
+        screen.GetComponent<UIAnimation>()?.Restore(scale);
+        if (KeptBy(screen) is not { } kept) return;
+        kept.ShowAgain();
+        if (_firstFrames is null)
+        {
+            // Registered once a kept screen first comes back: after the UI's own systems, so a press on the
+            // frame after the swap is routed before the screen's first frame, as for a new copy.
+            _firstFrames = new KeptFirstFrames();
+            GameRuntime.Current.AddFrameSystem(_firstFrames);
+        }
+        _firstFrames.Pending.Add(screen);
+    }
+
+    [NotCloned] private KeptFirstFrames? _firstFrames;
+
+    /// <summary>Runs the first frame of screens shown again, at the start of the next frame as a new copy's would run.</summary>
+    private sealed class KeptFirstFrames : IFrameSystem
+    {
+        public readonly List<SceneObject> Pending = new();
+        private readonly List<SceneObject> _due = new();
+
+        public void BeforeComponents(GameRuntime runtime)
+        {
+            if (Pending.Count == 0) return;
+            _due.AddRange(Pending);
+            Pending.Clear();
+            foreach (var screen in _due)
+                if (!screen.IsDestroyed && screen.ActiveInHierarchy && KeptBy(screen) is { } kept) kept.FirstFrameAgain();
+            _due.Clear();
+        }
+    }
+
+    private static IKeptScreen? KeptBy(SceneObject screen)
+    {
+        var components = screen.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IKeptScreen kept && !components[i].IsDestroyed) return kept;
+        return null;
+    }
+}
