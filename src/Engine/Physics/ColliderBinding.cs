@@ -53,6 +53,8 @@ internal sealed class ColliderBinding
 
     /// <summary>The body of its own, or null while it is a shape of <see cref="Owner"/>.</summary>
     public JBody? OwnBody;
+    /// <summary>A hidden trigger's own body, without its shape, kept for its next showing (not reset by <see cref="Revive"/>).</summary>
+    public JBody? ParkedOwnBody;
     public RigidBody? Owner;
     /// <summary>The character mover this collider travels with (the mover itself for a mover).</summary>
     public CharacterMover? Mover;

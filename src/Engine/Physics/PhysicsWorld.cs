@@ -158,10 +158,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (b is null) return;
         c.Binding = null;
         if (_disposed) return;
-        Detach(b);
+        var keep = KeepsBodyWhileHidden(c);
+        // A trigger's own body never meets another body in the solver (the broad phase drops trigger pairs), so
+        // it can wait for the collider's next showing without changing how anything moves.
+        var keepOwn = !keep && c.IsTrigger && !b.IsMover && !c.IsDestroyed && b.OwnBody is not null;
+        Detach(b, keepOwnBody: keepOwn);
         _colliders.Remove(b);
         _byId.Remove(b.Id);
-        if (KeepsBodyWhileHidden(c)) c.ParkedBinding = b;
+        if (keep || keepOwn) c.ParkedBinding = b;
         // Colliders riding on this mover go back to being static.
         if (b.IsMover) _structureDirty = true;
     }
@@ -227,6 +231,15 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         rb.ParkedIn = this;
     }
 
+    internal void DropParkedBinding(Collider c)
+    {
+        var b = c.ParkedBinding;
+        c.ParkedBinding = null;
+        if (b?.ParkedOwnBody is not { } body) return;
+        b.ParkedOwnBody = null;
+        if (!_disposed) _world.Remove(body);
+    }
+
     internal void DropParkedBody(RigidBody rb)
     {
         var body = rb.ParkedBody;
@@ -288,13 +301,19 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         b.JustAdded = true;
         if (owner is not null)
         {
+            if (b.ParkedOwnBody is { } unused)
+            {
+                b.ParkedOwnBody = null;
+                _world.Remove(unused);
+            }
             b.Shape.SetGeometry(GeometryInBodyFrame(b.Collider, owner.Transform));
             owner.Body!.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
             owner.MassDirty = true;
         }
         else
         {
-            var body = _world.CreateRigidBody();
+            var body = b.ParkedOwnBody ?? _world.CreateRigidBody();
+            b.ParkedOwnBody = null;
             body.Tag = b;
             if (b.IsMover)
             {
@@ -317,14 +336,15 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         b.Attached = true;
     }
 
-    private void Detach(ColliderBinding b)
+    private void Detach(ColliderBinding b, bool keepOwnBody = false)
     {
         if (!b.Attached) return;
         b.Attached = false;
         if (b.OwnBody is { } own)
         {
             own.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);
-            _world.Remove(own);
+            if (keepOwnBody) b.ParkedOwnBody = own;
+            else _world.Remove(own);
             b.OwnBody = null;
         }
         else if (b.Owner is { Body: { } body } owner)

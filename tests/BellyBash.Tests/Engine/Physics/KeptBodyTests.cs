@@ -105,4 +105,50 @@ public sealed class KeptBodyTests : IDisposable
         _f.Host.Step();
         Assert.Equal(bodies - 1, world.JitterBodyCount);
     }
+
+    [Fact]
+    public void A_trigger_shown_again_reports_its_contacts_anew_from_its_kept_body_and_lets_it_go_when_destroyed()
+    {
+        var cube = PhysicsScene.Box("Cube", new Vector3(0, 0.5f, 0), Vector3.One, trigger: true);
+        var world = (PhysicsWorld)_f.Runtime.Physics!;
+        var log = cube.SceneObject.AddComponent<ContactLog>();
+        var flyer = PhysicsScene.Box("Enemy", new Vector3(0, 0.5f, -3), new Vector3(0.5f, 0.5f, 0.5f)).SceneObject.AddComponent<RigidBody>();
+        void PassOver()
+        {
+            flyer.Transform.Position = new Vector3(0, 0.5f, -3);
+            _f.Host.Step();
+            flyer.Transform.Position = new Vector3(0, 0.5f, 0);
+            _f.Host.Step();
+            _f.Host.Step();
+        }
+        PassOver();
+        Assert.Equal(["Enemy"], log.Seen);
+        var bodies = world.JitterBodyCount;
+        for (var i = 0; i < 3; i++)
+        {
+            cube.SceneObject.SetActive(false);
+            PassOver(); // hidden: no contact
+            cube.SceneObject.SetActive(true);
+            PassOver();
+        }
+        Assert.Equal(["Enemy", "Enemy", "Enemy", "Enemy"], log.Seen);
+        Assert.Equal(bodies, world.JitterBodyCount);
+
+        void Blink()
+        {
+            cube.SceneObject.SetActive(false);
+            _f.Host.Step();
+            cube.SceneObject.SetActive(true);
+            _f.Host.Step();
+        }
+        for (var i = 0; i < 10; i++) Blink();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Blink();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        cube.SceneObject.SetActive(false);
+        SceneObject.Destroy(cube.SceneObject);
+        _f.Host.Step();
+        Assert.Equal(bodies - 1, world.JitterBodyCount);
+    }
 }
