@@ -180,4 +180,30 @@ public sealed class FrameAllocationTests
             Assert.Equal(Character.XFactorLabel(i), z[i].GetComponent<XFactorCubeParts>()!.label!.Text);
         }
     }
+
+    [Fact]
+    public void A_save_of_changed_progress_after_the_first_writes_the_file_without_new_garbage()
+    {
+        if (!OperatingSystem.IsLinux()) return; // elsewhere a save goes through a new file stream
+        using var dir = new TempDir();
+        var store = new PreferenceStore(dir.Path, null);
+        store.SetString("Language", "EN");
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("COIN", i);
+            store.Save();
+        }
+        long saving = 0;
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("CurrentLevel", i); // the change itself boxes its value: only the saves count
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            store.Save();
+            saving += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(5 + 3, store.SaveCount);
+        Assert.Equal(0, saving);
+        Assert.Equal(4, new PreferenceStore(dir.Path, null).GetInt("CurrentLevel"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
 }
