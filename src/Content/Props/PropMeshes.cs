@@ -49,13 +49,19 @@ public static class PropMeshes
             Indices = _i.ToArray(),
         };
 
-        public Builder AddBox(Vector3 centre, Vector3 size, Color colour, Quaternion? rotation = null)
+        public Builder AddBox(Vector3 centre, Vector3 size, Color colour, Quaternion? rotation = null) =>
+            AddBox(centre, size, colour, BoxFaces.All, rotation);
+
+        /// <summary>A box with only the <paramref name="faces"/> that can be seen where it stands (against a wall, on the ground).</summary>
+        public Builder AddBox(Vector3 centre, Vector3 size, Color colour, BoxFaces faces, Quaternion? rotation = null)
         {
             var rot = rotation ?? Quaternion.Identity;
             var h = size / 2f;
             Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-            foreach (var n in normals)
+            for (var f = 0; f < normals.Length; f++)
             {
+                if (((int)faces & (1 << f)) == 0) continue;
+                var n = normals[f];
                 var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
                 var v = Vector3.Cross(n, u);
                 var start = _v.Count;
@@ -124,7 +130,11 @@ public static class PropMeshes
         }
 
         /// <summary>Upright cylinder or cone frustum with caps, centred on <paramref name="centre"/>.</summary>
-        public Builder AddCylinder(Vector3 centre, float bottomRadius, float topRadius, float height, Color colour, int segments = 20, Quaternion? rotation = null)
+        public Builder AddCylinder(Vector3 centre, float bottomRadius, float topRadius, float height, Color colour, int segments = 20, Quaternion? rotation = null) =>
+            AddCylinder(centre, bottomRadius, topRadius, height, colour, segments, bottomCap: true, topCap: true, rotation);
+
+        /// <summary>A cylinder without the caps that are hidden (standing on the ground, stacked on another).</summary>
+        public Builder AddCylinder(Vector3 centre, float bottomRadius, float topRadius, float height, Color colour, int segments, bool bottomCap, bool topCap, Quaternion? rotation = null)
         {
             var rot = rotation ?? Quaternion.Identity;
             var h = height / 2f;
@@ -142,8 +152,8 @@ public static class PropMeshes
                 var a = side + s * 2;
                 _i.AddRange([a, a + 1, a + 2, a + 1, a + 3, a + 2]);
             }
-            Cap(centre, rot, -h, bottomRadius, -Vector3.UnitY, colour, segments);
-            Cap(centre, rot, h, topRadius, Vector3.UnitY, colour, segments);
+            if (bottomCap) Cap(centre, rot, -h, bottomRadius, -Vector3.UnitY, colour, segments);
+            if (topCap) Cap(centre, rot, h, topRadius, Vector3.UnitY, colour, segments);
             return this;
         }
 
@@ -172,3 +182,4 @@ public static class PropMeshes
         }
     }
 }
+

@@ -64,12 +64,18 @@ public static class RoadProps
     {
         lock (Sections)
         {
-            if (!Sections.TryGetValue((width, variant), out var mesh)) Sections[(width, variant)] = mesh = BuildSection(width, variant);
+            if (Sections.TryGetValue((width, variant), out var mesh)) return mesh;
+            Sections[(width, variant)] = mesh = BuildSection(width, variant, far: false);
+            MeshLevels.SetFar(mesh, BuildSection(width, variant, far: true), FarBelowPixelsPerMetre);
             return mesh;
         }
     }
 
-    private static Mesh BuildSection(float width, int variant)
+    /// <summary>Below this many pixels per metre a scenery prop is a few pixels wide: half its segments look the same.</summary>
+    private const float FarBelowPixelsPerMetre = 7f;
+
+    /// <summary>The section; <paramref name="far"/> builds its stand-in for a distance (tops only, coarser scenery).</summary>
+    private static Mesh BuildSection(float width, int variant, bool far)
     {
         var b = new PropMeshes.Builder("RoadSection");
         var half = width / 2f;
@@ -79,17 +85,22 @@ public static class RoadProps
         {
             var x = -half + width * lane / lanes;
             for (var z = -SectionLength / 2f + 1f; z < SectionLength / 2f; z += 5f)
-                b.AddBox(new(x, 0.01f, z + 1.25f), new(0.18f, 0.02f, 2.5f), Stripe);
+                b.AddBox(new(x, 0.01f, z + 1.25f), new(0.18f, 0.02f, 2.5f), Stripe, far ? BoxFaces.Top : BoxFaces.All & ~BoxFaces.Bottom);
         }
+        // A kerb shows its top and the side facing the road: its bottom is on the ground, its outer side against
+        // the wall, and its ends against the next kerb (but for the section's own ends, where a road starts or stops).
         for (var z = -SectionLength / 2f; z < SectionLength / 2f - 0.01f; z += 2f)
         {
             var colour = ((int)MathF.Round(z / 2f) & 1) == 0 ? KerbRed : KerbWhite;
-            b.AddBox(new(-half + 0.25f, 0.03f, z + 1f), new(0.5f, 0.06f, 2f), colour);
-            b.AddBox(new(half - 0.25f, 0.03f, z + 1f), new(0.5f, 0.06f, 2f), colour);
+            var ends = (z < -SectionLength / 2f + 0.01f ? BoxFaces.NegativeZ : BoxFaces.None)
+                | (z + 2f > SectionLength / 2f - 0.01f ? BoxFaces.PositiveZ : BoxFaces.None);
+            var sides = far ? BoxFaces.None : ends;
+            b.AddBox(new(-half + 0.25f, 0.03f, z + 1f), new(0.5f, 0.06f, 2f), colour, BoxFaces.Top | (far ? BoxFaces.None : BoxFaces.PositiveX) | sides);
+            b.AddBox(new(half - 0.25f, 0.03f, z + 1f), new(0.5f, 0.06f, 2f), colour, BoxFaces.Top | (far ? BoxFaces.None : BoxFaces.NegativeX) | sides);
         }
         b.AddBox(new(-half - WallThickness - 6f, -0.1f, 0f), new(12f, 0.1f, SectionLength), Grass);
         b.AddBox(new(half + WallThickness + 6f, -0.1f, 0f), new(12f, 0.1f, SectionLength), Grass);
-        RoadScenery.Add(b, half + WallThickness, SectionLength, variant);
+        RoadScenery.Add(b, half + WallThickness, SectionLength, variant, coarse: far);
         return b.Mesh();
     }
 }

@@ -21,8 +21,10 @@ public static class RoadScenery
     private static readonly Color BushLight = Color.FromHex("#66BB6A");
 
     /// <summary>Adds the scenery of one section; <paramref name="edge"/> is the x of the outer face of the side walls.</summary>
-    public static void Add(PropMeshes.Builder b, float edge, float length, int variant)
+    /// <param name="coarse">Half the segments, for the section's stand-in far away (the same props in the same places).</param>
+    public static void Add(PropMeshes.Builder b, float edge, float length, int variant, bool coarse = false)
     {
+        var d = coarse ? 2 : 1;
         var rng = new Random(1000 + variant);
         for (var side = -1; side <= 1; side += 2)
         {
@@ -31,31 +33,34 @@ public static class RoadScenery
                 var x = side * (edge + 2f + (float)rng.NextDouble() * 5f);
                 var kind = rng.Next(3);
                 var colour = Candy[rng.Next(Candy.Length)];
-                if (kind == 0) Lollipop(b, new Vector3(x, 0f, z), colour, 0.8f + (float)rng.NextDouble() * 0.6f);
-                else if (kind == 1) Bushes(b, new Vector3(x, 0f, z));
-                else Pole(b, new Vector3(x, 0f, z), colour);
+                if (kind == 0) Lollipop(b, new Vector3(x, 0f, z), colour, 0.8f + (float)rng.NextDouble() * 0.6f, d);
+                else if (kind == 1) Bushes(b, new Vector3(x, 0f, z), d);
+                else Pole(b, new Vector3(x, 0f, z), colour, d);
             }
         }
     }
 
-    private static void Lollipop(PropMeshes.Builder b, Vector3 at, Color colour, float size)
+    private static void Lollipop(PropMeshes.Builder b, Vector3 at, Color colour, float size, int d)
     {
-        b.AddCylinder(at + new Vector3(0f, 1.6f * size, 0f), 0.12f, 0.12f, 3.2f * size, Stick, 6);
-        b.AddEllipsoid(at + new Vector3(0f, 3.6f * size, 0f), new Vector3(1.1f * size, 1.1f * size, 0.35f * size), colour, 12);
-        b.AddTorus(at + new Vector3(0f, 3.6f * size, 0f), 0.75f * size, 0.12f * size, Color.White, 12, 5, Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f));
+        b.AddCylinder(at + new Vector3(0f, 1.6f * size, 0f), 0.12f, 0.12f, 3.2f * size, Stick, d == 1 ? 6 : 4);
+        b.AddEllipsoid(at + new Vector3(0f, 3.6f * size, 0f), new Vector3(1.1f * size, 1.1f * size, 0.35f * size), colour, 12 / d);
+        b.AddTorus(at + new Vector3(0f, 3.6f * size, 0f), 0.75f * size, 0.12f * size, Color.White, 12 / d, d == 1 ? 5 : 3, Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f));
     }
 
-    private static void Bushes(PropMeshes.Builder b, Vector3 at)
+    private static void Bushes(PropMeshes.Builder b, Vector3 at, int d)
     {
-        b.AddEllipsoid(at + new Vector3(0f, 0.6f, 0f), new Vector3(1.1f, 0.8f, 1f), Bush, 8);
-        b.AddEllipsoid(at + new Vector3(0.8f, 0.45f, 0.4f), new Vector3(0.7f, 0.55f, 0.7f), BushLight, 8);
-        b.AddEllipsoid(at + new Vector3(-0.7f, 0.4f, -0.3f), new Vector3(0.6f, 0.5f, 0.6f), BushLight, 8);
+        var segments = d == 1 ? 8 : 6;
+        b.AddEllipsoid(at + new Vector3(0f, 0.6f, 0f), new Vector3(1.1f, 0.8f, 1f), Bush, segments);
+        b.AddEllipsoid(at + new Vector3(0.8f, 0.45f, 0.4f), new Vector3(0.7f, 0.55f, 0.7f), BushLight, segments);
+        b.AddEllipsoid(at + new Vector3(-0.7f, 0.4f, -0.3f), new Vector3(0.6f, 0.5f, 0.6f), BushLight, segments);
     }
 
-    private static void Pole(PropMeshes.Builder b, Vector3 at, Color colour)
+    private static void Pole(PropMeshes.Builder b, Vector3 at, Color colour, int d)
     {
+        var segments = d == 1 ? 8 : 5;
+        // Stacked bands: only the top one's cap can be seen (the bottom one stands on the ground).
         for (var i = 0; i < 5; i++)
-            b.AddCylinder(at + new Vector3(0f, 0.35f + i * 0.7f, 0f), 0.22f, 0.22f, 0.7f, i % 2 == 0 ? colour : Color.White, 8);
-        b.AddEllipsoid(at + new Vector3(0f, 3.8f, 0f), new Vector3(0.4f), colour, 8);
+            b.AddCylinder(at + new Vector3(0f, 0.35f + i * 0.7f, 0f), 0.22f, 0.22f, 0.7f, i % 2 == 0 ? colour : Color.White, segments, bottomCap: false, topCap: i == 4);
+        b.AddEllipsoid(at + new Vector3(0f, 3.8f, 0f), new Vector3(0.4f), colour, d == 1 ? 8 : 6);
     }
 }

@@ -17,12 +17,19 @@ public sealed unsafe class GpuMesh : IDisposable
     {
         SourceVertexCount = source.Vertices.Length;
         SourceIndexCount = source.Indices.Length;
-        var triangles = source.Indices.Length / 3;
+        // A deformed body's flat triangles may open up, so only rigid meshes drop them.
+        var sourceIndices = source.Indices;
+        var visible = dynamic ? 0 : VisibleTriangles.Count(source.Vertices, sourceIndices);
+        var dropFlat = visible > 0 && visible < sourceIndices.Length / 3;
+        var triangles = dropFlat ? visible : sourceIndices.Length / 3;
         var indexed = source.Vertices.Length <= ushort.MaxValue;
         if (!indexed)
         {
             _unindexedSource = new int[triangles * 3];
-            Array.Copy(source.Indices, _unindexedSource, triangles * 3);
+            var to = 0;
+            for (var t = 0; t + 2 < sourceIndices.Length && to < triangles * 3; t += 3)
+                if (!dropFlat || VisibleTriangles.Visible(source.Vertices, sourceIndices, t))
+                    for (var k = 0; k < 3; k++) _unindexedSource[to++] = sourceIndices[t + k];
         }
         var vertexCount = indexed ? source.Vertices.Length : triangles * 3;
         _mesh = new Raylib_cs.Mesh(vertexCount, triangles);
@@ -37,6 +44,7 @@ public sealed unsafe class GpuMesh : IDisposable
             for (var v = 0; v < vertexCount; v++)
             {
                 var c = source.Colors[Source(v)];
+                if (ColorConvert.Byte(c.A) < 255) Translucent = true;
                 colors[v * 4] = ColorConvert.Byte(c.R);
                 colors[v * 4 + 1] = ColorConvert.Byte(c.G);
                 colors[v * 4 + 2] = ColorConvert.Byte(c.B);
@@ -47,12 +55,19 @@ public sealed unsafe class GpuMesh : IDisposable
         {
             _mesh.AllocIndices();
             var indices = _mesh.IndicesAs<ushort>();
-            for (var i = 0; i < triangles * 3; i++)
-                indices[i] = (ushort)Math.Clamp(source.Indices[i], 0, Math.Max(0, source.Vertices.Length - 1));
+            var last = Math.Max(0, source.Vertices.Length - 1);
+            var to = 0;
+            for (var t = 0; t + 2 < sourceIndices.Length && to < triangles * 3; t += 3)
+            {
+                if (dropFlat && !VisibleTriangles.Visible(source.Vertices, sourceIndices, t)) continue;
+                for (var k = 0; k < 3; k++) indices[to++] = (ushort)Math.Clamp(sourceIndices[t + k], 0, last);
+            }
         }
         Raylib.UploadMesh(ref _mesh, dynamic);
     }
 
+    /// <summary>Some vertex colour is see-through, so the mesh needs blending even under an opaque material.</summary>
+    public bool Translucent { get; }
     public int SourceVertexCount { get; }
     public int SourceIndexCount { get; }
     public Raylib_cs.Mesh Mesh => _mesh;

@@ -38,11 +38,14 @@ public sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             // Culling is off for some meshes: a face seen from behind is lit like its front.
             if (dot(n, toEye) < 0.0) n = -n;
-            vec3 l = normalize(-lightDirection);
+            vec3 l = -lightDirection; // normalised once a frame on the CPU
             float diffuse = max(dot(n, l), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + normalize(toEye));
-            float highlight = pow(max(dot(n, h), 0.0), 32.0) * 0.18;
+            // The 32nd power by five squarings: pow() is an exp and a log per vertex on a software rasteriser.
+            float s = max(dot(n, h), 0.0);
+            s *= s; s *= s; s *= s; s *= s; s *= s;
+            float highlight = s * 0.18;
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
             fragColor = vec4(mix(base.rgb, shaded, lit) + emission, base.a);
             fragDistance = length(toEye);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BellyBash.Content;
 using BellyBash.Engine;
 using Raylib_cs;
 using Camera = BellyBash.Engine.Camera;
@@ -24,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Label3DDrawer _labels;
     private readonly BlobShadowDrawer _shadows = new();
     private readonly ParticleDrawer _particles = new();
+    private readonly SkyBehind _sky = new();
     private readonly Texture2D _dot;
     private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new();
     private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new();
@@ -32,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private int _frame;
     private Frustum _frustum;
+    private float _pixelsPerMetreAtOne;
 
     /// <summary>Skinned bodies bend out of their rest pose's box (arms swing, bellies grow): a wider sphere keeps them in view.</summary>
     private const float SkinnedRadiusFactor = 2f;
@@ -70,8 +73,11 @@ public sealed class SceneRenderer : IDisposable
         var camera = MainCamera(runtime, _cameras);
         var background = camera?.Background ?? new Color(0.55f, 0.8f, 1f);
         var palette = SkyPalette.From(background);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToRaylib(palette.Zenith), ColorConvert.ToRaylib(palette.Horizon));
-        if (camera is null) return;
+        if (camera is null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToRaylib(palette.Zenith), ColorConvert.ToRaylib(palette.Horizon));
+            return;
+        }
 
         var eye = camera.Transform.Position + CameraOffset;
         var rotation = camera.Transform.Rotation;
@@ -90,22 +96,29 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         var meshRenderers = runtime.FindAll(_meshRenderers);
         var skinnedRenderers = runtime.FindAll(_skinnedRenderers);
+        _pixelsPerMetreAtOne = MeshDetail.PixelsPerMetreAtOne(camera.FieldOfView, height);
         foreach (var r in meshRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
             var world = r.Transform.LocalToWorld;
-            if (!InView(r.Mesh, world, 1f)) continue;
-            if (_meshes.Get(r.Mesh) is { } gpu) Submit(gpu, world, r.Material, eye);
+            if (!InView(r.Mesh, world, 1f, out var centre, out var radius)) continue;
+            if (_meshes.Get(Detailed(r.Mesh, Vector3.Distance(centre, eye), radius)) is { } gpu) Submit(gpu, world, r.Material, eye);
         }
         foreach (var r in skinnedRenderers)
         {
             if (!r.Enabled || r.Mesh is null || r.SceneObject.IsTemplate) continue;
             var world = r.Transform.LocalToWorld;
-            if (!InView(r.Mesh, world, SkinnedRadiusFactor)) continue;
+            if (!InView(r.Mesh, world, SkinnedRadiusFactor, out _, out _)) continue;
             if (_meshes.Get(r) is { } gpu) Submit(gpu, world, r.Material, eye);
         }
 
+        // Opaque surfaces replace what is under them: blending would only make the rasteriser read every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque();
+        Rlgl.DisableBackfaceCulling(); // the sky's quad is not wound like the meshes
+        _sky.Draw(palette);
+        Rlgl.EnableColorBlend();
 
         // Shadows lie on the opaque ground and show through glass, so they come before it; nothing
         // see-through writes depth.
@@ -146,13 +159,22 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes handed to the GPU last frame (after culling).</summary>
     public int MeshesDrawn { get; private set; }
 
-    private bool InView(Mesh mesh, in Matrix4x4 world, float radiusFactor)
+    private bool InView(Mesh mesh, in Matrix4x4 world, float radiusFactor, out Vector3 centre, out float radius)
     {
+        centre = default;
+        radius = 0f;
         if (mesh.Vertices.Length == 0) return false;
         var (min, max) = MeshBounds.Of(mesh);
-        var (centre, radius) = Frustum.SphereOf(min, max, world);
-        return _frustum.Sees(centre, radius * radiusFactor);
+        (centre, radius) = Frustum.SphereOf(min, max, world);
+        radius *= radiusFactor;
+        return _frustum.Sees(centre, radius);
     }
+
+    /// <summary>The mesh, or its coarser stand-in where its small parts would be a pixel or two across.</summary>
+    private Mesh Detailed(Mesh mesh, float centreDistance, float radius) =>
+        MeshLevels.FarOf(mesh) is { } far && MeshDetail.UsesFar(centreDistance, radius, _pixelsPerMetreAtOne, far.BelowPixelsPerMetre)
+            ? far.Mesh
+            : mesh;
 
     private void Submit(GpuMesh gpu, Matrix4x4 world, Material material, Vector3 eye)
     {
@@ -176,7 +198,13 @@ public sealed class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         _opaque.Sort(NearestFirst);
-        foreach (var o in _opaque) DrawMesh(o.Mesh, o.World, o.Material);
+        foreach (var o in _opaque)
+        {
+            // Opaque by material but with see-through vertex colours: it blends as it always did.
+            if (o.Mesh.Translucent) Rlgl.EnableColorBlend();
+            DrawMesh(o.Mesh, o.World, o.Material);
+            if (o.Mesh.Translucent) Rlgl.DisableColorBlend();
+        }
         _opaque.Clear();
     }
 
@@ -197,6 +225,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _labels.Dispose();
         _shadows.Dispose();
+        _sky.Dispose();
         Raylib.UnloadTexture(_dot);
         _shader.Dispose();
     }
