@@ -22,12 +22,24 @@ internal sealed class ColliderBinding
     private static readonly ShapeGeometry FreshGeometry = ShapeGeometry.Sphere(0.5f);
 
     /// <summary>
-    /// Makes a binding kept from the collider's last showing (see <see cref="RigidBody.KeepBodyWhileHidden"/>)
-    /// what a new one would be, under a new id, so contacts and pairs of its last showing never carry over.
+    /// Makes a binding kept from the collider's last showing (see <see cref="RigidBody.KeepBodyWhileHidden"/>),
+    /// or a destroyed trigger's for another trigger, what a new one would be for <paramref name="collider"/>,
+    /// under a new id, so contacts and pairs of its last showing never carry over.
     /// </summary>
-    public void Revive(int id)
+    /// <summary>Lets go of a destroyed collider (and what it hung under) while the binding waits as a spare.</summary>
+    public void Forget()
     {
+        Collider = null!;
+        SyncedParent = null;
+        Owner = null;
+        Mover = null;
+    }
+
+    public void Revive(int id, Collider collider)
+    {
+        if (collider is CharacterMover != IsMover) throw new InvalidOperationException("a mover's binding serves movers only");
         Id = id;
+        Collider = collider;
         Shape.ResetGeometry(FreshGeometry);
         OwnBody = null;
         Owner = null;
@@ -46,7 +58,7 @@ internal sealed class ColliderBinding
     }
 
     public PhysicsWorld World { get; }
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
     public int Id { get; private set; }
     public bool IsMover { get; }
     public ColliderShape Shape { get; }

@@ -140,7 +140,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (c.ParkedBinding is { } kept && kept.World == this)
         {
             b = kept;
-            b.Revive(++_nextId);
+            b.Revive(++_nextId, c);
+        }
+        else if (c.IsTrigger && c is not CharacterMover && _spareTriggers.Count > 0)
+        {
+            b = _spareTriggers.Pop();
+            b.Revive(++_nextId, c);
         }
         else b = new ColliderBinding(this, c, ++_nextId);
         c.ParkedBinding = null;
@@ -231,13 +236,26 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         rb.ParkedIn = this;
     }
 
+    /// <summary>
+    /// A destroyed trigger's binding and own body, waiting for the next trigger shown: a level's pick-ups and
+    /// markers come back as the next level's. At most <see cref="MaxSpareTriggers"/> wait.
+    /// </summary>
+    private readonly Stack<ColliderBinding> _spareTriggers = new(MaxSpareTriggers);
+    private const int MaxSpareTriggers = 1024;
+
     internal void DropParkedBinding(Collider c)
     {
         var b = c.ParkedBinding;
         c.ParkedBinding = null;
-        if (b?.ParkedOwnBody is not { } body) return;
+        if (b?.ParkedOwnBody is not { } body || _disposed) return;
+        if (!b.IsMover && _spareTriggers.Count < MaxSpareTriggers)
+        {
+            b.Forget();
+            _spareTriggers.Push(b);
+            return;
+        }
         b.ParkedOwnBody = null;
-        if (!_disposed) _world.Remove(body);
+        _world.Remove(body);
     }
 
     internal void DropParkedBody(RigidBody rb)

@@ -107,7 +107,7 @@ public sealed class KeptBodyTests : IDisposable
     }
 
     [Fact]
-    public void A_trigger_shown_again_reports_its_contacts_anew_from_its_kept_body_and_lets_it_go_when_destroyed()
+    public void A_trigger_shown_again_reports_its_contacts_anew_from_its_kept_body_which_serves_the_next_trigger_once_destroyed()
     {
         var cube = PhysicsScene.Box("Cube", new Vector3(0, 0.5f, 0), Vector3.One, trigger: true);
         var world = (PhysicsWorld)_f.Runtime.Physics!;
@@ -149,6 +149,23 @@ public sealed class KeptBodyTests : IDisposable
         cube.SceneObject.SetActive(false);
         SceneObject.Destroy(cube.SceneObject);
         _f.Host.Step();
-        Assert.Equal(bodies - 1, world.JitterBodyCount);
+        Assert.Equal(bodies, world.JitterBodyCount); // waiting for the next trigger
+        var heard = log.Seen.Count;
+
+        // Shown as a trigger from the start (the scene builder sets the flag only after adding the collider).
+        var next = new SceneObject("NextCube");
+        next.SetActive(false);
+        next.Transform.Position = new Vector3(0, 0.5f, 0);
+        next.AddComponent<BoxCollider>().IsTrigger = true;
+        var nextLog = next.AddComponent<ContactLog>();
+        next.SetActive(true);
+        PassOver();
+        Assert.Equal(["Enemy"], nextLog.Seen);
+        Assert.Equal(heard, log.Seen.Count); // the destroyed one hears nothing more
+        Assert.Equal(bodies, world.JitterBodyCount);
+        // A solid collider gets a body of its own, never a trigger's.
+        PhysicsScene.Box("Wall", new Vector3(5, 0.5f, 0), Vector3.One);
+        _f.Host.Step();
+        Assert.Equal(bodies + 1, world.JitterBodyCount);
     }
 }
