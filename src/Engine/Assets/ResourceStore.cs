@@ -36,10 +36,10 @@ public sealed class ResourceStore
     public T? Load<T>(string path) where T : class
     {
         if (_strong.TryGetValue(path, out var cached)) return As<T>(path, cached);
+        // The weak reference stays for the next release to reuse: releasing then makes no garbage.
         if (_weak.TryGetValue(path, out var weak) && weak.TryGetTarget(out var alive))
         {
             _strong[path] = alive;
-            _weak.Remove(path);
             return As<T>(path, alive);
         }
         if (!_factories.TryGetValue(path, out var factory))
@@ -107,7 +107,11 @@ public sealed class ResourceStore
     public void ReleaseUnused()
     {
         ReleaseCount++;
-        foreach (var (path, obj) in _strong) _weak[path] = new WeakReference<object>(obj);
+        foreach (var (path, obj) in _strong)
+        {
+            if (_weak.TryGetValue(path, out var weak)) weak.SetTarget(obj);
+            else _weak[path] = new WeakReference<object>(obj);
+        }
         _strong.Clear();
     }
 }

@@ -86,7 +86,8 @@ public sealed class GameLog : IDisposable
         if (_lines.Count >= MemoryLimit) _lines.RemoveRange(0, Math.Max(1, MemoryLimit / 2));
         _lines.Add(kept);
         if (level < Threshold || (!EchoToStdout && _file is null)) return;
-        var formatted = Format(level, text);
+        // Formatted into the kept buffer: a written line makes no garbage beyond its own text.
+        var formatted = FormatKept(level, text);
         // stdout may be a file on the same full disk: losing the echo must not stop the game.
         try { if (EchoToStdout) Console.Out.WriteLine(formatted); }
         catch (Exception e) when (e is IOException or ArgumentOutOfRangeException) { EchoToStdout = false; }
@@ -99,6 +100,25 @@ public sealed class GameLog : IDisposable
             _file = null;
             if (EchoToStdout) Console.Out.WriteLine(Format(LogLevel.Warning, "The log file cannot be written any more: " + Printable.Shown(e.Message)));
         }
+    }
+
+    private const string TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    private char[] _formatted = new char[256];
+
+    /// <summary>As <see cref="Format"/>, into the kept buffer (valid until the next line).</summary>
+    private ReadOnlySpan<char> FormatKept(LogLevel level, string text)
+    {
+        // Timestamp (23), a space, the level (5), a space, the text: a character of it never grows when shown.
+        var length = TimestampFormat.Length + 7 + text.Length;
+        if (_formatted.Length < length) _formatted = new char[Math.Max(length, _formatted.Length * 2)];
+        var line = _formatted.AsSpan();
+        Clock().TryFormat(line, out var n, TimestampFormat, CultureInfo.InvariantCulture);
+        line[n++] = ' ';
+        LevelName(level).AsSpan().CopyTo(line[n..]);
+        n += 5;
+        line[n++] = ' ';
+        n += Printable.ShownInto(text, line[n..]);
+        return line[..n];
     }
 
     /// <summary>"2026-12-25 10:03:00.123 WARN  text", one line whatever the text holds.</summary>

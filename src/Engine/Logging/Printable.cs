@@ -27,6 +27,27 @@ public static class Printable
         char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator
             or UnicodeCategory.ParagraphSeparator;
 
+    /// <summary>
+    /// <see cref="Shown(string?, int)"/> without a length cap, written into <paramref name="into"/> (at least as long
+    /// as the value); gives the characters written.
+    /// </summary>
+    public static int ShownInto(string? value, Span<char> into)
+    {
+        if (string.IsNullOrEmpty(value)) return 0;
+        for (var i = 0; i < value.Length; i++)
+        {
+            var c = value[i];
+            if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+            {
+                into[i] = c;
+                into[i + 1] = value[++i];
+                continue;
+            }
+            into[i] = IsUnsafe(c) || char.IsSurrogate(c) ? '?' : c;
+        }
+        return value.Length;
+    }
+
     private static bool NeedsCleaning(string value)
     {
         foreach (var c in value)

@@ -28,9 +28,18 @@ public sealed class RotatingFile : IDisposable
     public void EnsureOpen() => _stream ??= Open();
 
     /// <summary>Appends the line and a newline; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot.</summary>
-    public void AppendLine(string line)
+    public void AppendLine(string line) => AppendLine(line.AsSpan());
+
+    private byte[] _bytes = new byte[512];
+
+    /// <summary>As <see cref="AppendLine(string)"/>, encoded into a kept buffer: a line makes no garbage.</summary>
+    public void AppendLine(ReadOnlySpan<char> line)
     {
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        var most = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_bytes.Length < most) _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
+        var count = Encoding.UTF8.GetBytes(line, _bytes);
+        _bytes[count++] = (byte)'\n';
+        var bytes = _bytes.AsSpan(0, count);
         var stream = _stream ??= Open();
         // Another writer (a second runtime, another copy) may have appended since: write after its lines, not over them.
         stream.Seek(0, SeekOrigin.End);

@@ -26,8 +26,10 @@ public sealed class FocusNavigator
             if (!CanFocus(_focused))
             {
                 // A pressed chest or buy button turns itself off: the next move starts from where it was.
-                // A button gone with its screen or popup leaves no place: the next move starts afresh.
-                _lostAt = _focused.IsDestroyed ? null : _focused.GetComponent<RectTransform>()?.ScreenRect.Center;
+                // A button gone with its screen or popup (destroyed, or parked for its next visit: switched off
+                // above it) leaves no place: the next move starts afresh.
+                var gone = _focused.IsDestroyed || (_focused.SceneObject.ActiveSelf && !_focused.SceneObject.ActiveInHierarchy);
+                _lostAt = gone ? null : _focused.GetComponent<RectTransform>()?.ScreenRect.Center;
                 _focused = null;
             }
             return _focused;

@@ -34,8 +34,20 @@ public sealed class UIClickBinding : Component
         var types = PassArgument ? new[] { typeof(int) } : Type.EmptyTypes;
         var method = target.GetType().GetMethod(Method, BindingFlags.Instance | BindingFlags.Public, types);
         if (method is null) return null;
-        if (!PassArgument) return () => { if (target.Exists()) method.Invoke(target, null); };
+        if (method.ReturnType != typeof(void))
+        {
+            // A handler with a result (ignored) keeps the reflective call.
+            object?[]? arguments = PassArgument ? [Argument] : null;
+            return () => { if (target.Exists()) method.Invoke(target, arguments); };
+        }
+        // Bound once to a delegate: a press then calls the handler directly, without reflection's argument arrays.
+        if (!PassArgument)
+        {
+            var call = method.CreateDelegate<Action>(target);
+            return () => { if (target.Exists()) call(); };
+        }
+        var callWith = method.CreateDelegate<Action<int>>(target);
         var argument = Argument;
-        return () => { if (target.Exists()) method.Invoke(target, [argument]); };
+        return () => { if (target.Exists()) callWith(argument); };
     }
 }

@@ -16,6 +16,8 @@ public sealed partial class UIManager
     [NotCloned] private Vector3[]? _keptScale;
     [NotCloned] private SceneObject? _shownScreen;
     [NotCloned] private int _shownScreenId;
+    [NotCloned] private SceneObject? _shownPopup;
+    [NotCloned] private int _shownPopupId;
 
     /// <summary>True for a screen parked for its next visit (a cache of one per screen, not a leftover).</summary>
     public bool IsParkedForNextVisit(SceneObject o)
@@ -33,14 +35,47 @@ public sealed partial class UIManager
         return kept is not null && !kept.IsDestroyed && !kept.DestroyQueued && !kept.DestroyScheduled ? kept : null;
     }
 
-    private void Shown(int id, SceneObject screen)
+    private void Shown(int id, SceneObject screen, bool popup = false)
     {
-        if (_shownScreen != screen && id >= 0 && id < ScreenIds && KeptBy(screen) is not null)
+        if ((popup ? _shownPopup : _shownScreen) != screen && id >= 0 && id < ScreenIds && KeptBy(screen) is not null)
         {
             (_keptScale ??= new Vector3[ScreenIds])[id] = screen.Transform.LocalScale;
         }
+        if (popup)
+        {
+            _shownPopup = screen;
+            _shownPopupId = id;
+            return;
+        }
         _shownScreen = screen;
         _shownScreenId = id;
+    }
+
+    /// <summary>Closes the popups: the one shown last is parked if it is kept (a popup's identifier differs from every screen's).</summary>
+    private void ClosePopups()
+    {
+        var container = UIPopupPrefabCreateTransform;
+        if (container is null) return;
+        for (var i = container.ChildCount - 1; i >= 0; i--)
+        {
+            var child = container.GetChild(i).SceneObject;
+            if (child == _shownPopup && Park(child, _shownPopupId)) continue;
+            Destroy(child);
+        }
+        _shownPopup = null;
+    }
+
+    private bool Park(SceneObject child, int id)
+    {
+        if (KeptBy(child) is not { } kept || id is < 0 or >= ScreenIds) return false;
+        kept.Left();
+        child.SetActive(false);
+        child.Transform.SetParent(UITempTransform ?? Transform, keepWorldPosition: false);
+        _kept ??= new SceneObject?[ScreenIds];
+        // One kept per screen: a second copy (a switch to the screen already shown) replaces the first.
+        if (_kept[id] is { } older && older != child && older.Exists() && !older.ActiveSelf) Destroy(older);
+        _kept[id] = child;
+        return true;
     }
 
     /// <summary>Parks the screen shown last if it is kept; every other one goes as before.</summary>
@@ -49,17 +84,7 @@ public sealed partial class UIManager
         for (var i = container.ChildCount - 1; i >= 0; i--)
         {
             var child = container.GetChild(i).SceneObject;
-            if (child == _shownScreen && KeptBy(child) is { } kept && _shownScreenId is >= 0 and < ScreenIds)
-            {
-                kept.Left();
-                child.SetActive(false);
-                child.Transform.SetParent(UITempTransform ?? Transform, keepWorldPosition: false);
-                _kept ??= new SceneObject?[ScreenIds];
-                // One kept per screen: a second copy (a switch to the screen already shown) replaces the first.
-                if (_kept[_shownScreenId] is { } older && older != child && older.Exists() && !older.ActiveSelf) Destroy(older);
-                _kept[_shownScreenId] = child;
-                continue;
-            }
+            if (child == _shownScreen && Park(child, _shownScreenId)) continue;
             Destroy(child);
         }
         _shownScreen = null;

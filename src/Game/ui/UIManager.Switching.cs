@@ -27,7 +27,7 @@ public sealed partial class UIManager
         {
             if (entry is null || (int)entry.UIPrefabNames != index) continue;
             reached = entry.UIPrefabNames;
-            if (container == UIPrefabCreateTransform && KeptScreen(index) is { } kept)
+            if ((container == UIPrefabCreateTransform || container == UIPopupPrefabCreateTransform) && KeptScreen(index) is { } kept)
             {
                 // The screen kept from its last visit is at hand at once; the frame a load takes passes all the
                 // same, so a switch keeps its pace.
@@ -50,10 +50,12 @@ public sealed partial class UIManager
         {
             if (again) TakeKept(index, created!);
             if (container == UIPrefabCreateTransform) LeaveScreens(container);
+            else if (container == UIPopupPrefabCreateTransform) ClosePopups();
             else DestroyChildren(container);
             if (again) ShowKeptAgain(index, created!);
             Attach(created!, container);
             if (container == UIPrefabCreateTransform) Shown(index, created!);
+            else if (container == UIPopupPrefabCreateTransform) Shown(index, created!, popup: true);
             if (reached is { } screen) ScreenJournal.Reached(screen, ref _runLevel);
         }
         finished();
@@ -72,7 +74,7 @@ public sealed partial class UIManager
     {
         PlayClick();
         yield return Wait.Seconds(PlayOutros(UIPopupPrefabCreateTransform));
-        DestroyChildren(UIPopupPrefabCreateTransform);
+        ClosePopups();
         yield return Wait.Frame;
     }
 

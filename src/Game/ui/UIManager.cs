@@ -45,7 +45,7 @@ public sealed partial class UIManager : Component
     public void UIPopupDestroyPrefabTransform()
     {
         PlayClick();
-        DestroyChildren(UIPopupPrefabCreateTransform);
+        ClosePopups();
     }
 
     /// <summary>Removes the screens at once, without outro.</summary>

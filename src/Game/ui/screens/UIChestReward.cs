@@ -7,8 +7,9 @@ namespace BellyBash.Game;
 /// <summary>
 /// The chest room (screen 3): nine closed boxes and three key icons. Each key opens one box, by hand or at
 /// random; an opened box shows a coin amount that flies into the balance. A rewarded video gives three keys.
+/// Kept between visits: its boxes close again and its buttons come back as the template has them.
 /// </summary>
-public sealed class UIChestReward : Component
+public sealed class UIChestReward : Component, IKeptScreen
 {
     public static UIChestReward? Instance { get => RuntimeSlot<UIChestReward>.Value; set => RuntimeSlot<UIChestReward>.Value = value; }
 
@@ -39,14 +40,46 @@ public sealed class UIChestReward : Component
 
     protected override void FirstFrame()
     {
-        var player = Player;
-        KeyCountFor = KeyCount = player?.KEY ?? 0;
-        KeyImageUpdate();
+        RememberFresh();
+        CountKeys();
         for (var i = 0; i < ItemContentParent.ChildCount; i++)
         {
             var index = i;
             ItemContentParent.Children[i].SceneObject.GetComponent<Button>()?.AddListener(() => OpenBox(index));
         }
+    }
+
+    private void CountKeys()
+    {
+        KeyCountFor = KeyCount = Player?.KEY ?? 0;
+        KeyImageUpdate();
+    }
+
+    // The boxes' listeners stay from the first visit.
+    void IKeptScreen.FirstFrameAgain() => CountKeys();
+
+    [NotCloned] private KeptScreenParts? _parts;
+    private KeptScreenParts Parts => _parts ??= new KeptScreenParts(SceneObject);
+    [NotCloned] private ChestRoomFresh? _fresh;
+    /// <summary>Each box's running growth, to stop when the screen is parked.</summary>
+    [NotCloned] private Tween[]? _growing;
+
+    private void RememberFresh() => _fresh ??= new ChestRoomFresh(this);
+
+    void IKeptScreen.Left()
+    {
+        // An opening box's growth would finish on the parked screen and show its reward next visit.
+        if (_growing is not null)
+            for (var i = 0; i < _growing.Length; i++) _growing[i].Kill();
+        Parts.Leave();
+    }
+
+    void IKeptScreen.ShowAgain()
+    {
+        UserCount.Clear();
+        _shownCoins = -1;
+        _fresh?.PutBack(this);
+        Parts.ShowAgain();
     }
 
     private int _shownCoins = -1;
@@ -109,11 +142,12 @@ public sealed class UIChestReward : Component
         var coins = box.GetComponent<UICoinAnimation>();
         if (parts?.closedImage is { } closed && parts.reward is { } reward)
         {
-            Tween.Scale(closed, EndScale, ScaleDuration).OnComplete(() =>
+            var growing = _growing ??= new Tween[BoxCount];
+            growing[index] = Tween.Scale(closed, EndScale, ScaleDuration).OnComplete(() =>
             {
                 reward.Transform.LocalScale = Vector3.Zero;
                 reward.SetActive(true);
-                Tween.Scale(reward.Transform, Vector3.One, ScaleDuration).OnComplete(() =>
+                growing[index] = Tween.Scale(reward.Transform, Vector3.One, ScaleDuration).OnComplete(() =>
                 {
                     BackButton.Interactable = true;
                     coins?.SetRewardButton();

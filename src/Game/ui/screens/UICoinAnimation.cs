@@ -76,11 +76,13 @@ public sealed class UICoinAnimation : Component
     {
         if (RayBlockImage.Exists()) RayBlockImage.SetActive(true);
         RandomPositions = new List<Vector2>(SpawnCoinCount);
+        _coins.RemoveAll(static c => !c.Exists());
         for (var i = 0; i < SpawnCoinCount; i++) RandomPositions.Add(InsideUnitCircle() * CircleOffset);
 
         for (var i = 0; i < SpawnCoinCount; i++)
         {
             var coin = Clone(CoinPrefab, CoinsParent.SceneObject);
+            _coins.Add(coin);
             coin.Transform.Position = RewardButtonRectTransform.Transform.Position;
             if (i == SpawnCoinCount - 1)
             {
@@ -120,9 +122,14 @@ public sealed class UICoinAnimation : Component
     {
         if (_running && chest) Finish();
         _running = false;
-        if (!CoinsParent.Exists()) return;
-        for (var i = CoinsParent.ChildCount - 1; i >= 0; i--) Destroy(CoinsParent.GetChild(i).SceneObject);
+        // Only its own coins: the coins may fly under the screen's root, which holds the whole screen.
+        foreach (var coin in _coins)
+            if (coin.Exists()) Destroy(coin);
+        _coins.Clear();
     }
+
+    /// <summary>The coins this burst made that may still be flying, for <see cref="Abandon"/>.</summary>
+    [NotCloned] private readonly List<SceneObject> _coins = new();
 
     /// <summary>Back to the state of a new copy, for the next visit of its screen.</summary>
     public void Restore()

@@ -5,10 +5,15 @@ namespace BellyBash.Game;
 /// <summary>
 /// The settings popup (6): music and vibration switches shown by tint and stored at once (on the desktop the
 /// vibration is the camera shake), music and effects volume in steps of a tenth, the policy links, and the
-/// okay button that closes the popup and resumes the screen underneath.
+/// okay button that closes the popup and resumes the screen underneath. Kept between visits: each showing
+/// reads the switches and volumes from the store, so there is nothing a visit leaves to put back.
 /// </summary>
-public sealed class UIPopupSettings : Component
+public sealed class UIPopupSettings : Component, IKeptScreen
 {
+    void IKeptScreen.Left() { }
+    void IKeptScreen.ShowAgain() { }
+    void IKeptScreen.FirstFrameAgain() { }
+
     public Image SoundButtonImage = null!;
     public Image VibrateButtonImage = null!;
     public Color ActiveColor = Color.FromHex("#43A047");

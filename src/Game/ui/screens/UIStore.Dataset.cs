@@ -66,8 +66,14 @@ public sealed partial class UIStore
     {
         var json = Json.ToJson(IsUpdate ? storesCurrent : storesSave);
         Preferences.SetString(UIStoreItemsName, json);
-        storesCurrent = Normalised(Json.FromJson<Stores>(Preferences.GetString(UIStoreItemsName)) ?? new Stores());
+        _storedJson = Preferences.GetString(UIStoreItemsName);
+        storesCurrent = Normalised(Json.FromJson<Stores>(_storedJson) ?? new Stores());
     }
+
+    /// <summary>The dataset as this screen stored it last: while the store still holds it, it need not be read again.</summary>
+    [NotCloned] private string? _storedJson;
+
+    private bool DatasetUnchanged => Preferences.HasKey(UIStoreItemsName) && ReferenceEquals(Preferences.GetString(UIStoreItemsName), _storedJson);
 
     /// <summary>Null lists and entries (hand-edited or truncated saves) read as empty.</summary>
     private static Stores Normalised(Stores s)

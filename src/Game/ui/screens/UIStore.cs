@@ -6,9 +6,9 @@ namespace BellyBash.Game;
 /// The hat store (screen 2): the hats of one category as a grid, wearing an owned hat, a random unlock of a
 /// not-owned hat for a price that rises with every unlock, a rewarded video for coins, and the worn hat put on
 /// the character when the player leaves. The dataset lives as JSON in the preference store
-/// (UIStore.Dataset.cs); the random unlock is in UIStore.RandomUnlock.cs.
+/// (UIStore.Dataset.cs); the random unlock is in UIStore.RandomUnlock.cs. Kept between visits (UIStore.Kept.cs).
 /// </summary>
-public sealed partial class UIStore : Component
+public sealed partial class UIStore : Component, IKeptScreen
 {
     public TextLabel HeaderText = null!;
     public TextLabel CoinCountText = null!;
@@ -41,6 +41,7 @@ public sealed partial class UIStore : Component
 
     protected override void WhenCreated()
     {
+        RememberFresh();
         CheckAndUpdateDataset();
         CreateStore();
     }

@@ -41,8 +41,9 @@ public sealed class SettingsPopupTests
 
         popup.SetOkayButton();
         f.Host.Step();
+        // The popup is kept between visits: shown again, it reads the stored switches anew.
         var again = OpenFromMenu(f);
-        Assert.NotSame(popup, again);
+        Assert.Same(popup, again);
         Assert.Equal(again.DeActiveColor, again.VibrateButtonImage.Color);
         Assert.Equal(again.ActiveColor, again.SoundButtonImage.Color);
         var before = Haptics.PlayedCount;

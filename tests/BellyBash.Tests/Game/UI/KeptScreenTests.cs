@@ -168,5 +168,75 @@ public sealed class KeptScreenTests : IDisposable
         Assert.NotNull(Show<UIMainMenu>(UIPrefabNames.UIMainMenu));
     }
 
+    [Fact]
+    public void The_chest_room_comes_back_with_its_boxes_closed_and_counts_the_keys_again()
+    {
+        _f.Game.RunUntilMainMenu();
+        _f.Player.GameKeyEconomy(2);
+        var first = Show<UIChestReward>(UIPrefabNames.UIChestReward);
+        _f.Host.Step();
+        Assert.Equal(2, first.KeyCountFor);
+        var box = first.ItemContentParent.Children[4].SceneObject;
+        var parts = box.GetComponent<UIChestBox>()!;
+        var closedScale = parts.closedImage!.LocalScale;
+        var amount = parts.amountText!.Text;
+        var keyOff = first.KeyObject[2].GetComponent<Image>()!.Picture;
+        first.OpenBox(4);
+        _f.Host.RunSeconds(first.ScaleDuration * 2 + 0.5f);
+        Assert.True(parts.reward!.ActiveSelf);
+        Assert.False(box.GetComponent<Button>()!.Enabled);
+        first.SetBackButton();
+        Settle();
+
+        _f.Player.GameKeyEconomy(3 - _f.Player.KEY);
+        var again = Show<UIChestReward>(UIPrefabNames.UIChestReward);
+        Assert.Same(first, again);
+        Assert.False(parts.reward.ActiveSelf);
+        Assert.Equal(closedScale, parts.closedImage.LocalScale);
+        Assert.Equal(amount, parts.amountText.Text);
+        Assert.True(box.GetComponent<Button>()!.Enabled);
+        Assert.True(box.GetComponent<Button>()!.Interactable);
+        Assert.True(again.BackButton.Interactable);
+        Assert.Empty(again.UserCount);
+        _f.Host.Step();
+        Assert.Equal(3, again.KeyCountFor);
+        Assert.NotEqual(keyOff, again.KeyObject[2].GetComponent<Image>()!.Picture);
+        // The box opens again, once per tap (its listener was not added twice).
+        var keys = _f.Keys;
+        box.GetComponent<Button>()!.Click();
+        _f.Host.Step();
+        Assert.Equal(keys - 1, _f.Keys);
+        Assert.Equal(2, again.KeyCountFor);
+    }
+
+    [Fact]
+    public void The_store_comes_back_on_its_first_tab_and_reads_a_dataset_stored_since()
+    {
+        _f.Game.RunUntilMainMenu();
+        var first = Show<UIStore>(UIPrefabNames.UIShop);
+        _f.Host.Step();
+        first.CreateItems(1);
+        Assert.Equal(1, first.CurrentCategoryIndex);
+        first.SetBackButton();
+        Settle();
+
+        // Another writer (a restored backup) owns and wears the first hat now.
+        var stored = Json.FromJson<Stores>(Preferences.GetString(first.UIStoreItemsName))!;
+        var cap = stored.categories[0].items[0];
+        cap.isBuyed = cap.isSelected = true;
+        Preferences.SetString(first.UIStoreItemsName, Json.ToJson(stored));
+
+        var again = Show<UIStore>(UIPrefabNames.UIShop);
+        Assert.Same(first, again);
+        Assert.False(again.BlockImage.SceneObject.ActiveSelf);
+        _f.Host.Step();
+        Assert.Equal(0, again.CurrentCategoryIndex);
+        var cell = again.ItemParent.GetChild(0).SceneObject.GetComponent<UIStoreItemPrefab>()!;
+        Assert.Equal(cap.ItemName, cell.ItemProperties!.ItemName);
+        Assert.False(cell.LockBG.ActiveSelf);
+        Assert.True(again.storesCurrent.categories[0].items[0].isSelected);
+        Assert.Equal(again.storesCurrent.categories[0].items.Count, again.ItemParent.ChildCount);
+    }
+
     private static float HeartSecondsAndThen() => UILevelFailed.HeartSeconds + 0.5f;
 }

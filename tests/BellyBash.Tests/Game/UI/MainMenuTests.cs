@@ -194,7 +194,9 @@ public sealed class MainMenuTests : IDisposable
         _game.Step();
         Assert.False(menu.BlockImage.SceneObject.ActiveSelf);
         Assert.False(GameManager.Instance.isGamePaused);
-        Assert.False(popup.Exists());
+        // Closed: parked for its next visit, not shown.
+        Assert.False(popup.SceneObject.ActiveInHierarchy);
+        Assert.Null(GameFixture.ScreenIn<UIPopupSettings>(UIManager.Instance!.UIPopupPrefabCreateTransform));
     }
 
     [Fact]
