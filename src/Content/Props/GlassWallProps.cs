@@ -80,6 +80,8 @@ public static class GlassWallProps
         renderer.Material.Color = Glass;
         var body = shard.AddComponent<RigidBody>();
         body.Mass = 0.2f;
+        // The pool hides and shows each shard wall after wall.
+        body.KeepBodyWhileHidden = true;
         shard.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.05f);
         return shard;
     }

@@ -17,6 +17,11 @@ public abstract class Collider : Component
 
     /// <summary>This collider's place in the physics world while it is shown; never shared with a clone.</summary>
     [NotCloned] internal ColliderBinding? Binding;
+    /// <summary>
+    /// The binding of its last showing, kept while hidden when its body waits too: a trigger's own body, or the
+    /// body of a <see cref="RigidBody.KeepBodyWhileHidden"/>. Shown again, it comes back under a new id.
+    /// </summary>
+    [NotCloned] internal ColliderBinding? ParkedBinding;
 
     public int Layer => SceneObject.Layer;
 
@@ -99,6 +104,8 @@ public abstract class Collider : Component
     protected internal override void WhenShown() => PhysicsWorld.For(SceneObject.Runtime)?.Add(this);
 
     protected internal override void WhenHidden() => Binding?.World.Remove(this);
+
+    protected internal override void WhenDestroyed() => ParkedBinding?.World.DropParkedBinding(this);
 }
 
 /// <summary>What the loop asks of the physics world each fixed step.</summary>

@@ -16,17 +16,57 @@ internal sealed class ColliderBinding
         Collider = collider;
         Id = id;
         IsMover = collider is CharacterMover;
-        Shape = new ColliderShape(this, ShapeGeometry.Sphere(0.5f));
+        Shape = new ColliderShape(this, FreshGeometry);
+    }
+
+    private static readonly ShapeGeometry FreshGeometry = ShapeGeometry.Sphere(0.5f);
+
+    /// <summary>
+    /// Makes a binding kept from the collider's last showing (see <see cref="RigidBody.KeepBodyWhileHidden"/>),
+    /// or a destroyed trigger's for another trigger, what a new one would be for <paramref name="collider"/>,
+    /// under a new id, so contacts and pairs of its last showing never carry over.
+    /// </summary>
+    /// <summary>Lets go of a destroyed collider (and what it hung under) while the binding waits as a spare.</summary>
+    public void Forget()
+    {
+        Collider = null!;
+        SyncedParent = null;
+        Owner = null;
+        Mover = null;
+    }
+
+    public void Revive(int id, Collider collider)
+    {
+        if (collider is CharacterMover != IsMover) throw new InvalidOperationException("a mover's binding serves movers only");
+        Id = id;
+        Collider = collider;
+        Shape.ResetGeometry(FreshGeometry);
+        OwnBody = null;
+        Owner = null;
+        Mover = null;
+        Attached = false;
+        SyncedVersion = -1;
+        SyncedParent = null;
+        SyncedLocal = default;
+        SyncedCenter = default;
+        SyncedShapeVersion = 0;
+        MovedThisStep = false;
+        JustAdded = true;
+        QueriedThisStep = false;
+        StepStart = default;
+        HasStepStart = false;
     }
 
     public PhysicsWorld World { get; }
-    public Collider Collider { get; }
-    public int Id { get; }
+    public Collider Collider { get; private set; }
+    public int Id { get; private set; }
     public bool IsMover { get; }
     public ColliderShape Shape { get; }
 
     /// <summary>The body of its own, or null while it is a shape of <see cref="Owner"/>.</summary>
     public JBody? OwnBody;
+    /// <summary>A hidden trigger's own body, without its shape, kept for its next showing (not reset by <see cref="Revive"/>).</summary>
+    public JBody? ParkedOwnBody;
     public RigidBody? Owner;
     /// <summary>The character mover this collider travels with (the mover itself for a mover).</summary>
     public CharacterMover? Mover;

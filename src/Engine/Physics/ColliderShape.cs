@@ -30,6 +30,9 @@ internal sealed class ColliderShape : RigidBodyShape
         return true;
     }
 
+    /// <summary>Puts back the geometry a new shape starts with, without touching its bounding box (as a new one).</summary>
+    public void ResetGeometry(in ShapeGeometry geometry) => _geometry = geometry;
+
     public override void SupportMap(in JVector direction, out JVector result) =>
         result = _geometry.Support(direction.ToV()).ToJ();
 

@@ -83,6 +83,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>Slots in the broad phase's potential-pair table (see <see cref="PotentialPairs"/>).</summary>
     internal int PairTableSlots => _world.DynamicTree.HashSetInfo.TotalSize;
     public int BodyCount => _bodies.Count;
+    /// <summary>Bodies in the Jitter world: colliders' own, rigid bodies' and parked ones.</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count;
 
     /// <summary>Whether colliders on the two layers collide and report contacts (all pairs do by default).</summary>
     public bool LayersCollide(int a, int b) => (uint)a >= 32 || (uint)b >= 32 || (_layerCollisions[a] & (1 << b)) != 0;
@@ -134,7 +136,19 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     internal void Add(Collider c)
     {
         if (_disposed || c.Binding is not null) return;
-        var b = new ColliderBinding(this, c, ++_nextId);
+        ColliderBinding b;
+        if (c.ParkedBinding is { } kept && kept.World == this)
+        {
+            b = kept;
+            b.Revive(++_nextId, c);
+        }
+        else if (c.IsTrigger && c is not CharacterMover && _spareTriggers.Count > 0)
+        {
+            b = _spareTriggers.Pop();
+            b.Revive(++_nextId, c);
+        }
+        else b = new ColliderBinding(this, c, ++_nextId);
+        c.ParkedBinding = null;
         c.Binding = b;
         _colliders.Add(b);
         _byId.Add(b.Id, b);
@@ -149,9 +163,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (b is null) return;
         c.Binding = null;
         if (_disposed) return;
-        Detach(b);
+        var keep = KeepsBodyWhileHidden(c);
+        // A trigger's own body never meets another body in the solver (the broad phase drops trigger pairs), so
+        // it can wait for the collider's next showing without changing how anything moves.
+        var keepOwn = !keep && c.IsTrigger && !b.IsMover && !c.IsDestroyed && b.OwnBody is not null;
+        Detach(b, keepOwnBody: keepOwn);
         _colliders.Remove(b);
         _byId.Remove(b.Id);
+        if (keep || keepOwn) c.ParkedBinding = b;
         // Colliders riding on this mover go back to being static.
         if (b.IsMover) _structureDirty = true;
     }
@@ -159,13 +178,24 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     internal void AddBody(RigidBody rb)
     {
         if (_disposed || rb.Body is not null) return;
-        var body = _world.CreateRigidBody();
+        JBody body;
+        var revived = rb.ParkedBody is { } parked && rb.ParkedIn == this;
+        if (revived)
+        {
+            // Back from the parked state, still (it was stopped when parked); woken once it has its kind.
+            body = rb.ParkedBody!;
+        }
+        else body = _world.CreateRigidBody();
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
         body.Tag = rb;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.ContinuousDetection && !rb.IsKinematic;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
+        if (revived) body.SetActivationState(true);
+
         rb.Body = body;
         rb.World = this;
         rb.SyncedVersion = rb.Transform.Version;
@@ -189,9 +219,65 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (_disposed) return;
         foreach (var b in _colliders)
             if (b.Owner == rb) Detach(b);
-        _world.Remove(body);
         _bodies.Remove(rb);
         _structureDirty = true;
+        if (!rb.KeepBodyWhileHidden || rb.IsDestroyed)
+        {
+            _world.Remove(body);
+            return;
+        }
+        // Parked: without shapes and static, it takes part in nothing until shown again. (Its colliders were
+        // detached above after the body was let go, which leaves their shapes on it.)
+        for (var i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        body.MotionType = MotionType.Static;
+        rb.ParkedBody = body;
+        rb.ParkedIn = this;
+    }
+
+    /// <summary>
+    /// A destroyed trigger's binding and own body, waiting for the next trigger shown: a level's pick-ups and
+    /// markers come back as the next level's. At most <see cref="MaxSpareTriggers"/> wait.
+    /// </summary>
+    private readonly Stack<ColliderBinding> _spareTriggers = new(MaxSpareTriggers);
+    private const int MaxSpareTriggers = 1024;
+
+    internal void DropParkedBinding(Collider c)
+    {
+        var b = c.ParkedBinding;
+        c.ParkedBinding = null;
+        if (b?.ParkedOwnBody is not { } body || _disposed) return;
+        if (!b.IsMover && _spareTriggers.Count < MaxSpareTriggers)
+        {
+            b.Forget();
+            _spareTriggers.Push(b);
+            return;
+        }
+        b.ParkedOwnBody = null;
+        _world.Remove(body);
+    }
+
+    internal void DropParkedBody(RigidBody rb)
+    {
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
+        if (body is null || _disposed) return;
+        _world.Remove(body);
+    }
+
+    /// <summary>Whether the collider's nearest rigid body keeps its body while hidden, so the collider keeps its binding.</summary>
+    private static bool KeepsBodyWhileHidden(Collider c)
+    {
+        if (c is CharacterMover || c.IsDestroyed) return false;
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody { IsDestroyed: false } rb) return rb.KeepBodyWhileHidden;
+        }
+        return false;
     }
 
     /// <summary>Nearest shown rigid body or mover on the collider's object or above it; a mover carries only itself.</summary>
@@ -233,13 +319,19 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         b.JustAdded = true;
         if (owner is not null)
         {
+            if (b.ParkedOwnBody is { } unused)
+            {
+                b.ParkedOwnBody = null;
+                _world.Remove(unused);
+            }
             b.Shape.SetGeometry(GeometryInBodyFrame(b.Collider, owner.Transform));
             owner.Body!.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
             owner.MassDirty = true;
         }
         else
         {
-            var body = _world.CreateRigidBody();
+            var body = b.ParkedOwnBody ?? _world.CreateRigidBody();
+            b.ParkedOwnBody = null;
             body.Tag = b;
             if (b.IsMover)
             {
@@ -262,14 +354,15 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         b.Attached = true;
     }
 
-    private void Detach(ColliderBinding b)
+    private void Detach(ColliderBinding b, bool keepOwnBody = false)
     {
         if (!b.Attached) return;
         b.Attached = false;
         if (b.OwnBody is { } own)
         {
             own.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);
-            _world.Remove(own);
+            if (keepOwnBody) b.ParkedOwnBody = own;
+            else _world.Remove(own);
             b.OwnBody = null;
         }
         else if (b.Owner is { Body: { } body } owner)

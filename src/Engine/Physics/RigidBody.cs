@@ -18,7 +18,16 @@ public sealed class RigidBody : Component
     /// <summary>Continuous detection keeps fast small pieces (shards, debris) from passing through thin colliders.</summary>
     public bool ContinuousDetection = true;
 
+    /// <summary>
+    /// Hidden, the body and its colliders' shapes stay with this component (out of every collision) and come
+    /// back when it is shown again, instead of new ones each time: for pieces a pool shows and hides often.
+    /// </summary>
+    public bool KeepBodyWhileHidden;
+
     [NotCloned] internal JBody? Body;
+    /// <summary>The body kept while hidden, and the world it is parked in.</summary>
+    [NotCloned] internal JBody? ParkedBody;
+    [NotCloned] internal PhysicsWorld? ParkedIn;
     [NotCloned] internal PhysicsWorld? World;
     [NotCloned] internal int SyncedVersion = -1;
     [NotCloned] internal float AppliedMass = -1f;
@@ -68,4 +77,6 @@ public sealed class RigidBody : Component
     protected internal override void WhenShown() => PhysicsWorld.For(SceneObject.Runtime)?.AddBody(this);
 
     protected internal override void WhenHidden() => World?.RemoveBody(this);
+
+    protected internal override void WhenDestroyed() => ParkedIn?.DropParkedBody(this);
 }

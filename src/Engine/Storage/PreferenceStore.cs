@@ -157,6 +157,8 @@ public sealed class PreferenceStore
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
     private readonly List<string> _keys = new();
+    // A sort by comparer wraps it in a new delegate each time; this one is made once.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     /// <summary>The file's bytes, valid until the next call.</summary>
     private ReadOnlySpan<byte> SerializeIntoKeptBuffer()
@@ -167,7 +169,7 @@ public sealed class PreferenceStore
         var w = _writer;
         _keys.Clear();
         _keys.AddRange(_values.Keys);
-        _keys.Sort(StringComparer.Ordinal);
+        _keys.Sort(OrdinalOrder);
         w.WriteStartObject();
         foreach (var key in _keys)
         {
@@ -198,30 +200,12 @@ public sealed class PreferenceStore
     /// </summary>
     private void WriteAtomically(ReadOnlySpan<byte> bytes)
     {
-        System.IO.Directory.CreateDirectory(Directory!);
-        var target = FilePath!;
-        var temp = Path.Combine(Directory!, TemporaryFileName());
-        // Written in one call: no buffer of the stream's own.
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        var created = false;
-        try
-        {
-            using (var fs = new FileStream(temp, options))
-            {
-                created = true;
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
-            created = false;
-        }
-        finally
-        {
-            if (created) TryDelete(temp);
-        }
-        SafeFile.SyncDirectory(Directory!);
+        _file ??= new AtomicFileWriter(Directory!, FileName, TemporaryFileName);
+        _file.Write(bytes);
     }
+
+    /// <summary>Kept from save to save with its paths, so a save is not new garbage.</summary>
+    private AtomicFileWriter? _file;
 
     private static void TryDelete(string path)
     {

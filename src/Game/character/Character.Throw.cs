@@ -116,11 +116,32 @@ public sealed partial class Character
             if (i > wallIndex) MuteUnreachableCube(cube, text);
 
             if (i != wallIndex || prefab_xFactorWall is null) continue;
-            var wall = Clone(prefab_xFactorWall, at, Quaternion.Identity);
+            var wall = RowWall(prefab_xFactorWall, at, level);
             var wallText = wall.GetComponentInChildren<TextLabel3D>(includeInactive: true);
             if (wallText is not null) wallText.Text = label;
-            if (level.Exists()) wall.Transform.SetParent(level!.Transform, keepWorldPosition: true);
         }
+    }
+
+    /// <summary>
+    /// The X wall at <paramref name="at"/> under the level: the one an earlier fight left (taken back with its
+    /// level; its label put back to the template's colour, which the hit's flash may have left mid-way) when the
+    /// game manager keeps one, else a new clone.
+    /// </summary>
+    private static SceneObject RowWall(SceneObject template, Vector3 at, SceneObject? level)
+    {
+        var gm = GameManager.Instance;
+        if (!gm.Exists())
+        {
+            var made = Clone(template, at, Quaternion.Identity);
+            if (level.Exists()) made.Transform.SetParent(level!.Transform, keepWorldPosition: true);
+            return made;
+        }
+        var wall = gm!.ShowEffect(template, at, Quaternion.Identity, level.Exists() ? level : null, out var reused);
+        if (!reused) return wall;
+        var text = wall.GetComponentInChildren<TextLabel3D>(includeInactive: true);
+        var look = template.GetComponentInChildren<TextLabel3D>(includeInactive: true);
+        if (text is not null && look is not null) text.Color = look.Color;
+        return wall;
     }
 
     /// <summary>

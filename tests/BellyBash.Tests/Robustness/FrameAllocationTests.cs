@@ -180,4 +180,63 @@ public sealed class FrameAllocationTests
             Assert.Equal(Character.XFactorLabel(i), z[i].GetComponent<XFactorCubeParts>()!.label!.Text);
         }
     }
+
+    [Fact]
+    public void A_save_of_changed_progress_after_the_first_writes_the_file_without_new_garbage()
+    {
+        if (!OperatingSystem.IsLinux()) return; // elsewhere a save goes through a new file stream
+        using var dir = new TempDir();
+        var store = new PreferenceStore(dir.Path, null);
+        store.SetString("Language", "EN");
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("COIN", i);
+            store.Save();
+        }
+        long saving = 0;
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("CurrentLevel", i); // the change itself boxes its value: only the saves count
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            store.Save();
+            saving += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(5 + 3, store.SaveCount);
+        Assert.Equal(0, saving);
+        Assert.Equal(4, new PreferenceStore(dir.Path, null).GetInt("CurrentLevel"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_glass_burst_in_a_later_level_throws_kept_shards_without_new_garbage()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 4, Seed = 1 }, new Vector2(540, 960));
+        Play(game, pilot, () => pilot.Summary.Played >= 1 && GameProbe.FrontScreenName == "UIGamePlay" && Character.Instance.Exists());
+        var pool = GlassShardPool.Instance!;
+        var world = (PhysicsWorld)game.Runtime.Physics!;
+        var at = Character.Instance!.Transform.Position + new Vector3(0f, 0f, 30f);
+        // Two rounds through the whole pool: every shard has flown and been put back once.
+        for (var i = 0; i < 4; i++)
+        {
+            pool.Burst(at, 4f, 3f, 10f);
+            game.Step(120);
+        }
+        var bodies = world.JitterBodyCount;
+        long bytes = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            pool.Burst(at, 4f, 3f, 10f);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(pool.shardsPerBurst, pool.ActiveCount);
+            var shard = pool.Shards.First(s => s.ActiveSelf);
+            var from = shard.Transform.Position;
+            game.Step(10);
+            Assert.NotEqual(from, shard.Transform.Position); // thrown, not parked
+            game.Step(110);
+        }
+        Assert.Equal(0, bytes);
+        Assert.Equal(bodies, world.JitterBodyCount);
+    }
 }
