@@ -141,6 +141,26 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void A_coin_splash_in_a_later_level_is_one_an_earlier_level_showed()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 4, Seed = 1 }, new Vector2(540, 960));
+        // The first level's coins leave their splashes in that level; the level after it must get them back.
+        Play(game, pilot, () => pilot.Summary.Played >= 2 && GameProbe.FrontScreenName == "UIGamePlay" && Character.Instance.Exists());
+        var splash = UIGamePlay.Instance!.CoinSplashPrefab!;
+        var level = LevelManager.Instance!.currentLevel!;
+        var shown = GameManager.Instance!.ShowEffect(splash, Vector3.Zero, Quaternion.Identity, level, out var reused);
+        Assert.True(reused, "the coin splash was cloned again");
+        Assert.Equal(level, shown.Parent);
+        // Once the level holds it, showing it again after it has played out makes no garbage.
+        game.Step(90);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        GameManager.Instance.ShowEffect(splash, Vector3.Zero, Quaternion.Identity, level, out reused);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(reused);
+    }
+
+    [Fact]
     public void A_later_fights_multiplier_row_is_made_of_earlier_cubes_put_back_to_the_template()
     {
         using var game = new GameFixture(GameFixture.FakeDevice(540, 960));

@@ -194,7 +194,12 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
     {
         var trash = TrashTransform;
         if (splash is not null)
-            Pool(splash).Show(worldPosition, splash.Transform.Rotation, trash.Exists() ? trash!.SceneObject : null);
+        {
+            // A splash lies in the level; the game manager's pool takes its copies back when the level goes.
+            var level = trash.Exists() ? trash!.SceneObject : null;
+            if (GameManager.Instance.Exists()) GameManager.Instance!.ShowEffect(splash, worldPosition, splash.Transform.Rotation, level);
+            else Pool(splash).Show(worldPosition, splash.Transform.Rotation, level);
+        }
         if (icon is null || sprite is null) yield break;
         var end = icon.Transform.Position;
         var parent = GameRuntime.Current.Scene.FindByName("UITempTransform");
@@ -203,7 +208,7 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
         {
             var screen = ScreenPoint(worldPosition);
             var flying = icons.Show(new Vector3(screen.X, screen.Y, 0f), sprite.Transform.Rotation, parent);
-            Tween.Move(flying.Transform, end, 0.5f).OnComplete(() => flying.SetActive(false)); // hidden, it is free again
+            Tween.Move(flying.Transform, end, 0.5f).OnComplete(static o => o.SetActive(false)); // hidden, it is free again
             yield return Wait.Seconds(0.1f);
         }
     }
