@@ -11,7 +11,10 @@ namespace BellyBash.Tests.Robustness;
 /// A correctness check of "no garbage per frame", not a timing test: after a warm-up, frames on each screen,
 /// with the UI draw list the window builds each frame into its kept list, allocate no managed bytes at all,
 /// and what a level shows again and again (a bite's burst, the multiplier row) comes back from the pools.
+/// Runs alone: a garbage collection started by another test can clear a weakly held resource, and loading it
+/// again is an allocation this class would count.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class FrameAllocationTests
 {
     [Fact]

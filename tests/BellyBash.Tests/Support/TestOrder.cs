@@ -7,8 +7,8 @@ using Xunit.Sdk;
 namespace BellyBash.Tests.Support;
 
 /// <summary>
-/// Tests that swap a process-wide stream (the console) or weigh the whole managed heap: they run alone, after
-/// the classes that run side by side.
+/// Tests that swap a process-wide stream (the console), weigh the whole managed heap or count allocations that
+/// another test's garbage collections could change: they run alone, after the classes that run side by side.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWide
