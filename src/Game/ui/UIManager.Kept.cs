@@ -56,12 +56,7 @@ public sealed partial class UIManager
     {
         var container = UIPopupPrefabCreateTransform;
         if (container is null) return;
-        for (var i = container.ChildCount - 1; i >= 0; i--)
-        {
-            var child = container.GetChild(i).SceneObject;
-            if (child == _shownPopup && Park(child, _shownPopupId)) continue;
-            Destroy(child);
-        }
+        ParkShownDestroyRest(container, _shownPopup, _shownPopupId);
         _shownPopup = null;
     }
 
@@ -81,13 +76,18 @@ public sealed partial class UIManager
     /// <summary>Parks the screen shown last if it is kept; every other one goes as before.</summary>
     private void LeaveScreens(Transform container)
     {
+        ParkShownDestroyRest(container, _shownScreen, _shownScreenId);
+        _shownScreen = null;
+    }
+
+    private void ParkShownDestroyRest(Transform container, SceneObject? shown, int shownId)
+    {
         for (var i = container.ChildCount - 1; i >= 0; i--)
         {
             var child = container.GetChild(i).SceneObject;
-            if (child == _shownScreen && Park(child, _shownScreenId)) continue;
+            if (child == shown && Park(child, shownId)) continue;
             Destroy(child);
         }
-        _shownScreen = null;
     }
 
     /// <summary>The kept screen is shown again: no longer waiting, so leaving the one shown now cannot replace it.</summary>
