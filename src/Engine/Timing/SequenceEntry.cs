@@ -5,13 +5,14 @@ namespace BellyBash.Engine;
 /// ended; <see cref="Generation"/> moves on at each reuse so an old <see cref="Sequence"/> handle sees its
 /// own sequence as ended.
 /// </summary>
-internal sealed class SequenceEntry
+internal sealed class SequenceEntry : IReusedEntry
 {
     private IEnumerator<Wait?>? _routine;
 
     public int Generation;
     public Component Owner = null!;
     public bool IsRunning;
+    bool IReusedEntry.InUse => IsRunning;
     public Wait? Current;
     public int ResumeNotBeforeFrame;
     public double WaitElapsed;

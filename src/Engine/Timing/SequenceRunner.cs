@@ -42,19 +42,7 @@ internal sealed class SequenceRunner
             s.ResumeNotBeforeFrame = frame + 1;
             s.Step();
         }
-        // Compacts in place, keeping start order; ended entries go back for reuse.
-        var kept = 0;
-        for (var i = 0; i < _running.Count; i++)
-        {
-            var s = _running[i];
-            if (s.IsRunning) _running[kept++] = s;
-            else
-            {
-                s.Release();
-                _free.Push(s);
-            }
-        }
-        _running.RemoveRange(kept, _running.Count - kept);
+        ReusedEntries.Compact(_running, _free);
     }
 
     public void StopOwnedBy(Component c)

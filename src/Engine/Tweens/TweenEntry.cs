@@ -19,7 +19,7 @@ internal enum TweenChannel
 /// end values sit in fields (no closure per tween), and <see cref="Generation"/> moves on at each reuse so
 /// a <see cref="Tween"/> handle kept from before sees its own tween as over.
 /// </summary>
-internal sealed class TweenEntry
+internal sealed class TweenEntry : IReusedEntry
 {
     public int Generation;
     public SceneObject Target = null!;
@@ -41,6 +41,7 @@ internal sealed class TweenEntry
     public bool IsKilled;
 
     public bool IsActive => !IsComplete && !IsKilled;
+    bool IReusedEntry.InUse => IsActive;
 
     public void Reset(SceneObject target, TweenChannel channel, float duration)
     {

@@ -21,19 +21,7 @@ internal sealed class TweenRunner
     {
         var n = _tweens.Count;
         for (var i = 0; i < n; i++) _tweens[i].Advance(deltaTime);
-        // Compacts in place, keeping start order; finished entries go back for reuse.
-        var kept = 0;
-        for (var i = 0; i < _tweens.Count; i++)
-        {
-            var e = _tweens[i];
-            if (e.IsActive) _tweens[kept++] = e;
-            else
-            {
-                e.Release();
-                _free.Push(e);
-            }
-        }
-        _tweens.RemoveRange(kept, _tweens.Count - kept);
+        ReusedEntries.Compact(_tweens, _free);
     }
 
     public void KillTarget(SceneObject o)
