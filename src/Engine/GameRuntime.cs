@@ -55,6 +55,7 @@ public sealed class GameRuntime : IDisposable
         Scene = new Scene();
         Components = new ComponentRegistry(this);
         Destroyer = new Destroyer(this);
+        Recycler = new Recycler(this);
         Sequences = new SequenceRunner(this);
         Tweens = new TweenRunner();
         Resources = new ResourceStore(Log);
@@ -80,6 +81,7 @@ public sealed class GameRuntime : IDisposable
 
     internal ComponentRegistry Components { get; }
     internal Destroyer Destroyer { get; }
+    internal Recycler Recycler { get; }
     internal SequenceRunner Sequences { get; }
     internal TweenRunner Tweens { get; }
     internal ParticleBuffers ParticleBuffers { get; } = new();
@@ -173,6 +175,7 @@ public sealed class GameRuntime : IDisposable
         Sequences.Resume(clock.DeltaTime, clock.FrameCount);
         Destroyer.EndOfFrame(clock.DeltaTime);
         Components.Compact();
+        Recycler.EndOfFrame();
         Preferences.Save();
     }
 

@@ -66,6 +66,26 @@ public abstract class Component
         return copy;
     }
 
+    /// <summary>A spare for <see cref="Recycler"/>: built as its constructor makes it, and counted as destroyed until a clone uses it.</summary>
+    internal static Component CreateSpare(Type type)
+    {
+        var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        c.IsDestroyed = true;
+        return c;
+    }
+
+    /// <summary>A destroyed component's lifecycle state cleared for a clone that builds into it.</summary>
+    internal void ResetForReuse()
+    {
+        SceneObject = null!;
+        IsDestroyed = false;
+        Created = false;
+        Shown = false;
+        Started = false;
+        FirstFramePending = false;
+        _enabled = true;
+    }
+
     /// <summary>Enabled, not destroyed, and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 

@@ -55,6 +55,8 @@ internal sealed class Destroyer
         if (obj.IsDestroyed) return;
         var wasActive = obj.ActiveInHierarchy;
         if (wasActive) obj.SetActive(false);
+        // Listed before the components leave their objects; taken in once the frame is over.
+        _runtime.Recycler.Collect(obj);
         DestroyTree(obj);
         obj.Transform.DetachForDestroy();
         _runtime.Scene.RemoveRoot(obj);
@@ -69,6 +71,10 @@ internal sealed class Destroyer
         _runtime.Tweens.KillTarget(o);
         o.IsDestroyed = true;
     }
+
+    /// <summary>Drops queued destroys of what is destroyed already: its objects are about to be built into again.</summary>
+    public void ForgetDestroyed() =>
+        _queue.RemoveAll(static e => (e.Obj?.IsDestroyed ?? false) || (e.Comp?.IsDestroyed ?? false));
 
     /// <summary>Everything not marked to survive goes at once (scene switch).</summary>
     public void DestroyForSceneChange()

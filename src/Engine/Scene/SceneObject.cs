@@ -23,6 +23,33 @@ public sealed class SceneObject
         Runtime?.Scene.AddRoot(this);
     }
 
+    /// <summary>A spare for <see cref="Recycler"/>: destroyed and outside the scene until a clone builds into it.</summary>
+    internal static SceneObject CreateSpare(GameRuntime runtime)
+    {
+        var o = new SceneObject("", runtime, isTemplate: false);
+        runtime.Scene.RemoveRoot(o);
+        o.IsDestroyed = true;
+        return o;
+    }
+
+    /// <summary>A destroyed object made new again for a clone: named, untagged, active, at the origin, in the scene.</summary>
+    internal void Revive(string name)
+    {
+        Name = name;
+        Tag = "Untagged";
+        Layer = 0;
+        _activeSelf = true;
+        _components.Clear();
+        IsDestroyed = false;
+        SurvivesSceneChanges = false;
+        DestroyQueued = false;
+        DestroyScheduled = false;
+        CloneOfRecycled = false;
+        RecycleClones = false;
+        Transform.ResetForReuse();
+        Runtime!.Scene.AddRoot(this);
+    }
+
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
@@ -34,6 +61,15 @@ public sealed class SceneObject
     public bool DestroyQueued { get; internal set; }
     /// <summary>A destroy was requested for this object, now or after a delay (soak checks leave such objects out).</summary>
     public bool DestroyScheduled { get; internal set; }
+
+    /// <summary>
+    /// Set on a template: its clones' objects and components are built again into the next clones once destroyed,
+    /// so nothing may hold on to them after that (a level and its character, rebuilt for every level).
+    /// </summary>
+    public bool RecycleClones { get; set; }
+
+    /// <summary>Made by a clone of a template that <see cref="RecycleClones"/>: kept for reuse when destroyed.</summary>
+    public bool CloneOfRecycled { get; internal set; }
 
     public IReadOnlyList<Component> Components => _components;
     public bool ActiveSelf => _activeSelf;

@@ -12,7 +12,7 @@ namespace BellyBash.Engine;
 /// live services, assets) are shared; lists, arrays and [Serializable] plain records are copied, so a
 /// clone's data never aliases its template's. Types marked <see cref="SharedAssetAttribute"/> are shared.
 /// </summary>
-public static class Templates
+public static partial class Templates
 {
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
 
@@ -40,7 +40,7 @@ public static class Templates
     /// Lifecycle code run by a clone may clone in turn, so each clone takes its own.
     /// </summary>
     [ThreadStatic] private static Stack<Dictionary<object, object>>? _spareMaps;
-    [ThreadStatic] private static Stack<List<(Component, Component)>>? _sparePairs;
+    [ThreadStatic] private static Stack<List<(Component, Component, bool)>>? _sparePairs;
 
     private static Dictionary<object, object> TakeMap() =>
         _spareMaps is { Count: > 0 } maps ? maps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -63,7 +63,7 @@ public static class Templates
     private static SceneObject CloneInto(SceneObject template, SceneObject? parent, (Vector3 Pos, Quaternion Rot)? pose,
         Dictionary<object, object> map)
     {
-        var pairs = _sparePairs is { Count: > 0 } spare ? spare.Pop() : new List<(Component, Component)>();
+        var pairs = _sparePairs is { Count: > 0 } spare ? spare.Pop() : new List<(Component, Component, bool)>();
         try { return CloneInto(template, parent, pose, map, pairs); }
         finally
         {
@@ -73,10 +73,10 @@ public static class Templates
     }
 
     private static SceneObject CloneInto(SceneObject template, SceneObject? parent, (Vector3 Pos, Quaternion Rot)? pose,
-        Dictionary<object, object> map, List<(Component Source, Component Clone)> pairs)
+        Dictionary<object, object> map, List<(Component Source, Component Clone, bool Reused)> pairs)
     {
         var runtime = GameRuntime.Current;
-        var root = CopyTree(template, runtime, map, pairs);
+        var root = CopyTree(template, runtime, map, pairs, template.RecycleClones);
         if (parent is not null) root.Transform.SetParent(parent.Transform, false);
         if (pose is { } p)
         {
@@ -84,7 +84,11 @@ public static class Templates
             root.Transform.Rotation = p.Rot;
         }
 
-        for (var i = 0; i < pairs.Count; i++) CopyFields(pairs[i].Source, pairs[i].Clone, map);
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            if (pairs[i].Reused) CopyFieldsInto(pairs[i].Source, pairs[i].Clone, map);
+            else CopyFields(pairs[i].Source, pairs[i].Clone, map, template.RecycleClones);
+        }
 
         // Register everything before running any lifecycle, then run it in clone order (by index: lifecycle
         // code may clone in turn, with lists of its own).
@@ -93,13 +97,16 @@ public static class Templates
         return root;
     }
 
-    private static SceneObject CopyTree(SceneObject src, GameRuntime runtime, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static SceneObject CopyTree(SceneObject src, GameRuntime runtime, Dictionary<object, object> map,
+        List<(Component, Component, bool)> pairs, bool recycled)
     {
-        var dst = new SceneObject(src.Name, runtime, isTemplate: false)
-        {
-            Tag = src.Tag,
-            Layer = src.Layer,
-        };
+        var recycler = runtime.Recycler;
+        var dst = recycler.TakeObject();
+        if (dst is null) dst = new SceneObject(src.Name, runtime, isTemplate: false);
+        else dst.Revive(src.Name);
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
+        dst.CloneOfRecycled = recycled;
         if (!src.ActiveSelf) dst.SetActiveSilently(false);
         dst.Reserve(src.Components.Count, src.ChildCount);
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
@@ -113,26 +120,38 @@ public static class Templates
             if (c.IsDestroyed) continue;
             // A copy starts memberwise, which copies its plain values without boxing each one; its references
             // are then copied one by one, and [NotCloned] fields get the values the constructor gives them.
-            var copy = c.MemberwiseCopy();
-            ResetNotCloned(copy);
+            // A destroyed component of the same type, when one is kept, takes the place of a new one.
+            var copy = recycler.TakeComponent(c.GetType());
+            var reused = copy is not null;
+            if (copy is null)
+            {
+                copy = c.MemberwiseCopy();
+                ResetNotCloned(copy);
+            }
+            else Refill(c, copy);
             // A component switched off in the template starts switched off in the clone.
             copy.SetEnabledSilently(c.Enabled);
             dst.AttachComponent(copy, runLifecycle: false);
             map[c] = copy;
-            pairs.Add((c, copy));
+            pairs.Add((c, copy, reused));
         }
         for (var i = 0; i < src.ChildCount; i++)
         {
-            var child = CopyTree(src.GetChild(i), runtime, map, pairs);
+            var child = CopyTree(src.GetChild(i), runtime, map, pairs, recycled);
             child.Transform.SetParentSilently(dst.Transform);
         }
         return dst;
     }
 
-    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
+    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map, bool recycled)
     {
         foreach (var f in PlanOf(src.GetType()).References)
-            f.SetValue(dst, CopyValue(f.GetValue(src), map));
+        {
+            var value = CopyValue(f.GetValue(src), map);
+            // Lists and arrays a recycled clone made are its own, to be filled again when it is built into.
+            if (recycled && value is Array or IList) Own(value);
+            f.SetValue(dst, value);
+        }
     }
 
     /// <summary>
@@ -263,6 +282,8 @@ public static class Templates
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 yield return f;
     }
+
+    internal static bool HoldsReferences(Type t) => HasReferenceFields(t);
 
     private static bool HasReferenceFields(Type t) => AllFields(t).Any(f => !f.FieldType.IsValueType || (f.FieldType != t && HasReferenceFields(f.FieldType)));
 }

@@ -199,6 +199,18 @@ public sealed class Transform
         ForgetWorldValues();
     }
 
+    /// <summary>Back to a new transform's state, for a destroyed object built into again; the version keeps counting.</summary>
+    internal void ResetForReuse()
+    {
+        _children.Clear();
+        Parent = null;
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+        _worldMatrixAt = _rotationAt = _scaleAt = -1;
+        Version++;
+    }
+
     private void ForgetWorldValues()
     {
         _worldMatrixAt = _rotationAt = _scaleAt = -1;

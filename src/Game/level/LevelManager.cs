@@ -38,7 +38,18 @@ public sealed class LevelManager : Component
         currentBonusLevelIndex = PlayerProgress.Read(PlayerProgress.CurrentBonusLevelIndex);
         levelCount = levels.Length + bonusLevels.Length;
         isBonusLevel = currentLevelNumber % 5 == 4;
+        KeepLevelsForReuse();
         LoadLevel();
+    }
+
+    /// <summary>Every level and character is built from the last ones' objects, so a new level makes no garbage.</summary>
+    private void KeepLevelsForReuse()
+    {
+        var all = new List<SceneObject>(levels.Length + bonusLevels.Length + 1);
+        all.AddRange(levels);
+        all.AddRange(bonusLevels);
+        if (pinnedLevel is not null) all.Add(pinnedLevel);
+        Templates.RecycleClonesOf(all, GameManager.Instance.Exists() ? GameManager.Instance!.prefab_character : null);
     }
 
     /// <summary>Removes the current level and character and builds the level the progress calls for.</summary>

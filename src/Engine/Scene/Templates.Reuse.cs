@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+
+namespace BellyBash.Engine;
+
+/// <summary>Clones built into destroyed objects and components the recycler kept, instead of new ones.</summary>
+public static partial class Templates
+{
+    /// <summary>
+    /// Lists and arrays made for one clone alone, which may be filled again when its component is built into.
+    /// Anything else a field holds (a table shared by many, one the game handed over) is never written to.
+    /// </summary>
+    private static readonly ConditionalWeakTable<object, object> Owned = new();
+    private static readonly object Mark = new();
+
+    private static void Own(object value) => Owned.AddOrUpdate(value, Mark);
+
+    private static bool IsOwned(object value) => Owned.TryGetValue(value, out _);
+
+    /// <summary>
+    /// From now on the clones of these templates are built again into the next clones once destroyed, and spares
+    /// for the largest of <paramref name="oneOf"/> together with <paramref name="alongside"/> are built now: a
+    /// level and its character, rebuilt for every level, then allocate nothing.
+    /// </summary>
+    public static void RecycleClonesOf(IReadOnlyList<SceneObject> oneOf, SceneObject? alongside)
+    {
+        foreach (var t in oneOf) t.RecycleClones = true;
+        if (alongside is not null) alongside.RecycleClones = true;
+        GameRuntime.Current.Recycler.Prepare(oneOf, alongside);
+    }
+
+    /// <summary>A kept component made a copy of <paramref name="template"/>: its plain values, then its [NotCloned] ones fresh.</summary>
+    private static void Refill(Component template, Component copy)
+    {
+        FieldCopier.CopyCloned(template, copy);
+        copy.ResetForReuse();
+        var plan = PlanOf(copy.GetType());
+        if (plan.NotCloned.Length == 0) return;
+        var initial = PristineOf(copy.GetType());
+        FieldCopier.CopyNotCloned(initial, copy);
+        foreach (var f in plan.NotCloned)
+        {
+            if (f.FieldType.IsValueType && !HoldsReferences(f.FieldType)) continue;
+            var start = f.GetValue(initial);
+            if (start is null or string or Array { Length: 0 })
+            {
+                f.SetValue(copy, start);
+                continue;
+            }
+            // A collection the constructor starts with: the old one emptied is as good as a new one.
+            if (f.GetValue(copy) is { } old && old.GetType() == start.GetType() && ClearerOf(old.GetType()) is { } clear)
+            {
+                clear(old);
+                continue;
+            }
+            f.SetValue(copy, f.GetValue(Activator.CreateInstance(copy.GetType(), nonPublic: true)!));
+        }
+    }
+
+    private static readonly ConditionalWeakTable<Type, Component> Pristines = new();
+
+    private static Component PristineOf(Type type) =>
+        Pristines.GetValue(type, static t => (Component)Activator.CreateInstance(t, nonPublic: true)!);
+
+    /// <summary>
+    /// A spare built by its constructor: the lists and arrays the constructor gave it are its own unless another
+    /// instance gets the very same one (a shared table).
+    /// </summary>
+    internal static void OwnConstructed(Component spare)
+    {
+        var other = PristineOf(spare.GetType());
+        foreach (var f in PlanOf(spare.GetType()).References)
+            if (f.GetValue(spare) is (Array or IList) and var value && !ReferenceEquals(value, f.GetValue(other))) Own(value);
+    }
+
+    private static void CopyFieldsInto(Component src, Component dst, Dictionary<object, object> map)
+    {
+        foreach (var f in PlanOf(src.GetType()).References)
+            f.SetValue(dst, CopyValueInto(f.GetValue(src), f.GetValue(dst), map));
+    }
+
+    /// <summary>As <see cref="CopyValue"/>, filling the copy's old list, array or record when it owns one of the same shape.</summary>
+    private static object? CopyValueInto(object? value, object? old, Dictionary<object, object> map)
+    {
+        if (value is null or string or SceneObject or Transform or Component or Delegate || old is null || ReferenceEquals(value, old))
+            return Owning(CopyValue(value, map));
+        var type = value.GetType();
+        var info = CopyInfoOf(type);
+        if (info.Kind is CopyKind.Keep or CopyKind.StructWithReferences || old.GetType() != type) return Owning(CopyValue(value, map));
+        if (map.TryGetValue(value, out var seen)) return seen;
+        if (!IsOwned(old)) return Owning(CopyValue(value, map));
+
+        switch (info.Kind)
+        {
+            case CopyKind.Array:
+                {
+                    var from = (Array)value;
+                    var to = (Array)old;
+                    if (to.Length != from.Length) return Owning(CopyValue(value, map));
+                    map[value] = to;
+                    var element = type.GetElementType()!;
+                    if (element.IsValueType && !HoldsReferences(element)) Array.Copy(from, to, from.Length);
+                    else for (var i = 0; i < from.Length; i++) to.SetValue(CopyValue(from.GetValue(i), map), i);
+                    return to;
+                }
+            case CopyKind.List:
+                {
+                    map[value] = old;
+                    ListFillerOf(type)((IList)value, (IList)old, map);
+                    return old;
+                }
+            default:
+                {
+                    map[value] = old;
+                    FieldCopier.CopyCloned(value, old);
+                    foreach (var f in info.Fields) f.SetValue(old, CopyValueInto(f.GetValue(value), f.GetValue(old), map));
+                    return old;
+                }
+        }
+    }
+
+    private static object? Owning(object? copy)
+    {
+        if (copy is Array or IList) Own(copy);
+        return copy;
+    }
+
+    private delegate void ListFiller(IList from, IList to, Dictionary<object, object> map);
+
+    private static readonly ConditionalWeakTable<Type, ListFiller> ListFillers = new();
+
+    private static ListFiller ListFillerOf(Type listType) =>
+        ListFillers.GetValue(listType, static t =>
+        {
+            var element = t.GetGenericArguments()[0];
+            var plain = element.IsValueType && !HoldsReferences(element);
+            var method = typeof(Templates).GetMethod(plain ? nameof(FillPlainList) : nameof(FillList), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(element);
+            return method.CreateDelegate<ListFiller>();
+        });
+
+    // Typed, so the values go across without boxing.
+    private static void FillPlainList<T>(IList from, IList to, Dictionary<object, object> map)
+    {
+        var target = (List<T>)to;
+        target.Clear();
+        target.AddRange((List<T>)from);
+    }
+
+    private static void FillList<T>(IList from, IList to, Dictionary<object, object> map)
+    {
+        var source = (List<T>)from;
+        var target = (List<T>)to;
+        target.Clear();
+        for (var i = 0; i < source.Count; i++) target.Add((T)CopyValue(source[i], map)!);
+    }
+
+    private static readonly ConditionalWeakTable<Type, StrongBox<Action<object>?>> Clearers = new();
+
+    /// <summary>Empties a list, dictionary, set, stack or queue of the runtime's own; null for anything else.</summary>
+    private static Action<object>? ClearerOf(Type type) =>
+        Clearers.GetValue(type, static t =>
+        {
+            if (!t.IsGenericType || t.Namespace != "System.Collections.Generic") return new StrongBox<Action<object>?>(null);
+            var clear = t.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            if (clear is null) return new StrongBox<Action<object>?>(null);
+            var m = new DynamicMethod("Clear_" + t.Name, null, [typeof(object)], typeof(Templates).Module, skipVisibility: true);
+            var il = m.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Callvirt, clear);
+            il.Emit(OpCodes.Ret);
+            return new StrongBox<Action<object>?>(m.CreateDelegate<Action<object>>());
+        }).Value;
+}
