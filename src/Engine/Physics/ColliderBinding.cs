@@ -19,6 +19,17 @@ internal sealed class ColliderBinding
         Shape = new ColliderShape(this, FreshGeometry);
     }
 
+    /// <summary>A spare built ahead of need: no collider yet, with an empty body of its own waiting.</summary>
+    public static ColliderBinding Spare(PhysicsWorld world, JBody body) =>
+        new(world) { ParkedOwnBody = body };
+
+    private ColliderBinding(PhysicsWorld world)
+    {
+        World = world;
+        Collider = null!;
+        Shape = new ColliderShape(this, FreshGeometry);
+    }
+
     private static readonly ShapeGeometry FreshGeometry = ShapeGeometry.Sphere(0.5f);
 
     /// <summary>

@@ -142,9 +142,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             b = kept;
             b.Revive(++_nextId, c);
         }
-        else if (c.IsTrigger && c is not CharacterMover && _spareTriggers.Count > 0)
+        else if (c is not CharacterMover && (c.IsTrigger ? _spareTriggers : _spareSolids) is { Count: > 0 } spares)
         {
-            b = _spareTriggers.Pop();
+            b = spares.Pop();
             b.Revive(++_nextId, c);
         }
         else b = new ColliderBinding(this, c, ++_nextId);
@@ -164,9 +164,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         c.Binding = null;
         if (_disposed) return;
         var keep = KeepsBodyWhileHidden(c);
-        // A trigger's own body never meets another body in the solver (the broad phase drops trigger pairs), so
-        // it can wait for the collider's next showing without changing how anything moves.
-        var keepOwn = !keep && c.IsTrigger && !b.IsMover && !c.IsDestroyed && b.OwnBody is not null;
+        // A collider's own body without its shape meets nothing, so it can wait for the collider's next showing
+        // (or, destroyed, for the next collider shown) without changing how anything moves.
+        var keepOwn = !keep && !b.IsMover && !c.IsDestroyed && b.OwnBody is not null;
         Detach(b, keepOwnBody: keepOwn);
         _colliders.Remove(b);
         _byId.Remove(b.Id);
@@ -184,6 +184,11 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             // Back from the parked state, still (it was stopped when parked); woken once it has its kind.
             body = rb.ParkedBody!;
+        }
+        else if (_spareBodies.Count > 0)
+        {
+            body = _spareBodies.Pop();
+            revived = true;
         }
         else body = _world.CreateRigidBody();
         rb.ParkedBody = null;
@@ -221,7 +226,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             if (b.Owner == rb) Detach(b);
         _bodies.Remove(rb);
         _structureDirty = true;
-        if (!rb.KeepBodyWhileHidden || rb.IsDestroyed)
+        if (rb.IsDestroyed)
         {
             _world.Remove(body);
             return;
@@ -242,16 +247,39 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// </summary>
     private readonly Stack<ColliderBinding> _spareTriggers = new(MaxSpareTriggers);
     private const int MaxSpareTriggers = 1024;
+    /// <summary>The same for solid colliders with a body of their own, and for destroyed rigid bodies' bodies.</summary>
+    private readonly Stack<ColliderBinding> _spareSolids = new(MaxSpareTriggers);
+    private readonly Stack<JBody> _spareBodies = new(MaxSpareTriggers);
+
+    /// <summary>
+    /// Spare bindings and bodies up to these counts, built now: the first showing of a big level then creates
+    /// no bodies. They wait static and without shapes, so they take part in nothing.
+    /// </summary>
+    internal void PrepareSpares(int triggers, int solids, int bodies)
+    {
+        if (_disposed) return;
+        while (_spareTriggers.Count < Math.Min(triggers, MaxSpareTriggers)) _spareTriggers.Push(ColliderBinding.Spare(this, SpareBody()));
+        while (_spareSolids.Count < Math.Min(solids, MaxSpareTriggers)) _spareSolids.Push(ColliderBinding.Spare(this, SpareBody()));
+        while (_spareBodies.Count < Math.Min(bodies, MaxSpareTriggers)) _spareBodies.Push(SpareBody());
+    }
+
+    private JBody SpareBody()
+    {
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        return body;
+    }
 
     internal void DropParkedBinding(Collider c)
     {
         var b = c.ParkedBinding;
         c.ParkedBinding = null;
         if (b?.ParkedOwnBody is not { } body || _disposed) return;
-        if (!b.IsMover && _spareTriggers.Count < MaxSpareTriggers)
+        var spares = c.IsTrigger ? _spareTriggers : _spareSolids;
+        if (!b.IsMover && spares.Count < MaxSpareTriggers)
         {
             b.Forget();
-            _spareTriggers.Push(b);
+            spares.Push(b);
             return;
         }
         b.ParkedOwnBody = null;
@@ -264,6 +292,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         rb.ParkedBody = null;
         rb.ParkedIn = null;
         if (body is null || _disposed) return;
+        if (_spareBodies.Count < MaxSpareTriggers)
+        {
+            body.Tag = null;
+            _spareBodies.Push(body);
+            return;
+        }
         _world.Remove(body);
     }
 

@@ -45,7 +45,11 @@ internal sealed class Destroyer
         {
             var e = _due[i];
             if (e.Obj is not null) DestroyNow(e.Obj);
-            else if (e.Comp is not null) _runtime.Components.DestroyComponent(e.Comp);
+            else if (e.Comp is not null)
+            {
+                _runtime.Recycler.Collect(e.Comp);
+                _runtime.Components.DestroyComponent(e.Comp);
+            }
         }
         _due.Clear();
     }

@@ -19,6 +19,47 @@ internal static class FieldCopier
     /// <summary>The plain [NotCloned] fields, from a freshly built instance: what the constructor gives them.</summary>
     public static void CopyNotCloned(object from, object to) => For(from.GetType(), notCloned: true)(from, to);
 
+    /// <summary>Makes one value of a field's copy from the template's value and the copy's old one.</summary>
+    public delegate object? ValueCopier(object? value, object? old, Dictionary<object, object> map);
+
+    /// <summary>Sets each of <paramref name="fields"/> of the copy to what the copier makes of the template's value.</summary>
+    public delegate void ReferenceCopier(object from, object to, Dictionary<object, object> map, ValueCopier copy);
+
+    /// <summary>
+    /// A typed loop over reference fields: field reflection boxes and allocates on every get and set, and a
+    /// level's clone copies thousands of fields.
+    /// </summary>
+    public static ReferenceCopier References(FieldInfo[] fields)
+    {
+        var method = new DynamicMethod("CopyReferences", null,
+            [typeof(object), typeof(object), typeof(Dictionary<object, object>), typeof(ValueCopier)], typeof(FieldCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var invoke = typeof(ValueCopier).GetMethod(nameof(ValueCopier.Invoke))!;
+        foreach (var f in fields)
+        {
+            var ft = f.FieldType;
+            var type = f.DeclaringType!;
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldarg_3);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldfld, f);
+            if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldfld, f);
+            if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Callvirt, invoke);
+            if (ft.IsValueType) il.Emit(OpCodes.Unbox_Any, ft);
+            else if (ft != typeof(object)) il.Emit(OpCodes.Castclass, ft);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<ReferenceCopier>();
+    }
+
     private static Action<object, object> For(Type type, bool notCloned) =>
         Copiers.GetOrAdd((type, notCloned), static key => Build(key.Item1, key.Item2));
 

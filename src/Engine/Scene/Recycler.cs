@@ -41,6 +41,12 @@ internal sealed class Recycler
         if (root.CloneOfRecycled) CollectTree(root);
     }
 
+    /// <summary>Takes in a component destroyed on its own, from an object a recycled clone made.</summary>
+    public void Collect(Component c)
+    {
+        if (c.SceneObject.CloneOfRecycled && !c.IsDestroyed && !c.FirstFramePending) _waitingComponents.Add(c);
+    }
+
     private void CollectTree(SceneObject o)
     {
         _waitingObjects.Add(o);
@@ -61,7 +67,9 @@ internal sealed class Recycler
     public void EndOfFrame()
     {
         if (_waitingObjects.Count == 0 && _waitingComponents.Count == 0) return;
-        for (var i = 0; i < _waitingComponents.Count; i++)
+        // Taken in reverse, so the next clone gets them back in the order it builds: a level built again
+        // from its own last copy finds every list already the size it needs.
+        for (var i = _waitingComponents.Count - 1; i >= 0; i--)
         {
             var c = _waitingComponents[i];
             if (!c.IsDestroyed) continue;
@@ -69,7 +77,7 @@ internal sealed class Recycler
             if (!_components.TryGetValue(type, out var kept)) _components[type] = kept = new Stack<Component>();
             kept.Push(c);
         }
-        for (var i = 0; i < _waitingObjects.Count; i++)
+        for (var i = _waitingObjects.Count - 1; i >= 0; i--)
         {
             var o = _waitingObjects[i];
             if (!o.IsDestroyed) continue;
@@ -84,25 +92,44 @@ internal sealed class Recycler
     /// <summary>
     /// Builds spares for the largest of <paramref name="oneOf"/> together with <paramref name="alongside"/> (built
     /// at the same time), so that even the first clone of each is built from kept material: at start-up, not in
-    /// a frame of play.
+    /// a frame of play. Twice over: the ones being left are destroyed only after the next are built.
     /// </summary>
     public void Prepare(IReadOnlyList<SceneObject> oneOf, SceneObject? alongside)
     {
+        const int Alive = 2;
         var need = new Dictionary<Type, int>();
         var count = new Dictionary<Type, int>();
         var objects = 0;
+        var largest = (Objects: 0, Components: 0, Template: (SceneObject?)null);
+        var bodies = (Triggers: 0, Solids: 0, Bodies: 0);
         foreach (var t in oneOf)
         {
+            var b = (Triggers: 0, Solids: 0, Bodies: 0);
+            CountBodies(t, false, ref b);
+            bodies = (Math.Max(bodies.Triggers, b.Triggers), Math.Max(bodies.Solids, b.Solids), Math.Max(bodies.Bodies, b.Bodies));
             count.Clear();
-            objects = Math.Max(objects, Count(t, count));
-            foreach (var (type, k) in count) need[type] = Math.Max(need.GetValueOrDefault(type), k);
+            var n = Count(t, count);
+            if (n > largest.Objects) largest = (n, count.Values.Sum(), t);
+            objects = Math.Max(objects, Alive * n);
+            foreach (var (type, k) in count) need[type] = Math.Max(need.GetValueOrDefault(type), Alive * k);
         }
         if (alongside is not null)
         {
+            CountBodies(alongside, false, ref bodies);
             count.Clear();
-            objects += Count(alongside, count);
-            foreach (var (type, k) in count) need[type] = need.GetValueOrDefault(type) + k;
+            objects += Alive * Count(alongside, count);
+            foreach (var (type, k) in count) need[type] = need.GetValueOrDefault(type) + Alive * k;
         }
+        Templates.ReserveScratch(largest.Objects, largest.Components);
+        // Real copies first (built switched off, so nothing of theirs runs), for spares whose lists have
+        // the sizes levels need; then plain ones for any type still short.
+        if (largest.Template is not null)
+            for (var i = 0; i < Alive; i++)
+            {
+                BuildAndTakeBack(largest.Template);
+                if (alongside is not null) BuildAndTakeBack(alongside);
+            }
+        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * bodies.Triggers, Alive * bodies.Solids, Alive * bodies.Bodies);
         while (_objects.Count < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
         foreach (var (type, k) in need)
         {
@@ -114,6 +141,34 @@ internal sealed class Recycler
                 kept.Push(spare);
             }
         }
+    }
+
+    private void BuildAndTakeBack(SceneObject template)
+    {
+        var holder = new SceneObject("spares");
+        holder.SetActive(false);
+        var copy = Templates.Clone(template, holder);
+        _runtime.Destroyer.DestroyNow(copy);
+        _runtime.Destroyer.DestroyNow(holder);
+        _runtime.Components.Compact();
+        EndOfFrame();
+    }
+
+    /// <summary>Colliders with a body of their own (triggers apart) and rigid bodies in a tree.</summary>
+    private static void CountBodies(SceneObject o, bool underBody, ref (int Triggers, int Solids, int Bodies) n)
+    {
+        foreach (var c in o.Components)
+            if (c is RigidBody)
+            {
+                n.Bodies++;
+                underBody = true;
+            }
+        foreach (var c in o.Components)
+        {
+            if (c is not Collider collider || c is CharacterMover || underBody) continue;
+            if (collider.IsTrigger) n.Triggers++; else n.Solids++;
+        }
+        for (var i = 0; i < o.ChildCount; i++) CountBodies(o.GetChild(i), underBody, ref n);
     }
 
     private static int Count(SceneObject o, Dictionary<Type, int> count)

@@ -115,7 +115,8 @@ public sealed class SceneObject
     /// <summary>Room for <paramref name="components"/> components and <paramref name="children"/> children, for a clone that knows its counts.</summary>
     internal void Reserve(int components, int children)
     {
-        if (_components.Capacity < components) _components.Capacity = components;
+        // Objects are built into again for others: room for a few more than this one needs spares regrowing.
+        if (_components.Capacity < components) _components.Capacity = Math.Max(components, 4);
         Transform.ReserveChildren(children);
     }
 

@@ -9,7 +9,7 @@ namespace BellyBash.Engine;
 public static partial class Templates
 {
     /// <summary>
-    /// Lists and arrays made for one clone alone, which may be filled again when its component is built into.
+    /// Lists, arrays and records made for one clone alone, which may be filled again when its component is built into.
     /// Anything else a field holds (a table shared by many, one the game handed over) is never written to.
     /// </summary>
     private static readonly ConditionalWeakTable<object, object> Owned = new();
@@ -59,6 +59,18 @@ public static partial class Templates
         }
     }
 
+    /// <summary>Grows the clone's scratch tables for a tree of this size now, not during the first such clone.</summary>
+    internal static void ReserveScratch(int objects, int components)
+    {
+        var map = TakeMap();
+        // Objects and transforms, components, and the lists and records their fields hold.
+        map.EnsureCapacity(2 * objects + 3 * components);
+        GiveBack(map);
+        var pairs = _sparePairs is { Count: > 0 } spare ? spare.Pop() : new List<(Component, Component, bool)>();
+        if (pairs.Capacity < components) pairs.Capacity = components;
+        (_sparePairs ??= new()).Push(pairs);
+    }
+
     private static readonly ConditionalWeakTable<Type, Component> Pristines = new();
 
     private static Component PristineOf(Type type) =>
@@ -72,14 +84,14 @@ public static partial class Templates
     {
         var other = PristineOf(spare.GetType());
         foreach (var f in PlanOf(spare.GetType()).References)
-            if (f.GetValue(spare) is (Array or IList) and var value && !ReferenceEquals(value, f.GetValue(other))) Own(value);
+            if (f.GetValue(spare) is { } value && !ReferenceEquals(value, f.GetValue(other)) &&
+                (value is Array or IList || CopyInfoOf(value.GetType()).Kind == CopyKind.Record)) Own(value);
     }
 
-    private static void CopyFieldsInto(Component src, Component dst, Dictionary<object, object> map)
-    {
-        foreach (var f in PlanOf(src.GetType()).References)
-            f.SetValue(dst, CopyValueInto(f.GetValue(src), f.GetValue(dst), map));
-    }
+    private static void CopyFieldsInto(Component src, Component dst, Dictionary<object, object> map) =>
+        PlanOf(src.GetType()).CopyReferences(src, dst, map, CopyInto);
+
+    private static readonly FieldCopier.ValueCopier CopyInto = CopyValueInto;
 
     /// <summary>As <see cref="CopyValue"/>, filling the copy's old list, array or record when it owns one of the same shape.</summary>
     private static object? CopyValueInto(object? value, object? old, Dictionary<object, object> map)
@@ -123,7 +135,7 @@ public static partial class Templates
 
     private static object? Owning(object? copy)
     {
-        if (copy is Array or IList) Own(copy);
+        if (copy is Array or IList || (copy is not null && CopyInfoOf(copy.GetType()).Kind == CopyKind.Record)) Own(copy);
         return copy;
     }
 

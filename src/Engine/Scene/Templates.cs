@@ -115,8 +115,10 @@ public static partial class Templates
         map[src] = dst;
         map[src.Transform] = dst.Transform;
 
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c.IsDestroyed) continue;
             // A copy starts memberwise, which copies its plain values without boxing each one; its references
             // are then copied one by one, and [NotCloned] fields get the values the constructor gives them.
@@ -143,16 +145,13 @@ public static partial class Templates
         return dst;
     }
 
-    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map, bool recycled)
-    {
-        foreach (var f in PlanOf(src.GetType()).References)
-        {
-            var value = CopyValue(f.GetValue(src), map);
-            // Lists and arrays a recycled clone made are its own, to be filled again when it is built into.
-            if (recycled && value is Array or IList) Own(value);
-            f.SetValue(dst, value);
-        }
-    }
+    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map, bool recycled) =>
+        PlanOf(src.GetType()).CopyReferences(src, dst, map, recycled ? CopyOwned : CopyNew);
+
+    private static readonly FieldCopier.ValueCopier CopyNew = static (value, _, map) => CopyValue(value, map);
+
+    // Lists and arrays a recycled clone made are its own, to be filled again when it is built into.
+    private static readonly FieldCopier.ValueCopier CopyOwned = static (value, _, map) => Owning(CopyValue(value, map));
 
     /// <summary>
     /// Puts the [NotCloned] fields of a memberwise copy back to what the constructor sets: from a new instance
@@ -167,7 +166,10 @@ public static partial class Templates
     }
 
     /// <summary>How a component type is copied: the cloned fields that hold references, and the [NotCloned] ones.</summary>
-    private sealed record ClonePlan(FieldInfo[] References, FieldInfo[] NotCloned, bool FreshPerCopy, Component? Pristine);
+    private sealed record ClonePlan(FieldInfo[] References, FieldInfo[] NotCloned, bool FreshPerCopy, Component? Pristine)
+    {
+        public readonly FieldCopier.ReferenceCopier CopyReferences = FieldCopier.References(References);
+    }
 
     private static readonly ConditionalWeakTable<Type, ClonePlan> PlanCache = new();
 
@@ -283,7 +285,10 @@ public static partial class Templates
                 yield return f;
     }
 
-    internal static bool HoldsReferences(Type t) => HasReferenceFields(t);
+    private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
+
+    /// <summary>Whether a value type holds references (worked out once per type: a clone asks for every field).</summary>
+    internal static bool HoldsReferences(Type t) => ReferenceHolders.GetOrAdd(t, static t => HasReferenceFields(t));
 
     private static bool HasReferenceFields(Type t) => AllFields(t).Any(f => !f.FieldType.IsValueType || (f.FieldType != t && HasReferenceFields(f.FieldType)));
 }
