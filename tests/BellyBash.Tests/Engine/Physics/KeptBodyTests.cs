@@ -77,7 +77,7 @@ public sealed class KeptBodyTests : IDisposable
     }
 
     [Fact]
-    public void Showing_a_kept_body_again_allocates_nothing_and_destroying_it_frees_its_body()
+    public void Showing_a_kept_body_again_allocates_nothing_and_destroying_it_hands_its_body_to_the_next_one_shown()
     {
         PhysicsScene.Ground();
         var world = (PhysicsWorld)_f.Runtime.Physics!;
@@ -103,7 +103,11 @@ public sealed class KeptBodyTests : IDisposable
         Assert.Equal(bodies, world.JitterBodyCount); // parked, still there
         SceneObject.Destroy(shard.SceneObject);
         _f.Host.Step();
-        Assert.Equal(bodies - 1, world.JitterBodyCount);
+        Assert.Equal(bodies, world.JitterBodyCount); // a spare now, shapeless and static
+        var next = Shard(new Vector3(2, 2, 0), keep: false);
+        _f.Host.RunSeconds(0.3f);
+        Assert.Equal(bodies, world.JitterBodyCount);
+        Assert.True(next.Transform.Position.Y < 1.8f, $"the body taken from the spares falls like a new one, at {next.Transform.Position.Y}");
     }
 
     [Fact]
