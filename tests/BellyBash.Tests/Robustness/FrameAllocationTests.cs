@@ -144,6 +144,29 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void Building_each_level_after_the_first_with_its_character_allocates_nothing()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 5, Seed = 1 }, new Vector2(540, 960));
+        var builds = "";
+        var built = 0;
+        for (var i = 0; i < 60_000 && !pilot.Done; i++)
+        {
+            var pointer = pilot.Next(game.Runtime);
+            var level = LevelManager.Instance?.currentLevel;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Runtime.RunFrame(AutoplayRunner.FrameDuration, pointer);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (level is null || ReferenceEquals(level, LevelManager.Instance!.currentLevel)) continue;
+            built++;
+            builds += $"{LevelManager.Instance.currentLevel!.Name}: {bytes} B; ";
+        }
+        Assert.True(built >= 4, builds);
+        // The first level the bot leaves fills what a later one needs that no level before it had.
+        Assert.True(builds == "", builds);
+    }
+
+    [Fact]
     public void A_coin_splash_in_a_later_level_is_one_an_earlier_level_showed()
     {
         using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
