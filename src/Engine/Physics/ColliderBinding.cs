@@ -20,12 +20,13 @@ internal sealed class ColliderBinding
     }
 
     /// <summary>A spare built ahead of need: no collider yet, with an empty body of its own waiting.</summary>
-    public static ColliderBinding Spare(PhysicsWorld world, JBody body) =>
-        new(world) { ParkedOwnBody = body };
+    public static ColliderBinding Spare(PhysicsWorld world, JBody body, bool mover) =>
+        new(world, mover) { ParkedOwnBody = body };
 
-    private ColliderBinding(PhysicsWorld world)
+    private ColliderBinding(PhysicsWorld world, bool mover)
     {
         World = world;
+        IsMover = mover;
         Collider = null!;
         Shape = new ColliderShape(this, FreshGeometry);
     }

@@ -23,6 +23,17 @@ public sealed partial class PhysicsWorld
         public override int GetHashCode() => RuntimeHelpers.GetHashCode(Receiver) * 31 + Other;
     }
 
+    /// <summary>Room for this many overlaps, so the first step of the biggest level grows no table.</summary>
+    private void ReserveContacts(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        _previousPairs.EnsureCapacity(pairs);
+        _nextPairs.EnsureCapacity(pairs);
+        _previousReceived.EnsureCapacity(pairs);
+        _received.EnsureCapacity(pairs);
+        _deliveries.EnsureCapacity(pairs);
+    }
+
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>A mover touched a trigger during a move; counted at the next step's contact pass.</summary>

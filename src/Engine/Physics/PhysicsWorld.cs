@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             b = kept;
             b.Revive(++_nextId, c);
         }
-        else if (c is not CharacterMover && (c.IsTrigger ? _spareTriggers : _spareSolids) is { Count: > 0 } spares)
+        else if (SparesFor(c is CharacterMover, c.IsTrigger) is { Count: > 0 } spares)
         {
             b = spares.Pop();
             b.Revive(++_nextId, c);
@@ -166,7 +166,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         var keep = KeepsBodyWhileHidden(c);
         // A collider's own body without its shape meets nothing, so it can wait for the collider's next showing
         // (or, destroyed, for the next collider shown) without changing how anything moves.
-        var keepOwn = !keep && !b.IsMover && !c.IsDestroyed && b.OwnBody is not null;
+        var keepOwn = !keep && !c.IsDestroyed && b.OwnBody is not null;
         Detach(b, keepOwnBody: keepOwn);
         _colliders.Remove(b);
         _byId.Remove(b.Id);
@@ -250,17 +250,34 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>The same for solid colliders with a body of their own, and for destroyed rigid bodies' bodies.</summary>
     private readonly Stack<ColliderBinding> _spareSolids = new(MaxSpareTriggers);
     private readonly Stack<JBody> _spareBodies = new(MaxSpareTriggers);
+    private readonly Stack<ColliderBinding> _spareMovers = new();
+
+    private Stack<ColliderBinding> SparesFor(bool mover, bool trigger) => mover ? _spareMovers : trigger ? _spareTriggers : _spareSolids;
 
     /// <summary>
     /// Spare bindings and bodies up to these counts, built now: the first showing of a big level then creates
     /// no bodies. They wait static and without shapes, so they take part in nothing.
     /// </summary>
-    internal void PrepareSpares(int triggers, int solids, int bodies)
+    internal void PrepareSpares(int triggers, int solids, int bodies, int movers)
     {
         if (_disposed) return;
-        while (_spareTriggers.Count < Math.Min(triggers, MaxSpareTriggers)) _spareTriggers.Push(ColliderBinding.Spare(this, SpareBody()));
-        while (_spareSolids.Count < Math.Min(solids, MaxSpareTriggers)) _spareSolids.Push(ColliderBinding.Spare(this, SpareBody()));
+        while (_spareTriggers.Count < Math.Min(triggers, MaxSpareTriggers)) _spareTriggers.Push(ColliderBinding.Spare(this, SpareBody(), mover: false));
+        while (_spareSolids.Count < Math.Min(solids, MaxSpareTriggers)) _spareSolids.Push(ColliderBinding.Spare(this, SpareBody(), mover: false));
+        while (_spareMovers.Count < movers) _spareMovers.Push(ColliderBinding.Spare(this, SpareBody(), mover: true));
         while (_spareBodies.Count < Math.Min(bodies, MaxSpareTriggers)) _spareBodies.Push(SpareBody());
+        var all = _colliders.Count + _spareTriggers.Count + _spareSolids.Count + _spareMovers.Count;
+        _colliders.EnsureCapacity(all);
+        _byId.EnsureCapacity(all);
+        _bodies.EnsureCapacity(_bodies.Count + _spareBodies.Count);
+        ReserveContacts(2 * all);
+        // Every spare's shape in the world at once, and out again before any step: the broad phase's tables
+        // grow now to what a level with as many shapes needs, not in the frame that first shows one.
+        foreach (var stack in (Stack<ColliderBinding>[])[_spareTriggers, _spareSolids, _spareMovers])
+            foreach (var b in stack)
+                b.ParkedOwnBody!.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
+        foreach (var stack in (Stack<ColliderBinding>[])[_spareTriggers, _spareSolids, _spareMovers])
+            foreach (var b in stack)
+                b.ParkedOwnBody!.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);
     }
 
     private JBody SpareBody()
@@ -275,8 +292,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         var b = c.ParkedBinding;
         c.ParkedBinding = null;
         if (b?.ParkedOwnBody is not { } body || _disposed) return;
-        var spares = c.IsTrigger ? _spareTriggers : _spareSolids;
-        if (!b.IsMover && spares.Count < MaxSpareTriggers)
+        var spares = SparesFor(b.IsMover, c.IsTrigger);
+        if (spares.Count < MaxSpareTriggers)
         {
             b.Forget();
             spares.Push(b);

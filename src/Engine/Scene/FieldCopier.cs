@@ -60,6 +60,13 @@ internal static class FieldCopier
         return method.CreateDelegate<ReferenceCopier>();
     }
 
+    /// <summary>Builds both copiers of a type now.</summary>
+    public static void Prepare(Type type)
+    {
+        For(type, notCloned: false);
+        For(type, notCloned: true);
+    }
+
     private static Action<object, object> For(Type type, bool notCloned) =>
         Copiers.GetOrAdd((type, notCloned), static key => Build(key.Item1, key.Item2));
 

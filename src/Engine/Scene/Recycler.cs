@@ -101,12 +101,13 @@ internal sealed class Recycler
         var count = new Dictionary<Type, int>();
         var objects = 0;
         var largest = (Objects: 0, Components: 0, Template: (SceneObject?)null);
-        var bodies = (Triggers: 0, Solids: 0, Bodies: 0);
+        var bodies = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
         foreach (var t in oneOf)
         {
-            var b = (Triggers: 0, Solids: 0, Bodies: 0);
+            Templates.PrepareCopiers(t);
+            var b = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
             CountBodies(t, false, ref b);
-            bodies = (Math.Max(bodies.Triggers, b.Triggers), Math.Max(bodies.Solids, b.Solids), Math.Max(bodies.Bodies, b.Bodies));
+            bodies = (Math.Max(bodies.Triggers, b.Triggers), Math.Max(bodies.Solids, b.Solids), Math.Max(bodies.Bodies, b.Bodies), Math.Max(bodies.Movers, b.Movers));
             count.Clear();
             var n = Count(t, count);
             if (n > largest.Objects) largest = (n, count.Values.Sum(), t);
@@ -115,6 +116,7 @@ internal sealed class Recycler
         }
         if (alongside is not null)
         {
+            Templates.PrepareCopiers(alongside);
             CountBodies(alongside, false, ref bodies);
             count.Clear();
             objects += Alive * Count(alongside, count);
@@ -123,13 +125,8 @@ internal sealed class Recycler
         Templates.ReserveScratch(largest.Objects, largest.Components);
         // Real copies first (built switched off, so nothing of theirs runs), for spares whose lists have
         // the sizes levels need; then plain ones for any type still short.
-        if (largest.Template is not null)
-            for (var i = 0; i < Alive; i++)
-            {
-                BuildAndTakeBack(largest.Template);
-                if (alongside is not null) BuildAndTakeBack(alongside);
-            }
-        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * bodies.Triggers, Alive * bodies.Solids, Alive * bodies.Bodies);
+        if (largest.Template is not null) BuildAndTakeBack(largest.Template, alongside, Alive);
+        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * bodies.Triggers, Alive * bodies.Solids, Alive * bodies.Bodies, Alive * bodies.Movers);
         while (_objects.Count < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
         foreach (var (type, k) in need)
         {
@@ -143,19 +140,27 @@ internal sealed class Recycler
         }
     }
 
-    private void BuildAndTakeBack(SceneObject template)
+    /// <summary>
+    /// Copies built together, as many as are alive at once in play (so the runtime's lists grow to that now),
+    /// then taken back: the character first, so the level, built first in play, gets the level's objects.
+    /// </summary>
+    private void BuildAndTakeBack(SceneObject template, SceneObject? alongside, int copies)
     {
         var holder = new SceneObject("spares");
         holder.SetActive(false);
-        var copy = Templates.Clone(template, holder);
-        _runtime.Destroyer.DestroyNow(copy);
+        for (var i = 0; i < copies; i++)
+        {
+            if (alongside is not null) Templates.Clone(alongside, holder);
+            Templates.Clone(template, holder);
+        }
+        for (var i = 0; i < holder.ChildCount; i++) _runtime.Destroyer.DestroyNow(holder.GetChild(i--));
         _runtime.Destroyer.DestroyNow(holder);
         _runtime.Components.Compact();
         EndOfFrame();
     }
 
     /// <summary>Colliders with a body of their own (triggers apart) and rigid bodies in a tree.</summary>
-    private static void CountBodies(SceneObject o, bool underBody, ref (int Triggers, int Solids, int Bodies) n)
+    private static void CountBodies(SceneObject o, bool underBody, ref (int Triggers, int Solids, int Bodies, int Movers) n)
     {
         foreach (var c in o.Components)
             if (c is RigidBody)
@@ -165,6 +170,7 @@ internal sealed class Recycler
             }
         foreach (var c in o.Components)
         {
+            if (c is CharacterMover) n.Movers++;
             if (c is not Collider collider || c is CharacterMover || underBody) continue;
             if (collider.IsTrigger) n.Triggers++; else n.Solids++;
         }

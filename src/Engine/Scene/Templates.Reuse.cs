@@ -59,6 +59,42 @@ public static partial class Templates
         }
     }
 
+    /// <summary>
+    /// Works out now how each component type and field value of the tree is copied (generated copiers, plans,
+    /// pristine instances): first done in the middle of a level's build, that is garbage of its own.
+    /// </summary>
+    internal static void PrepareCopiers(SceneObject template)
+    {
+        foreach (var c in template.Components)
+        {
+            var type = c.GetType();
+            var plan = PlanOf(type);
+            PristineOf(type);
+            FieldCopier.Prepare(type);
+            foreach (var f in plan.References)
+                if (f.GetValue(c) is { } value) PrepareValue(value);
+            foreach (var f in plan.NotCloned)
+                if (!f.FieldType.IsValueType && f.GetValue(PristineOf(type)) is { } start) ClearerOf(start.GetType());
+        }
+        for (var i = 0; i < template.ChildCount; i++) PrepareCopiers(template.GetChild(i));
+    }
+
+    private static void PrepareValue(object value)
+    {
+        var type = value.GetType();
+        var info = CopyInfoOf(type);
+        if (info.Kind == CopyKind.List) ListFillerOf(type);
+        if (info.Kind == CopyKind.Record)
+        {
+            FieldCopier.Prepare(type);
+            foreach (var f in info.Fields)
+                if (f.GetValue(value) is { } inner) PrepareValue(inner);
+        }
+        if (info.Kind == CopyKind.Array && value is Array { Length: > 0 } array && !type.GetElementType()!.IsValueType)
+            foreach (var item in array)
+                if (item is not null) PrepareValue(item);
+    }
+
     /// <summary>Grows the clone's scratch tables for a tree of this size now, not during the first such clone.</summary>
     internal static void ReserveScratch(int objects, int components)
     {
