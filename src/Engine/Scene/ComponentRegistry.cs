@@ -126,6 +126,13 @@ internal sealed class ComponentRegistry
         for (var i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into);
     }
 
+    /// <summary>Room for this many components starting at once (a level and its character), grown before play.</summary>
+    public void ReserveFirstFrames(int components)
+    {
+        _pendingFirstFrame.EnsureCapacity(components);
+        _firstFrameBatch.EnsureCapacity(components);
+    }
+
     public void RunFirstFrames()
     {
         if (_pendingFirstFrame.Count == 0) return;

@@ -18,7 +18,7 @@ internal sealed class Recycler
     public Recycler(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>Objects and components ready to be built into.</summary>
-    public int ObjectsKept => _objects.Count;
+    public int ObjectsKept => _objects.Count + _parents.Count;
 
     public int ComponentsKept
     {
@@ -30,7 +30,17 @@ internal sealed class Recycler
         }
     }
 
-    public SceneObject? TakeObject() => _objects.Count > 0 ? _objects.Pop() : null;
+    /// <summary>A kept object for a node with this many children: one with room for them when there is one.</summary>
+    public SceneObject? TakeObject(int children)
+    {
+        if (children > SmallFamily && _parents.Count > 0) return _parents.Pop();
+        if (_objects.Count > 0) return _objects.Pop();
+        return _parents.Count > 0 ? _parents.Pop() : null;
+    }
+
+    /// <summary>Objects that held many children are kept apart, for the nodes that need room for many.</summary>
+    private const int SmallFamily = 4;
+    private readonly Stack<SceneObject> _parents = new();
 
     public Component? TakeComponent(Type type) =>
         _components.TryGetValue(type, out var kept) && kept.Count > 0 ? kept.Pop() : null;
@@ -82,7 +92,7 @@ internal sealed class Recycler
             var o = _waitingObjects[i];
             if (!o.IsDestroyed) continue;
             o.Transform.ResetForReuse();
-            _objects.Push(o);
+            (o.Transform.ChildCapacity > SmallFamily ? _parents : _objects).Push(o);
         }
         _waitingObjects.Clear();
         _waitingComponents.Clear();
@@ -123,11 +133,12 @@ internal sealed class Recycler
             foreach (var (type, k) in count) need[type] = need.GetValueOrDefault(type) + Alive * k;
         }
         Templates.ReserveScratch(largest.Objects, largest.Components);
+        _runtime.Components.ReserveFirstFrames(need.Values.Sum());
         // Real copies first (built switched off, so nothing of theirs runs), for spares whose lists have
         // the sizes levels need; then plain ones for any type still short.
         if (largest.Template is not null) BuildAndTakeBack(largest.Template, alongside, Alive);
         PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * bodies.Triggers, Alive * bodies.Solids, Alive * bodies.Bodies, Alive * bodies.Movers);
-        while (_objects.Count < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
+        while (ObjectsKept < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
         foreach (var (type, k) in need)
         {
             if (!_components.TryGetValue(type, out var kept)) _components[type] = kept = new Stack<Component>(k);

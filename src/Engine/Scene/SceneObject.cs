@@ -117,7 +117,7 @@ public sealed class SceneObject
     {
         // Objects are built into again for others: room for a few more than this one needs spares regrowing.
         if (_components.Capacity < components) _components.Capacity = Math.Max(components, 4);
-        Transform.ReserveChildren(children);
+        Transform.ReserveChildren(Math.Max(children, 4));
     }
 
     public T? GetComponent<T>() where T : class

@@ -101,7 +101,7 @@ public static partial class Templates
         List<(Component, Component, bool)> pairs, bool recycled)
     {
         var recycler = runtime.Recycler;
-        var dst = recycler.TakeObject();
+        var dst = recycler.TakeObject(src.ChildCount);
         if (dst is null) dst = new SceneObject(src.Name, runtime, isTemplate: false);
         else dst.Revive(src.Name);
         dst.Tag = src.Tag;

@@ -32,6 +32,8 @@ public sealed class Transform
     {
         if (_children.Capacity < count) _children.Capacity = count;
     }
+
+    internal int ChildCapacity => _children.Capacity;
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Bumped on every change to this transform or any ancestor; renderers and colliders compare it to skip work.</summary>
