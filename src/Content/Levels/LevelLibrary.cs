@@ -68,6 +68,7 @@ public static class LevelLibrary
             if (!Cache.TryGetValue(directory, out var built) || built.Stamp != stamp)
             {
                 var (normal, bonus, errors) = Build(directory);
+                foreach (var level in normal.Concat(bonus)) Templates.PrepareCopying(level);
                 Cache[directory] = built = (stamp, normal, bonus, errors);
             }
             return built;

@@ -272,9 +272,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         ReserveContacts(2 * all);
         // Every spare's shape in the world at once, and out again before any step: the broad phase's tables
         // grow now to what a level with as many shapes needs, not in the frame that first shows one.
+        // Spread out far below the road, so the tree they pass through stays balanced and quick to fill.
+        var at = 0;
         foreach (var stack in (Stack<ColliderBinding>[])[_spareTriggers, _spareSolids, _spareMovers])
             foreach (var b in stack)
-                b.ParkedOwnBody!.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
+            {
+                b.ParkedOwnBody!.Position = new Jitter2.LinearMath.JVector(at++ % 64 * 4f, -1000f, at / 64 * 4f);
+                b.ParkedOwnBody.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
+            }
         foreach (var stack in (Stack<ColliderBinding>[])[_spareTriggers, _spareSolids, _spareMovers])
             foreach (var b in stack)
                 b.ParkedOwnBody!.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);

@@ -114,7 +114,7 @@ internal sealed class Recycler
         var bodies = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
         foreach (var t in oneOf)
         {
-            Templates.PrepareCopiers(t);
+            Templates.PrepareCopying(t);
             var b = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
             CountBodies(t, false, ref b);
             bodies = (Math.Max(bodies.Triggers, b.Triggers), Math.Max(bodies.Solids, b.Solids), Math.Max(bodies.Bodies, b.Bodies), Math.Max(bodies.Movers, b.Movers));
@@ -126,7 +126,7 @@ internal sealed class Recycler
         }
         if (alongside is not null)
         {
-            Templates.PrepareCopiers(alongside);
+            Templates.PrepareCopying(alongside);
             CountBodies(alongside, false, ref bodies);
             count.Clear();
             objects += Alive * Count(alongside, count);

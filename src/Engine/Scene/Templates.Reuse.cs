@@ -61,9 +61,10 @@ public static partial class Templates
 
     /// <summary>
     /// Works out now how each component type and field value of the tree is copied (generated copiers, plans,
-    /// pristine instances): first done in the middle of a level's build, that is garbage of its own.
+    /// pristine instances): first done in the middle of a level's build, that is garbage of its own. Needs no
+    /// runtime and is safe on any thread, so level templates are prepared where they are built.
     /// </summary>
-    internal static void PrepareCopiers(SceneObject template)
+    public static void PrepareCopying(SceneObject template)
     {
         foreach (var c in template.Components)
         {
@@ -76,7 +77,7 @@ public static partial class Templates
             foreach (var f in plan.NotCloned)
                 if (!f.FieldType.IsValueType && f.GetValue(PristineOf(type)) is { } start) ClearerOf(start.GetType());
         }
-        for (var i = 0; i < template.ChildCount; i++) PrepareCopiers(template.GetChild(i));
+        for (var i = 0; i < template.ChildCount; i++) PrepareCopying(template.GetChild(i));
     }
 
     private static void PrepareValue(object value)
