@@ -23,6 +23,7 @@ internal sealed class AnimationPose
             foreach (var t in s.Clip.Tracks)
                 if (!paths.Contains(t.BonePath)) paths.Add(t.BonePath);
         _paths = paths.ToArray();
+        _pathParts = _paths.Select(p => p.Split('/', StringSplitOptions.RemoveEmptyEntries)).ToArray();
         var n = _paths.Length;
         _bones = new Transform?[n];
         _restPosition = new Vector3[n];
@@ -33,7 +34,7 @@ internal sealed class AnimationPose
         _fromRotation = new Quaternion[n];
         for (var i = 0; i < n; i++)
         {
-            var bone = Find(root, _paths[i]);
+            var bone = Find(root, i);
             if (bone is null)
             {
                 if (GameRuntime.IsRunning) Log.Once($"AnimationController {owner}: no bone '{_paths[i]}' under {root.Name}");
@@ -54,13 +55,37 @@ internal sealed class AnimationPose
 
     public AnimationStateTable Table { get; }
 
-    /// <summary>"A/B/C" walks child names from the root; a plain name is searched depth first; "" is the root.</summary>
-    private static SceneObject? Find(SceneObject root, string path)
+    /// <summary>
+    /// The same table's bones found again under a new root (a character built into an old one's objects), with
+    /// their rest pose as they stand now: what a new pose would be, in the arrays this one has.
+    /// </summary>
+    public void Rebind(SceneObject root, string owner)
     {
+        for (var i = 0; i < _paths.Length; i++)
+        {
+            var bone = Find(root, i);
+            _bones[i] = bone?.Transform;
+            if (bone is null)
+            {
+                if (GameRuntime.IsRunning) Log.Once($"AnimationController {owner}: no bone '{_paths[i]}' under {root.Name}");
+                continue;
+            }
+            _restPosition[i] = bone.Transform.LocalPosition;
+            _restRotation[i] = bone.Transform.LocalRotation;
+            _restScale[i] = bone.Transform.LocalScale;
+        }
+    }
+
+    private readonly string[][] _pathParts;
+
+    /// <summary>"A/B/C" walks child names from the root; a plain name is searched depth first; "" is the root.</summary>
+    private SceneObject? Find(SceneObject root, int index)
+    {
+        var path = _paths[index];
         if (path.Length == 0) return root;
         if (!path.Contains('/')) return root.FindInChildren(path);
         var o = root;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var part in _pathParts[index])
         {
             SceneObject? next = null;
             for (var i = 0; i < o.ChildCount && next is null; i++)

@@ -19,6 +19,8 @@ public sealed class AnimationController : Component
     public AnimationStateTable? States;
 
     [NotCloned] private AnimationPose? _pose;
+    /// <summary>The pose of this component's last life, bound again to the bones of the next (no new arrays).</summary>
+    [NotCloned, KeptWhenBuiltInto] private AnimationPose? _lastPose;
     [NotCloned] private int _state = -1;
     [NotCloned] private float _time;
     [NotCloned] private float _fadeTime;
@@ -142,7 +144,13 @@ public sealed class AnimationController : Component
     private void Bind()
     {
         if (_pose is not null && ReferenceEquals(_pose.Table, States)) return;
-        _pose = new AnimationPose(States!, SceneObject, Name, _pose);
+        if (_pose is null && _lastPose is { } last && ReferenceEquals(last.Table, States))
+        {
+            last.Rebind(SceneObject, Name);
+            _pose = last;
+        }
+        else _pose = new AnimationPose(States!, SceneObject, Name, _pose);
+        _lastPose = _pose;
         _state = -1;
         _written = false;
     }

@@ -41,6 +41,45 @@ public sealed class AnimationControllerTests : IDisposable
         return c;
     }
 
+    [Fact]
+    public void A_character_built_into_a_destroyed_one_animates_its_own_bones_from_its_own_rest_pose()
+    {
+        var template = SceneObject.CreateTemplate("Character");
+        template.RecycleClones = true;
+        var hipsT = template.AddChild("Hips");
+        hipsT.AddChild("LegR").Transform.LocalPosition = new Vector3(0.2f, -0.5f, 0);
+        template.AddComponent<AnimationController>().States = CharacterTable();
+
+        var first = Templates.Clone(template);
+        var firstController = first.GetComponent<AnimationController>()!;
+        firstController.SetBool("Run", true);
+        firstController.SetTrigger("Fight");
+        _f.Host.RunSeconds(0.3f); // the kick bends the old leg
+        SceneObject.Destroy(first);
+        _f.Host.Step();
+
+        // Another clone takes the old root's object first, so each bone of the new character is an object
+        // that was another bone (or none) before.
+        var other = SceneObject.CreateTemplate("Other");
+        other.RecycleClones = true;
+        Templates.Clone(other);
+        var again = Templates.Clone(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        var c = again.GetComponent<AnimationController>()!;
+        Assert.Same(firstController, c); // built into the old controller
+        var hips = again.FindInChildren("Hips")!;
+        var leg = again.FindInChildren("LegR")!;
+        _f.Host.Step(2);
+        Assert.Equal("Idle", c.CurrentState);
+        Assert.Equal(Vector3.Zero, hips.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, leg.Transform.LocalRotation);
+        c.SetBool("Run", true);
+        _f.Host.Step();
+        Assert.Equal(new Vector3(0, 1, 0), hips.Transform.LocalPosition);
+        c.SetTrigger("Fight");
+        _f.Host.RunSeconds(0.6f);
+        Assert.NotEqual(Quaternion.Identity, leg.Transform.LocalRotation);
+    }
+
     [Theory]
     [InlineData(false, false, false, "Idle")]
     [InlineData(false, true, true, "Idle")]
