@@ -69,6 +69,9 @@ public readonly struct Tween
 
     private static TweenRunner Runner => GameRuntime.Current.Tweens;
 
+    /// <summary>Stops every tween on <paramref name="target"/> where it stands, without their completion callbacks.</summary>
+    public static void KillAll(SceneObject target) => Runner.KillTarget(target);
+
     private static Tween Start(Transform t, TweenChannel channel, Vector3 from, Vector3 to, float duration)
     {
         var e = Runner.Rent(t.SceneObject, channel, duration);

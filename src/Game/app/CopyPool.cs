@@ -53,6 +53,23 @@ public sealed class CopyPool
     }
 
     /// <summary>
+    /// Makes hidden copies under <paramref name="parent"/> until <paramref name="count"/> are free, so the
+    /// showings a first run needs clone nothing later.
+    /// </summary>
+    public void Reserve(int count, SceneObject? parent)
+    {
+        var free = 0;
+        foreach (var copy in _copies)
+            if (!copy.Object.IsDestroyed && !copy.Object.DestroyScheduled && IsFree(copy)) free++;
+        for (; free < count; free++)
+        {
+            var made = Templates.Clone(_template, parent);
+            made.SetActive(false);
+            _copies.Add(new Copy(made, made.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
+        }
+    }
+
+    /// <summary>
     /// Hides the copies under <paramref name="going"/> and moves them under <paramref name="keeper"/>, so they
     /// outlive it and are shown again later.
     /// </summary>
@@ -72,6 +89,21 @@ public sealed class CopyPool
         for (var p = o.Transform.Parent; p is not null; p = p.Parent)
             if (p.SceneObject == ancestor) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Hides every copy and stops what moves it (its owner is parked for a later visit): a copy is where a
+    /// destroyed one would have been, out of sight, and shown again by the next visit instead of a new clone.
+    /// </summary>
+    public void HideAll()
+    {
+        for (var i = _copies.Count - 1; i >= 0; i--)
+        {
+            var o = _copies[i].Object;
+            if (o.IsDestroyed || o.DestroyScheduled) { _copies.RemoveAt(i); continue; }
+            Tween.KillAll(o);
+            o.SetActive(false);
+        }
     }
 
     /// <summary>Destroys every copy still there (its owner is going; the next one starts a pool of its own).</summary>

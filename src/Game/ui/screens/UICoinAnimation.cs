@@ -75,15 +75,15 @@ public sealed class UICoinAnimation : Component
     private IEnumerator<Wait?> Spawn()
     {
         if (RayBlockImage.Exists()) RayBlockImage.SetActive(true);
-        RandomPositions = new List<Vector2>(SpawnCoinCount);
-        _coins.RemoveAll(static c => !c.Exists());
+        RandomPositions.Clear();
         for (var i = 0; i < SpawnCoinCount; i++) RandomPositions.Add(InsideUnitCircle() * CircleOffset);
 
+        _coins ??= new CopyPool(CoinPrefab);
         for (var i = 0; i < SpawnCoinCount; i++)
         {
-            var coin = Clone(CoinPrefab, CoinsParent.SceneObject);
-            _coins.Add(coin);
-            coin.Transform.Position = RewardButtonRectTransform.Transform.Position;
+            // A coin that landed in an earlier burst flies again, posed as a new copy under the holder would be.
+            var coin = _coins.Show(RewardButtonRectTransform.Transform.Position, Quaternion.Identity, CoinsParent.SceneObject);
+            coin.Transform.LocalRotation = CoinPrefab.Transform.LocalRotation;
             if (i == SpawnCoinCount - 1)
             {
                 yield return Wait.For(StartSequence(Flight(coin, i)));
@@ -115,6 +115,8 @@ public sealed class UICoinAnimation : Component
     protected override void WhenDestroyed()
     {
         if (_running && chest) Finish();
+        // The holder may outlive the burst: its copies go with it.
+        _coins?.DestroyAll();
     }
 
     /// <summary>Its screen is parked for a later visit: the burst ends as it would have with a destroyed screen.</summary>
@@ -123,13 +125,11 @@ public sealed class UICoinAnimation : Component
         if (_running && chest) Finish();
         _running = false;
         // Only its own coins: the coins may fly under the screen's root, which holds the whole screen.
-        foreach (var coin in _coins)
-            if (coin.Exists()) Destroy(coin);
-        _coins.Clear();
+        _coins?.HideAll();
     }
 
-    /// <summary>The coins this burst made that may still be flying, for <see cref="Abandon"/>.</summary>
-    [NotCloned] private readonly List<SceneObject> _coins = new();
+    /// <summary>This burst's coins, shown again by the next bursts; hidden ones have landed.</summary>
+    [NotCloned] private CopyPool? _coins;
 
     /// <summary>Back to the state of a new copy, for the next visit of its screen.</summary>
     public void Restore()
@@ -146,7 +146,7 @@ public sealed class UICoinAnimation : Component
     private IEnumerator<Wait?> Flight(SceneObject coin, int index)
     {
         var timer = 0f;
-        while (coin.Exists())
+        while (coin.Exists() && coin.ActiveSelf)
         {
             timer += Time.DeltaTime;
             var start = RewardButtonRectTransform.Transform.Position;
@@ -161,7 +161,7 @@ public sealed class UICoinAnimation : Component
         yield return null;
 
         timer = 0f;
-        while (coin.Exists())
+        while (coin.Exists() && coin.ActiveSelf)
         {
             timer += Time.DeltaTime;
             var final = FinalTransform.Transform.LocalPosition + (FinalTransform.Transform.Parent?.LocalPosition ?? Vector3.Zero);
@@ -172,7 +172,7 @@ public sealed class UICoinAnimation : Component
             CurrentCount = (int)FloatMath.Mix(firstCount, finalCount, FloatMath.Clamp01(timer * 1.5f));
             if (Vector2.Distance(next, new Vector2(final.X, final.Y)) < 7f)
             {
-                Destroy(coin);
+                coin.SetActive(false); // landed: free for the next burst
                 if (BalanceCounter.Exists()) BalanceCounter!.BurstCoinLanded();
                 break;
             }

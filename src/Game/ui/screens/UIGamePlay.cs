@@ -57,9 +57,8 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
     void IKeptScreen.Left()
     {
         if (Instance == this) Instance = null;
-        // Its effects go as they went with a destroyed screen; the next run starts pools of its own.
-        foreach (var pool in _pools.Values) pool.DestroyAll();
-        _pools.Clear();
+        // Its effects go out of sight as they went with a destroyed screen; the next run shows them again.
+        foreach (var pool in _pools.Values) pool.HideAll();
     }
 
     void IKeptScreen.ShowAgain()
@@ -81,7 +80,40 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
         if (_lookKnown) return;
         _lookKnown = true;
         _roadBarFill = roadBarImage?.FillAmount ?? 0f;
+        ReserveEffects();
     }
+
+    // A pick-up flies its icons one by one for about 0.9 s (five 0.1 s apart, each 0.5 s), so a few pick-ups in
+    // quick succession have their icons out at once; keys are rarer. The pools keep growing to what runs need.
+    private const int CoinPickUpsInFlight = 3;
+    private const int KeyPickUpsInFlight = 1;
+    private const int PopUpsAtOnce = 4;
+
+    /// <summary>The kept screen's pools, filled on its first showing so a run rarely clones an icon or a pop-up.</summary>
+    private void ReserveEffects()
+    {
+        var holder = IconHolder();
+        if (CoinSpritePrefab is not null && CoinImageObject is not null) Pool(CoinSpritePrefab).Reserve(CoinPickUpsInFlight * CoinSpriteSpawnCount, holder);
+        if (KeySpritePrefab is not null && KeyImageObject is not null) Pool(KeySpritePrefab).Reserve(KeyPickUpsInFlight * KeySpriteSpawnCount, holder);
+        if (collectItemUIPrefab is not null) Pool(collectItemUIPrefab).Reserve(PopUpsAtOnce, SceneObject);
+    }
+
+    /// <summary>
+    /// Where the flying icons go: a full-screen layer of this screen's own in the UI's holding container, above
+    /// the screens, so the icons kept between runs are known as this screen's pool.
+    /// </summary>
+    private SceneObject? IconHolder()
+    {
+        if (IconLayer.Exists()) return IconLayer;
+        var holding = GameRuntime.Current.Scene.FindByName(UIManager.HoldingContainerName);
+        if (holding is null) return null;
+        IconLayer = holding.AddChild("RunIcons");
+        IconLayer.AddComponent<RectTransform>().Stretch();
+        return IconLayer;
+    }
+
+    /// <summary>The layer the run's flying icons fly in and wait in between runs, hidden (see <see cref="IconHolder"/>).</summary>
+    [field: NotCloned] public SceneObject? IconLayer { get; private set; }
 
     /// <summary>The run starts with the screen's first frame: the runner is let go.</summary>
     private void StartRun()
@@ -202,7 +234,7 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
         }
         if (icon is null || sprite is null) yield break;
         var end = icon.Transform.Position;
-        var parent = GameRuntime.Current.Scene.FindByName("UITempTransform");
+        var parent = IconHolder();
         var icons = Pool(sprite);
         for (var i = 0; i < count; i++)
         {
@@ -255,5 +287,6 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
         // Copies waiting in shared holders (the icons' container outlives the screen) go with it.
         foreach (var pool in _pools.Values) pool.DestroyAll();
         _pools.Clear();
+        if (IconLayer.Exists()) Destroy(IconLayer!);
     }
 }
