@@ -229,6 +229,18 @@ public sealed class ParticleSystem : Component
 
     private ParticleBuffers? Buffers => SceneObject.Runtime?.ParticleBuffers;
 
+    /// <summary>
+    /// Leaves one free shared buffer for each of these systems that is not playing, as if all had played at
+    /// once: kept copies made ahead of a run then play without a new buffer the first time they play together.
+    /// </summary>
+    public static void ReserveBuffers(List<ParticleSystem> systems)
+    {
+        foreach (var ps in systems)
+            if (!ps.IsPlaying) ps.EnsurePool();
+        foreach (var ps in systems)
+            if (!ps.IsPlaying) ps.ReleasePool();
+    }
+
     private void ReleasePool()
     {
         if (_particles.Length == 0) return;
