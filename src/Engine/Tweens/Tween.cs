@@ -97,6 +97,10 @@ public readonly struct Tween
     public static Tween MoveLocal(Transform t, Vector3 to, float duration) =>
         Start(t, TweenChannel.LocalPosition, t.LocalPosition, to, duration);
 
+    /// <summary>From a given local position: a delayed step of a chain starts where the step before it ends.</summary>
+    public static Tween MoveLocal(Transform t, Vector3 from, Vector3 to, float duration) =>
+        Start(t, TweenChannel.LocalPosition, from, to, duration);
+
     /// <summary>Turns the world rotation towards Euler angles (degrees) along the shortest arc.</summary>
     public static Tween Rotate(Transform t, Vector3 eulerDegrees, float duration) =>
         Start(t, TweenChannel.Rotation, t.Rotation, EulerMath.FromEuler(eulerDegrees), duration);
