@@ -96,6 +96,14 @@ public sealed class CoinAnimationTests : IDisposable
         _f.Host.RunUntil(() => !_burst.IsPlaying, 60 * 4, "second burst done");
         Assert.Equal(0, LiveCoins);
         Assert.False(_burst.RayBlockImage.ActiveSelf);
+
+        // Its coins, their flights and the sequence sending them out are all reused: a third burst makes no garbage.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _burst.SetRewardButton();
+        for (var i = 0; i < 60 * 4 && _burst.IsPlaying; i++) _f.Host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(_burst.IsPlaying);
+        Assert.Equal(10, _coins.Transform.ChildCount);
     }
 
     [Fact]
