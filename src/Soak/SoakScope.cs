@@ -12,7 +12,15 @@ public static class SoakScope
         if (levels.Exists() && (ReferenceEquals(o, levels!.currentLevel) || ReferenceEquals(o, levels.currentCharacter))) return true;
         // The level effects kept for reuse: a pool that fills over the first levels, not a leak.
         if (GameManager.Instance.Exists() && ReferenceEquals(o, GameManager.Instance!.EffectKeeper)) return true;
-        return IsCoinFlightLayer(o);
+        return IsCoinFlightLayer(o) || IsRunIconLayer(o);
+    }
+
+    /// <summary>The run display's flying icons, kept hidden for the next runs: a pool that fills over the first runs.</summary>
+    private static bool IsRunIconLayer(SceneObject o)
+    {
+        foreach (var display in GameRuntime.Current.FindAll<UIGamePlay>(includeInactive: true))
+            if (ReferenceEquals(display.IconLayer, o)) return true;
+        return false;
     }
 
     /// <summary>Coins flying to a balance come and go within a second of the menu showing.</summary>

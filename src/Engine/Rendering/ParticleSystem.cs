@@ -6,8 +6,10 @@ namespace BellyBash.Engine;
 /// Emits particles when shown (a burst, then <see cref="RatePerSecond"/> for <see cref="Duration"/> seconds,
 /// again and again with <see cref="Loop"/>) that fly off in random directions, fall and fade. Stepped headless
 /// every frame on the game clock; the desktop draws <see cref="Particles"/>. Particles live in world space, so
-/// moving the emitter does not drag the ones already out. The pool is sized once (<see cref="MaxParticles"/>);
-/// stepping allocates nothing. Each play takes one seed from <see cref="GameRandom"/> and draws the particles'
+/// moving the emitter does not drag the ones already out. The pool is sized once (<see cref="MaxParticles"/>)
+/// and held only while the system plays: once played out it goes back to the runtime's shared buffers, so the
+/// buffers in use are those of the systems playing at once, not of every system a level ever played; stepping
+/// allocates nothing. Each play takes one seed from <see cref="GameRandom"/> and draws the particles'
 /// randomness from it, so how many particles a frame rate emits never shifts the game's own random sequence.
 /// </summary>
 public sealed class ParticleSystem : Component
@@ -54,6 +56,12 @@ public sealed class ParticleSystem : Component
     protected internal override void WhenShown()
     {
         if (PlayOnShow) Play();
+    }
+
+    /// <summary>A system that plays again from the start when shown loses nothing by giving its buffer back.</summary>
+    protected internal override void WhenHidden()
+    {
+        if (PlayOnShow) ReleasePool();
     }
 
     /// <summary>
@@ -105,9 +113,18 @@ public sealed class ParticleSystem : Component
     public void Step(float deltaTime)
     {
         var dt = float.IsFinite(deltaTime) ? MathF.Max(0f, deltaTime) : 0f;
+        if (!_emitting && _count == 0)
+        {
+            ReleasePool();
+            return;
+        }
         EnsurePool();
         Simulate(dt);
-        if (!_emitting) return;
+        if (!_emitting)
+        {
+            if (_count == 0) ReleasePool();
+            return;
+        }
         if (_burstPending)
         {
             _burstPending = false;
@@ -212,10 +229,25 @@ public sealed class ParticleSystem : Component
 
     private ParticleBuffers? Buffers => SceneObject.Runtime?.ParticleBuffers;
 
-    protected internal override void WhenDestroyed()
+    /// <summary>
+    /// Leaves one free shared buffer for each of these systems that is not playing, as if all had played at
+    /// once: kept copies made ahead of a run then play without a new buffer the first time they play together.
+    /// </summary>
+    public static void ReserveBuffers(List<ParticleSystem> systems)
     {
+        foreach (var ps in systems)
+            if (!ps.IsPlaying) ps.EnsurePool();
+        foreach (var ps in systems)
+            if (!ps.IsPlaying) ps.ReleasePool();
+    }
+
+    private void ReleasePool()
+    {
+        if (_particles.Length == 0) return;
         Buffers?.Return(_particles);
         _particles = [];
         _count = 0;
     }
+
+    protected internal override void WhenDestroyed() => ReleasePool();
 }

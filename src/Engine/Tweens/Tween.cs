@@ -69,6 +69,9 @@ public readonly struct Tween
 
     private static TweenRunner Runner => GameRuntime.Current.Tweens;
 
+    /// <summary>Stops every tween on <paramref name="target"/> where it stands, without their completion callbacks.</summary>
+    public static void KillAll(SceneObject target) => Runner.KillTarget(target);
+
     private static Tween Start(Transform t, TweenChannel channel, Vector3 from, Vector3 to, float duration)
     {
         var e = Runner.Rent(t.SceneObject, channel, duration);
@@ -93,6 +96,10 @@ public readonly struct Tween
 
     public static Tween MoveLocal(Transform t, Vector3 to, float duration) =>
         Start(t, TweenChannel.LocalPosition, t.LocalPosition, to, duration);
+
+    /// <summary>From a given local position: a delayed step of a chain starts where the step before it ends.</summary>
+    public static Tween MoveLocal(Transform t, Vector3 from, Vector3 to, float duration) =>
+        Start(t, TweenChannel.LocalPosition, from, to, duration);
 
     /// <summary>Turns the world rotation towards Euler angles (degrees) along the shortest arc.</summary>
     public static Tween Rotate(Transform t, Vector3 eulerDegrees, float duration) =>

@@ -118,6 +118,21 @@ public sealed partial class Character : Component
         playerSpherePositions = new Vector3[playerSpheres.Length];
         for (var i = 0; i < playerSpheres.Length; i++) playerSpherePositions[i] = playerSpheres[i].Transform.LocalPosition;
         Time.TargetFrameRate = 60;
+        ReserveEffects();
+    }
+
+    // Bites come a few tenths of a second apart and each burst plays for over a second; smashed obstacles are
+    // rarer. The pools still grow if a run ever shows more at once.
+    private const int BiteBurstsAtOnce = 6;
+    private const int ObstacleHitsAtOnce = 3;
+
+    /// <summary>The effects a run shows again and again, made ahead in the game manager's pools (once: later levels find them free).</summary>
+    private void ReserveEffects()
+    {
+        var gm = GameManager.Instance;
+        if (!gm.Exists()) return;
+        if (foodParticle is not null) gm!.ReserveEffect(foodParticle, BiteBurstsAtOnce);
+        if (failObstacleHitParticle is not null) gm!.ReserveEffect(failObstacleHitParticle, ObstacleHitsAtOnce);
     }
 
     /// <summary>Leaves a freshly cloned character ready to start a run on the level just built.</summary>

@@ -29,10 +29,7 @@ public sealed class FinishCamera : Component
         switch (tag)
         {
             case GameTags.CircleRoad when gm.circleRoadCamera is { } circle && original is not null:
-                // Into the turn, hold it a moment, then ease back out.
-                Tween.Rotate(rig, circle.EulerAngles, 1f).OnComplete(() =>
-                    Tween.Rotate(rig, circle.EulerAngles, 0.3f).OnComplete(() =>
-                        Tween.Rotate(rig, original.EulerAngles, 1.5f)));
+                TurnThroughCircle(rig, circle, original);
                 break;
             case GameTags.RightRoad when gm.rightRoadCamera is { } right:
                 Tween.Rotate(rig, right.EulerAngles, 1f);
@@ -45,6 +42,15 @@ public sealed class FinishCamera : Component
                 break;
         }
     }
+
+    /// <summary>
+    /// Into the turn, hold it a moment, then ease back out. Apart from <see cref="TurnForRoad"/> so that only a
+    /// circle road makes the callbacks' closure, not every contact of the run.
+    /// </summary>
+    private static void TurnThroughCircle(Transform rig, Transform circle, Transform original) =>
+        Tween.Rotate(rig, circle.EulerAngles, 1f).OnComplete(() =>
+            Tween.Rotate(rig, circle.EulerAngles, 0.3f).OnComplete(() =>
+                Tween.Rotate(rig, original.EulerAngles, 1.5f)));
 
     /// <summary>
     /// The "Finish" contact: the rig stops following and takes the fight point's pose over a second, the camera

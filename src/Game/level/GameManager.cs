@@ -52,18 +52,36 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
+    /// Makes hidden copies of an effect <paramref name="template"/> ahead of a run, until <paramref name="count"/>
+    /// are free: as many as a run shows at once, so a later level never clones one mid-run.
+    /// </summary>
+    public void ReserveEffect(SceneObject template, int count)
+    {
+        if (!_effects.TryGetValue(template, out var pool)) _effects[template] = pool = new CopyPool(template);
+        pool.Reserve(count, Keeper());
+    }
+
+    private SceneObject Keeper()
+    {
+        if (!EffectKeeper.Exists())
+        {
+            EffectKeeper = new SceneObject("KeptEffects");
+            EffectKeeper.Transform.SetParent(Transform, keepWorldPosition: false);
+            // Hidden itself: copies made in it wait without showing, and every copy in it is hidden anyway.
+            EffectKeeper.SetActive(false);
+        }
+        return EffectKeeper!;
+    }
+
+    /// <summary>
     /// Takes the effect copies out of a level that is going (hidden, under this object), so the next level
     /// shows them again instead of cloning new ones.
     /// </summary>
     public void KeepEffectsFrom(SceneObject level)
     {
         if (_effects.Count == 0) return;
-        if (!EffectKeeper.Exists())
-        {
-            EffectKeeper = new SceneObject("KeptEffects");
-            EffectKeeper.Transform.SetParent(Transform, keepWorldPosition: false);
-        }
-        foreach (var pool in _effects.Values) pool.Reclaim(level, EffectKeeper!);
+        var keeper = Keeper();
+        foreach (var pool in _effects.Values) pool.Reclaim(level, keeper);
     }
 
     /// <summary>

@@ -167,6 +167,37 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void A_later_runs_pop_ups_and_flying_icons_are_the_ones_earlier_runs_showed()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 4, Seed = 1 }, new Vector2(540, 960));
+        // The first runs show pop-ups and icons; the display is parked between runs and keeps them.
+        Play(game, pilot, () => pilot.Summary.Played >= 2 && GameProbe.FrontScreenName == "UIGamePlay" && Character.Instance.Exists());
+        game.Step(30);
+        var display = UIGamePlay.Instance!;
+        var ch = Character.Instance!;
+        ch.isGameOver = true; // the runner stops: only what the pick-ups show runs
+        // The splashes lie in the level and have a test of their own; here only the display's copies count.
+        display.CoinSplashPrefab = null;
+        display.KeySplashPrefab = null;
+        var holder = display.IconLayer!;
+        var before = game.Runtime.FindAll<UICollectItemPopup>().Count + holder.ChildCount;
+        long bytes = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            // The sequence's own state is made by the caller, as each pick-up makes it: only what it shows counts.
+            var flight = i % 2 == 0 ? display.CollectCoin(ch.Transform.Position) : display.CollectKey(ch.Transform.Position);
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            display.CollectItem(i % 2 == 0);
+            ch.StartSequence(flight);
+            for (var f = 0; f < 60; f++) game.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+        Assert.Equal(before, game.Runtime.FindAll<UICollectItemPopup>().Count + holder.ChildCount);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_coin_splash_in_a_later_level_is_one_an_earlier_level_showed()
     {
         using var game = new GameFixture(GameFixture.FakeDevice(540, 960));

@@ -72,30 +72,38 @@ public sealed class UICoinAnimation : Component
         }
     }
 
+    /// <summary>The sequence that sends the coins out (see <see cref="CoinBurstSpawn"/>), one an earlier burst ended if there is one.</summary>
     private IEnumerator<Wait?> Spawn()
     {
-        if (RayBlockImage.Exists()) RayBlockImage.SetActive(true);
-        RandomPositions = new List<Vector2>(SpawnCoinCount);
-        _coins.RemoveAll(static c => !c.Exists());
-        for (var i = 0; i < SpawnCoinCount; i++) RandomPositions.Add(InsideUnitCircle() * CircleOffset);
-
-        for (var i = 0; i < SpawnCoinCount; i++)
-        {
-            var coin = Clone(CoinPrefab, CoinsParent.SceneObject);
-            _coins.Add(coin);
-            coin.Transform.Position = RewardButtonRectTransform.Transform.Position;
-            if (i == SpawnCoinCount - 1)
-            {
-                yield return Wait.For(StartSequence(Flight(coin, i)));
-                break;
-            }
-            yield return Wait.Seconds(0.03f);
-            StartSequence(Flight(coin, i));
-        }
-        Finish();
+        CoinBurstSpawn? spawn = null;
+        foreach (var s in _spawns)
+            if (!s.InUse) { spawn = s; break; }
+        if (spawn is null) _spawns.Add(spawn = new CoinBurstSpawn());
+        return spawn.Begin(this);
     }
 
-    private void Finish()
+    [NotCloned] private readonly List<CoinBurstSpawn> _spawns = new();
+
+    /// <summary>As a burst's coins start out: the input blocker, and each coin's place around the button.</summary>
+    internal void BeginSpawn()
+    {
+        if (RayBlockImage.Exists()) RayBlockImage.SetActive(true);
+        RandomPositions.Clear();
+        for (var i = 0; i < SpawnCoinCount; i++) RandomPositions.Add(InsideUnitCircle() * CircleOffset);
+        _coins ??= new CopyPool(CoinPrefab);
+    }
+
+    /// <summary>A coin at the button: one that landed in an earlier burst, posed as a new copy under the holder would be.</summary>
+    internal SceneObject ShowCoin()
+    {
+        var coin = _coins!.Show(RewardButtonRectTransform.Transform.Position, Quaternion.Identity, CoinsParent.SceneObject);
+        coin.Transform.LocalRotation = CoinPrefab.Transform.LocalRotation;
+        return coin;
+    }
+
+    internal Sequence Fly(SceneObject coin, int index) => StartSequence(Flight(coin, index));
+
+    internal void Finish()
     {
         _running = false;
         if (BalanceCounter.Exists()) BalanceCounter!.BurstEnded();
@@ -115,6 +123,8 @@ public sealed class UICoinAnimation : Component
     protected override void WhenDestroyed()
     {
         if (_running && chest) Finish();
+        // The holder may outlive the burst: its copies go with it.
+        _coins?.DestroyAll();
     }
 
     /// <summary>Its screen is parked for a later visit: the burst ends as it would have with a destroyed screen.</summary>
@@ -123,13 +133,11 @@ public sealed class UICoinAnimation : Component
         if (_running && chest) Finish();
         _running = false;
         // Only its own coins: the coins may fly under the screen's root, which holds the whole screen.
-        foreach (var coin in _coins)
-            if (coin.Exists()) Destroy(coin);
-        _coins.Clear();
+        _coins?.HideAll();
     }
 
-    /// <summary>The coins this burst made that may still be flying, for <see cref="Abandon"/>.</summary>
-    [NotCloned] private readonly List<SceneObject> _coins = new();
+    /// <summary>This burst's coins, shown again by the next bursts; hidden ones have landed.</summary>
+    [NotCloned] private CopyPool? _coins;
 
     /// <summary>Back to the state of a new copy, for the next visit of its screen.</summary>
     public void Restore()
@@ -143,43 +151,50 @@ public sealed class UICoinAnimation : Component
         if (RayBlockImage.Exists()) RayBlockImage.SetActive(false);
     }
 
+    /// <summary>A coin's flight, from the ones earlier bursts' coins have ended.</summary>
     private IEnumerator<Wait?> Flight(SceneObject coin, int index)
     {
-        var timer = 0f;
-        while (coin.Exists())
-        {
-            timer += Time.DeltaTime;
-            var start = RewardButtonRectTransform.Transform.Position;
-            var offset = RandomPositions[index];
-            var target = new Vector3(start.X + offset.X, start.Y + offset.Y, 0f);
-            var p = coin.Transform.Position;
-            var k = MathF.Min(1f, Time.DeltaTime * FirstLerpSpeed);
-            coin.Transform.Position = new Vector3(p.X + (target.X - p.X) * k, p.Y + (target.Y - p.Y) * k, 0f);
-            if (timer >= TimerCount) break;
-            yield return null;
-        }
-        yield return null;
+        CoinFlight? flight = null;
+        foreach (var f in _flights)
+            if (!f.InUse) { flight = f; break; }
+        if (flight is null) _flights.Add(flight = new CoinFlight());
+        return flight.Begin(this, coin, index);
+    }
 
-        timer = 0f;
-        while (coin.Exists())
+    [NotCloned] private readonly List<CoinFlight> _flights = new();
+
+    /// <summary>One frame of a coin scattering to its place around the button; false once the scatter is over.</summary>
+    internal bool Scatter(SceneObject coin, int index, ref float timer)
+    {
+        if (!coin.Exists() || !coin.ActiveSelf) return false;
+        timer += Time.DeltaTime;
+        var start = RewardButtonRectTransform.Transform.Position;
+        var offset = RandomPositions[index];
+        var target = new Vector3(start.X + offset.X, start.Y + offset.Y, 0f);
+        var p = coin.Transform.Position;
+        var k = MathF.Min(1f, Time.DeltaTime * FirstLerpSpeed);
+        coin.Transform.Position = new Vector3(p.X + (target.X - p.X) * k, p.Y + (target.Y - p.Y) * k, 0f);
+        return timer < TimerCount;
+    }
+
+    /// <summary>One frame of a coin gathering at the counter; false once it has landed or its time is up.</summary>
+    internal bool Gather(SceneObject coin, ref float timer)
+    {
+        if (!coin.Exists() || !coin.ActiveSelf) return false;
+        timer += Time.DeltaTime;
+        var final = FinalTransform.Transform.LocalPosition + (FinalTransform.Transform.Parent?.LocalPosition ?? Vector3.Zero);
+        var lp = coin.Transform.LocalPosition;
+        var k = MathF.Min(1f, Time.DeltaTime * FinalLerpSpeed);
+        var next = new Vector2(lp.X + (final.X - lp.X) * k, lp.Y + (final.Y - lp.Y) * k);
+        coin.Transform.LocalPosition = new Vector3(next, 0f);
+        CurrentCount = (int)FloatMath.Mix(firstCount, finalCount, FloatMath.Clamp01(timer * 1.5f));
+        if (Vector2.Distance(next, new Vector2(final.X, final.Y)) < 7f)
         {
-            timer += Time.DeltaTime;
-            var final = FinalTransform.Transform.LocalPosition + (FinalTransform.Transform.Parent?.LocalPosition ?? Vector3.Zero);
-            var lp = coin.Transform.LocalPosition;
-            var k = MathF.Min(1f, Time.DeltaTime * FinalLerpSpeed);
-            var next = new Vector2(lp.X + (final.X - lp.X) * k, lp.Y + (final.Y - lp.Y) * k);
-            coin.Transform.LocalPosition = new Vector3(next, 0f);
-            CurrentCount = (int)FloatMath.Mix(firstCount, finalCount, FloatMath.Clamp01(timer * 1.5f));
-            if (Vector2.Distance(next, new Vector2(final.X, final.Y)) < 7f)
-            {
-                Destroy(coin);
-                if (BalanceCounter.Exists()) BalanceCounter!.BurstCoinLanded();
-                break;
-            }
-            if (timer >= FinalTimerCount) break;
-            yield return null;
+            coin.SetActive(false); // landed: free for the next burst
+            if (BalanceCounter.Exists()) BalanceCounter!.BurstCoinLanded();
+            return false;
         }
-        yield return null;
+        return timer < FinalTimerCount;
     }
 
     private static Vector2 InsideUnitCircle()

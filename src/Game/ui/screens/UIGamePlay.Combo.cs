@@ -100,9 +100,12 @@ public sealed partial class UIGamePlay
             var at = comboBarGroup.LocalPosition;
             if (!_comboBarShaken) _comboBarAt = at; // where it rests, for the next visit of the kept screen
             _comboBarShaken = true;
-            Tween.MoveLocal(comboBarGroup, at + new Vector3(-14f, 0f, 0f), 0.06f).OnComplete(() =>
-                Tween.MoveLocal(comboBarGroup, at + new Vector3(14f, 0f, 0f), 0.1f).OnComplete(() =>
-                    Tween.MoveLocal(comboBarGroup, at, 0.06f)));
+            // Left, right, back: each step waits for the one before it, so the shake makes no closure.
+            var left = at + new Vector3(-14f, 0f, 0f);
+            var right = at + new Vector3(14f, 0f, 0f);
+            Tween.MoveLocal(comboBarGroup, at, left, 0.06f);
+            Tween.MoveLocal(comboBarGroup, left, right, 0.1f).SetDelay(0.06f);
+            Tween.MoveLocal(comboBarGroup, right, at, 0.06f).SetDelay(0.16f);
         }
         if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.StreakCut);
     }

@@ -57,9 +57,8 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
     void IKeptScreen.Left()
     {
         if (Instance == this) Instance = null;
-        // Its effects go as they went with a destroyed screen; the next run starts pools of its own.
-        foreach (var pool in _pools.Values) pool.DestroyAll();
-        _pools.Clear();
+        // Its effects go out of sight as they went with a destroyed screen; the next run shows them again.
+        foreach (var pool in _pools.Values) pool.HideAll();
     }
 
     void IKeptScreen.ShowAgain()
@@ -81,7 +80,45 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
         if (_lookKnown) return;
         _lookKnown = true;
         _roadBarFill = roadBarImage?.FillAmount ?? 0f;
+        ReserveEffects();
     }
+
+    // A pick-up flies its icons one by one for about 0.9 s (five 0.1 s apart, each 0.5 s), so a few pick-ups in
+    // quick succession have their icons out at once; keys are rarer. The pools keep growing to what runs need.
+    private const int CoinPickUpsInFlight = 3;
+    private const int KeyPickUpsInFlight = 1;
+    private const int PopUpsAtOnce = 4;
+    private const int SplashesAtOnce = 3;
+
+    /// <summary>The kept screen's pools, filled on its first showing so a run rarely clones an icon or a pop-up.</summary>
+    private void ReserveEffects()
+    {
+        var holder = IconHolder();
+        if (CoinSpritePrefab is not null && CoinImageObject is not null) Pool(CoinSpritePrefab).Reserve(CoinPickUpsInFlight * CoinSpriteSpawnCount, holder);
+        if (KeySpritePrefab is not null && KeyImageObject is not null) Pool(KeySpritePrefab).Reserve(KeyPickUpsInFlight * KeySpriteSpawnCount, holder);
+        if (collectItemUIPrefab is not null) Pool(collectItemUIPrefab).Reserve(PopUpsAtOnce, SceneObject);
+        var gm = GameManager.Instance;
+        if (!gm.Exists()) return;
+        if (CoinSplashPrefab is not null) gm!.ReserveEffect(CoinSplashPrefab, SplashesAtOnce);
+        if (KeySplashPrefab is not null) gm!.ReserveEffect(KeySplashPrefab, SplashesAtOnce);
+    }
+
+    /// <summary>
+    /// Where the flying icons go: a full-screen layer of this screen's own in the UI's holding container, above
+    /// the screens, so the icons kept between runs are known as this screen's pool.
+    /// </summary>
+    internal SceneObject? IconHolder()
+    {
+        if (IconLayer.Exists()) return IconLayer;
+        var holding = GameRuntime.Current.Scene.FindByName(UIManager.HoldingContainerName);
+        if (holding is null) return null;
+        IconLayer = holding.AddChild("RunIcons");
+        IconLayer.AddComponent<RectTransform>().Stretch();
+        return IconLayer;
+    }
+
+    /// <summary>The layer the run's flying icons fly in and wait in between runs, hidden (see <see cref="IconHolder"/>).</summary>
+    [field: NotCloned] public SceneObject? IconLayer { get; private set; }
 
     /// <summary>The run starts with the screen's first frame: the runner is let go.</summary>
     private void StartRun()
@@ -189,28 +226,36 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
     public IEnumerator<Wait?> CollectKey(Vector3 collectedKeyPosition) =>
         FlySprites(collectedKeyPosition, KeySplashPrefab, KeyImageObject, KeySpritePrefab, KeySpriteSpawnCount);
 
-    /// <summary>A splash where the item was, then icons flying one by one from it to the counter's icon.</summary>
+    /// <summary>
+    /// A splash where the item was, then icons flying one by one from it to the counter's icon: a sequence
+    /// that ended before is handed out again.
+    /// </summary>
     private IEnumerator<Wait?> FlySprites(Vector3 worldPosition, SceneObject? splash, SceneObject? icon, SceneObject? sprite, int count)
     {
+        IconFlight? flight = null;
+        foreach (var f in _flights)
+            if (!f.InUse) { flight = f; break; }
+        if (flight is null) _flights.Add(flight = new IconFlight());
+        return flight.Begin(this, worldPosition, splash, icon, sprite, count);
+    }
+
+    [NotCloned] private readonly List<IconFlight> _flights = new();
+
+    internal void ShowSplash(Vector3 worldPosition, SceneObject? splash)
+    {
+        if (splash is null) return;
+        // A splash lies in the level; the game manager's pool takes its copies back when the level goes.
         var trash = TrashTransform;
-        if (splash is not null)
-        {
-            // A splash lies in the level; the game manager's pool takes its copies back when the level goes.
-            var level = trash.Exists() ? trash!.SceneObject : null;
-            if (GameManager.Instance.Exists()) GameManager.Instance!.ShowEffect(splash, worldPosition, splash.Transform.Rotation, level);
-            else Pool(splash).Show(worldPosition, splash.Transform.Rotation, level);
-        }
-        if (icon is null || sprite is null) yield break;
-        var end = icon.Transform.Position;
-        var parent = GameRuntime.Current.Scene.FindByName("UITempTransform");
-        var icons = Pool(sprite);
-        for (var i = 0; i < count; i++)
-        {
-            var screen = ScreenPoint(worldPosition);
-            var flying = icons.Show(new Vector3(screen.X, screen.Y, 0f), sprite.Transform.Rotation, parent);
-            Tween.Move(flying.Transform, end, 0.5f).OnComplete(static o => o.SetActive(false)); // hidden, it is free again
-            yield return Wait.Seconds(0.1f);
-        }
+        var level = trash.Exists() ? trash!.SceneObject : null;
+        if (GameManager.Instance.Exists()) GameManager.Instance!.ShowEffect(splash, worldPosition, splash.Transform.Rotation, level);
+        else Pool(splash).Show(worldPosition, splash.Transform.Rotation, level);
+    }
+
+    internal void LaunchIcon(CopyPool icons, SceneObject sprite, Vector3 worldPosition, Vector3 end, SceneObject? parent)
+    {
+        var screen = ScreenPoint(worldPosition);
+        var flying = icons.Show(new Vector3(screen.X, screen.Y, 0f), sprite.Transform.Rotation, parent);
+        Tween.Move(flying.Transform, end, 0.5f).OnComplete(static o => o.SetActive(false)); // hidden, it is free again
     }
 
     /// <summary>"+1" in white for junk food, "-1" in red for healthy food, above the runner.</summary>
@@ -234,7 +279,7 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
     private readonly Dictionary<SceneObject, CopyPool> _pools = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The pool of copies of one of this screen's effect templates.</summary>
-    private CopyPool Pool(SceneObject template)
+    internal CopyPool Pool(SceneObject template)
     {
         if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new CopyPool(template);
         return pool;
@@ -255,5 +300,6 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
         // Copies waiting in shared holders (the icons' container outlives the screen) go with it.
         foreach (var pool in _pools.Values) pool.DestroyAll();
         _pools.Clear();
+        if (IconLayer.Exists()) Destroy(IconLayer!);
     }
 }

@@ -166,4 +166,42 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(3, ps.ParticleCount);
         Assert.All(ps.Particles.ToArray(), p => Assert.True(p.Age < 0.02f));
     }
+
+    /// <summary>
+    /// Systems a level keeps after they played (its pick-ups' bursts, an enemy's flight effect) hold no
+    /// particles: one played out gives its buffer back, and the next to play takes it instead of a new one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)] // played out while shown
+    [InlineData(true)]  // a looping one, hidden mid-play
+    public void Systems_playing_one_after_another_share_one_buffer(bool loopAndHide)
+    {
+        var systems = new List<ParticleSystem>();
+        for (var i = 0; i < 6; i++)
+        {
+            var obj = new SceneObject("fx" + i);
+            obj.SetActive(false);
+            var ps = obj.AddComponent<ParticleSystem>();
+            ps.Burst = 5;
+            ps.Lifetime = 0.2f;
+            ps.Duration = 0.1f;
+            ps.Loop = loopAndHide;
+            systems.Add(ps);
+        }
+        long bytes = 0;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            systems[i].SceneObject.SetActive(true);
+            _f.Host.Step(30);
+            if (loopAndHide)
+            {
+                Assert.True(systems[i].IsPlaying);
+                systems[i].SceneObject.SetActive(false);
+            }
+            else Assert.False(systems[i].IsPlaying);
+            if (i > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
+    }
 }

@@ -65,7 +65,8 @@ public sealed class ComboTests : IDisposable
             Assert.False(piece.GetComponent<RigidBody>()!.IsKinematic);
         });
         Assert.Contains("Level failed...", _r.Host.Log.Lines);
-        var hit = _r.Runtime.Scene.FindByName("ObstacleHitParticle");
+        // The one shown: copies made ahead wait hidden in the game manager's keeper.
+        var hit = _r.Runtime.Scene.AllObjects().SingleOrDefault(o => o.Name == "ObstacleHitParticle" && o.ActiveInHierarchy);
         Assert.NotNull(hit);
         Assert.Equal(_r.Runner.playerSpheres[1].Transform.Position, hit!.Transform.Position);
 

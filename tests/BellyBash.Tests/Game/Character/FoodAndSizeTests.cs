@@ -87,6 +87,19 @@ public sealed class FoodAndSizeTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_shown_again_for_another_food_takes_that_foods_colour()
+    {
+        _r.Runner.HandleContact(_r.Food(junk: true, name: "Donut"));
+        _r.Host.RunSeconds(3f); // played out: its copy is free again
+        _r.Runner.HandleContact(_r.Food(junk: true, name: "Apple"));
+        _r.Host.Step();
+        var shown = _r.Road.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == "FoodParticle" && o.ActiveSelf).ToList();
+        var apple = BellyBash.Content.FoodProps.Foods.First(f => f.Name == "Apple").Particle;
+        Assert.NotEmpty(shown);
+        Assert.All(shown, o => Assert.All(o.GetComponentsInChildren<ParticleSystem>(includeInactive: true), p => Assert.Equal(apple, p.StartColor)));
+    }
+
+    [Fact]
     public void An_unknown_food_keeps_the_last_colour()
     {
         _r.Runner.HandleContact(_r.Food(junk: true, name: "Apple"));

@@ -113,8 +113,9 @@ public sealed class RunDisplayTests : IDisposable
     public void Food_pops_a_white_plus_one_or_a_red_minus_one(bool junk, string text, float r, float g, float b)
     {
         _r.Runner.isGameOver = true;
+        var before = PopUps().Count;
         _r.Eat(junk);
-        var popup = _display.SceneObject.FindInChildren("CollectItemPopup");
+        var popup = ShownPopUp();
         Assert.NotNull(popup);
         Assert.True(popup!.ActiveSelf);
         var label = popup.GetComponent<UICollectItemPopup>()!.label!;
@@ -124,16 +125,22 @@ public sealed class RunDisplayTests : IDisposable
         Assert.False(popup.ActiveSelf);
         // The next bite shows the same pop-up again instead of a new one.
         _r.Eat(junk);
-        Assert.Same(popup, _display.SceneObject.FindInChildren("CollectItemPopup"));
+        Assert.Same(popup, ShownPopUp());
         Assert.True(popup.ActiveSelf);
+        Assert.Equal(before, PopUps().Count); // shown from the copies the display keeps, none cloned
     }
+
+    private List<SceneObject> PopUps() =>
+        _r.Runtime.Scene.AllObjects().Where(o => o.Name == "CollectItemPopup" && !o.IsDestroyed && o.Parent == _display.SceneObject).ToList();
+
+    private SceneObject? ShownPopUp() => PopUps().SingleOrDefault(o => o.ActiveSelf);
 
     [Fact]
     public void A_healthy_food_at_zero_still_pops_minus_one()
     {
         _r.Runner.isGameOver = true;
         _r.Eat(junk: false);
-        Assert.Equal("-1", _display.SceneObject.FindInChildren("CollectItemPopup")!.GetComponent<UICollectItemPopup>()!.label!.Text);
+        Assert.Equal("-1", ShownPopUp()!.GetComponent<UICollectItemPopup>()!.label!.Text);
         Assert.Equal("0", _display.sectionFoodText!.Text);
     }
 
@@ -152,11 +159,13 @@ public sealed class RunDisplayTests : IDisposable
         Assert.Equal(1, Sprites());
         _r.Host.RunSeconds(0.1f);
         Assert.Equal(0, Sprites());
-        // A second coin flies the same five icons again.
+        var copies = Copies();
+        Assert.True(copies >= 5);
+        // A second coin flies five of the same icons again.
         _r.Runner.HandleContact(_r.Item("Coin", "Coin"));
         _r.Host.RunSeconds(0.42f);
         Assert.Equal(5, Sprites());
-        Assert.Equal(5, Copies());
+        Assert.Equal(copies, Copies());
     }
 
     [Fact]

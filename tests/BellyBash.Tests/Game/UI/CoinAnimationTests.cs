@@ -48,7 +48,8 @@ public sealed class CoinAnimationTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private int LiveCoins => _coins.Transform.Children.Count(c => !c.SceneObject.IsDestroyed);
+    /// <summary>Coins in sight: a landed coin is hidden, waiting for the next burst.</summary>
+    private int LiveCoins => _coins.Transform.Children.Count(c => !c.SceneObject.IsDestroyed && c.SceneObject.ActiveSelf);
 
     [Fact]
     public void The_tenth_coin_leaves_after_nine_short_waits_and_the_blocker_goes_with_its_flight()
@@ -71,11 +72,38 @@ public sealed class CoinAnimationTests : IDisposable
         // Its flight began in the frame it was cloned: it has already left the button.
         Assert.NotEqual(_burst.RewardButtonRectTransform.Transform.Position, last.Transform.Position);
 
-        _f.Host.RunUntil(() => last.IsDestroyed, 60 * 4, "last coin home");
+        _f.Host.RunUntil(() => !last.ActiveSelf, 60 * 4, "last coin home");
         Assert.True(_burst.RayBlockImage.ActiveSelf);
         _f.Host.RunUntil(() => !_burst.RayBlockImage.ActiveSelf, 3, "blocker off");
         Assert.Equal(0, LiveCoins);
         Assert.Equal(1000, _player.COIN);
+    }
+
+    [Fact]
+    public void A_later_burst_flies_the_coins_an_earlier_one_landed_and_ends_the_same_way()
+    {
+        _burst.succses = true;
+        _burst.SetRewardButton();
+        _f.Host.RunUntil(() => !_burst.IsPlaying, 60 * 4, "first burst done");
+        var first = _coins.Transform.Children.Select(c => c.SceneObject).ToList();
+        Assert.Equal(10, first.Count);
+
+        _burst.SetRewardButton();
+        _f.Host.Step(18);
+        Assert.Equal(10, LiveCoins);
+        Assert.Equal(first, _coins.Transform.Children.Select(c => c.SceneObject));
+        // Shown again from the button, each coin scatters and gathers as a new copy would.
+        _f.Host.RunUntil(() => !_burst.IsPlaying, 60 * 4, "second burst done");
+        Assert.Equal(0, LiveCoins);
+        Assert.False(_burst.RayBlockImage.ActiveSelf);
+
+        // Its coins, their flights and the sequence sending them out are all reused: a third burst makes no garbage.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _burst.SetRewardButton();
+        for (var i = 0; i < 60 * 4 && _burst.IsPlaying; i++) _f.Host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(_burst.IsPlaying);
+        Assert.Equal(10, _coins.Transform.ChildCount);
     }
 
     [Fact]
