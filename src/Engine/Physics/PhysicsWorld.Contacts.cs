@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
         _previousReceived.EnsureCapacity(pairs);
         _received.EnsureCapacity(pairs);
         _deliveries.EnsureCapacity(pairs);
+        _candidates.EnsureCapacity(pairs);
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

@@ -137,7 +137,7 @@ internal sealed class Recycler
         // Real copies first (built switched off, so nothing of theirs runs), for spares whose lists have
         // the sizes levels need; then plain ones for any type still short.
         if (largest.Template is not null) BuildAndTakeBack(largest.Template, alongside, Alive);
-        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * bodies.Triggers, Alive * bodies.Solids, Alive * bodies.Bodies, Alive * bodies.Movers);
+        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * (bodies.Triggers + bodies.Solids), Alive * bodies.Bodies, Alive * bodies.Movers);
         while (ObjectsKept < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
         foreach (var (type, k) in need)
         {
