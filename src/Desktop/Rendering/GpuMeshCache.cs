@@ -85,14 +85,30 @@ public sealed class GpuMeshCache : IDisposable
         return entry.Gpu;
     }
 
+    // Kept between sweeps: finding what to free makes no garbage.
+    private readonly List<Mesh> _staleMeshes = new();
+    private readonly List<SkinnedMeshRenderer> _staleRenderers = new();
+
     /// <summary>Frees what was not drawn lately; call once a frame after drawing.</summary>
     public void ReleaseUnused()
     {
         if (_frame % 60 != 0) return;
-        foreach (var (mesh, gpu) in _static.ToArray())
-            if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeRelease) { gpu.Dispose(); _static.Remove(mesh); }
-        foreach (var (renderer, entry) in _skinned.ToArray())
-            if (renderer.IsDestroyed || _frame - entry.Gpu.LastUsedFrame > UnusedFramesBeforeRelease) { entry.Gpu.Dispose(); _skinned.Remove(renderer); }
+        foreach (var (mesh, gpu) in _static)
+            if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeRelease) _staleMeshes.Add(mesh);
+        foreach (var mesh in _staleMeshes)
+        {
+            _static[mesh].Dispose();
+            _static.Remove(mesh);
+        }
+        _staleMeshes.Clear();
+        foreach (var (renderer, entry) in _skinned)
+            if (renderer.IsDestroyed || _frame - entry.Gpu.LastUsedFrame > UnusedFramesBeforeRelease) _staleRenderers.Add(renderer);
+        foreach (var renderer in _staleRenderers)
+        {
+            _skinned[renderer].Gpu.Dispose();
+            _skinned.Remove(renderer);
+        }
+        _staleRenderers.Clear();
     }
 
     public void Dispose()
