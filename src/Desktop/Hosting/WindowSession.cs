@@ -78,6 +78,9 @@ public sealed class WindowSession : IDisposable
         while (true)
         {
             _pacer.BeginFrame();
+            var frameBytesAt = GC.GetAllocatedBytesForCurrentThread();
+            _gameBytes = 0;
+            _botBytes = 0;
             var closing = Raylib.WindowShouldClose() || StopSignal.Requested;
             if (closing && _options.ScreenshotPath is null) break;
             var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
@@ -99,7 +102,9 @@ public sealed class WindowSession : IDisposable
                 if (_player.Done) closing = true;
                 else
                 {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
                     _player.Step(_runtime);
+                    _gameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     frames++;
                 }
             }
@@ -135,7 +140,9 @@ public sealed class WindowSession : IDisposable
                         ? new ReplayFrame(dt, pointer, keys, w, h)
                         : ReplayFrame.Devices(dt, device, input, keys, w, h));
                 }
+                var gameAt = GC.GetAllocatedBytesForCurrentThread();
                 _runtime.RunFrame(dt, pointer);
+                _gameBytes += GC.GetAllocatedBytesForCurrentThread() - gameAt;
                 frames++;
             }
             _audio.SetPaused(minimised);
@@ -153,6 +160,7 @@ public sealed class WindowSession : IDisposable
                 Screenshot.Save(Path.ChangeExtension(strip, null) + $"-{frames:00000}.png", out _);
             Raylib.EndDrawing();
             _pacer.EndFrame();
+            _stats?.HostAllocation(GC.GetAllocatedBytesForCurrentThread() - frameBytesAt - _gameBytes - _botBytes);
             _stats?.FrameWorked(_pacer.LastWork, _pacer.LastInterval);
             if (last) break;
         }
@@ -186,9 +194,15 @@ public sealed class WindowSession : IDisposable
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var pointer = _pilot!.Next(_runtime);
-        _stats?.ExcludeAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
+        var bot = GC.GetAllocatedBytesForCurrentThread() - before;
+        _botBytes += bot;
+        _stats?.ExcludeAllocation(bot);
         return pointer;
     }
+
+    // This frame's bytes of the game's own frame and of the bot; the rest of the frame's bytes are the window's.
+    private long _gameBytes;
+    private long _botBytes;
 
     private int _targetFps;
 

@@ -9,6 +9,7 @@ namespace BellyBash.Desktop;
 public sealed class GpuMeshCache : IDisposable
 {
     private const int UnusedFramesBeforeRelease = 300;
+    private const int MaxSpareBodies = 16;
 
     private readonly Dictionary<Mesh, GpuMesh> _static = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SkinnedMeshRenderer, Skinned> _skinned = new(ReferenceEqualityComparer.Instance);
@@ -21,6 +22,46 @@ public sealed class GpuMeshCache : IDisposable
         public int WeightsVersion = -1;
         public System.Numerics.Vector3[] Positions = new System.Numerics.Vector3[source.Vertices.Length];
         public System.Numerics.Vector3[] Normals = new System.Numerics.Vector3[source.Vertices.Length];
+    }
+
+    // Released uploads, loaded again for the next new mesh; released bodies keep their vertex arrays for the
+    // next body of the same size (a new level clones the same characters).
+    private readonly Stack<GpuMesh> _spareMeshes = new();
+    private readonly List<Skinned> _spareSkinned = new();
+
+    private GpuMesh Upload(Mesh mesh, bool dynamic)
+    {
+        if (!_spareMeshes.TryPop(out var gpu)) return new GpuMesh(mesh, dynamic);
+        gpu.Load(mesh, dynamic);
+        return gpu;
+    }
+
+    private void Release(GpuMesh gpu)
+    {
+        gpu.Dispose();
+        _spareMeshes.Push(gpu);
+    }
+
+    private Skinned NewSkinned(Mesh mesh)
+    {
+        for (var i = 0; i < _spareSkinned.Count; i++)
+        {
+            var spare = _spareSkinned[i];
+            if (spare.Positions.Length != mesh.Vertices.Length) continue;
+            _spareSkinned.RemoveAt(i);
+            spare.Gpu = Upload(mesh, dynamic: true);
+            spare.Source = mesh;
+            spare.WeightsVersion = -1;
+            return spare;
+        }
+        return new Skinned(Upload(mesh, dynamic: true), mesh);
+    }
+
+    private void Release(Skinned entry)
+    {
+        Release(entry.Gpu);
+        if (_spareSkinned.Count >= MaxSpareBodies) _spareSkinned.RemoveAt(0); // a size no new body has had for long
+        _spareSkinned.Add(entry);
     }
 
     public int UploadCount { get; private set; }
@@ -52,8 +93,9 @@ public sealed class GpuMeshCache : IDisposable
             return known;
         }
         if (!Usable(mesh)) return null;
-        known?.Dispose(); // its arrays were replaced by ones of another size
-        var gpu = new GpuMesh(mesh, dynamic: false) { LastUsedFrame = _frame };
+        if (known is not null) Release(known); // its arrays were replaced by ones of another size
+        var gpu = Upload(mesh, dynamic: false);
+        gpu.LastUsedFrame = _frame;
         _static[mesh] = gpu;
         UploadCount++;
         return gpu;
@@ -69,8 +111,8 @@ public sealed class GpuMeshCache : IDisposable
             || entry.Positions.Length != mesh.Vertices.Length)
         {
             if (!Usable(mesh)) return null;
-            entry?.Gpu.Dispose();
-            entry = new Skinned(new GpuMesh(mesh, dynamic: true), mesh);
+            if (entry is not null) Release(entry);
+            entry = NewSkinned(mesh);
             _skinned[renderer] = entry;
             UploadCount++;
         }
@@ -97,7 +139,7 @@ public sealed class GpuMeshCache : IDisposable
             if (_frame - gpu.LastUsedFrame > UnusedFramesBeforeRelease) _staleMeshes.Add(mesh);
         foreach (var mesh in _staleMeshes)
         {
-            _static[mesh].Dispose();
+            Release(_static[mesh]);
             _static.Remove(mesh);
         }
         _staleMeshes.Clear();
@@ -105,7 +147,7 @@ public sealed class GpuMeshCache : IDisposable
             if (renderer.IsDestroyed || _frame - entry.Gpu.LastUsedFrame > UnusedFramesBeforeRelease) _staleRenderers.Add(renderer);
         foreach (var renderer in _staleRenderers)
         {
-            _skinned[renderer].Gpu.Dispose();
+            Release(_skinned[renderer]);
             _skinned.Remove(renderer);
         }
         _staleRenderers.Clear();
