@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Soak;
 
@@ -138,7 +139,7 @@ public sealed class FrameStats : IFrameSystem
             _cpuAtStart = ProcessCpu();
             _pendingWork = -1;
             _pendingInterval = -1;
-            _screen = GameProbe.FrontScreenName;
+            _screen = FrontName();
             _menuScreen = _screen;
             return;
         }
@@ -170,7 +171,20 @@ public sealed class FrameStats : IFrameSystem
         }
         _gcSeen = gcs;
         CountAllocation();
-        _screen = GameProbe.FrontScreenName;
+        _screen = FrontName();
+    }
+
+    /// <summary>The pop-up in front (the settings), else the screen in front: a pop-up's frames are its own figure.</summary>
+    private static string FrontName()
+    {
+        var popups = UIManager.Instance.Exists() ? UIManager.Instance!.UIPopupPrefabCreateTransform : null;
+        if (popups is not null)
+            for (var i = 0; i < popups.ChildCount; i++)
+            {
+                var popup = popups.GetChild(i).SceneObject;
+                if (!popup.DestroyScheduled && popup.ActiveInHierarchy) return popup.Name;
+            }
+        return GameProbe.FrontScreenName;
     }
 
     private void CountAllocation()

@@ -114,5 +114,10 @@ public sealed class FrameStatsTests
         // The shop's frames were the warm-up; what is counted is the menu since.
         Assert.DoesNotContain("alloc_bytes_per_frame_on_UIStore", lines.Keys);
         Assert.Contains("alloc_bytes_per_frame_on_UIMainMenu", lines.Keys);
+        // A pop-up over the menu is a figure of its own.
+        UIManager.Instance.UIPopupCreatePrefabs((int)UIPrefabNames.UIPopupSettings);
+        game.RunUntilSwitchesEnd();
+        game.Step(30);
+        Assert.Contains(Lines(stats).Keys, k => k.StartsWith("alloc_bytes_per_frame_on_", StringComparison.Ordinal) && k.Contains("Settings"));
     }
 }
