@@ -56,6 +56,10 @@ public sealed class FrameStats : IFrameSystem
     private string _menuScreen = "";
     private bool _leftMenu;
     private bool _backOnMenu;
+    private bool _restartPending;
+    private string _countedFrom = "";
+    private const string AfterFirstReturn = "the first return to the main menu";
+    private static readonly string AfterWarmUpFrames = WarmUpFrames + " frames after the interactive main menu";
     /// <summary>Measured frame from which allocation is counted (the warm-up's end).</summary>
     public int AllocCountedFrom { get; private set; } = -1;
     private long _othersAt;
@@ -112,6 +116,17 @@ public sealed class FrameStats : IFrameSystem
     {
         _hostKnown = true;
         _hostPending += bytes;
+    }
+
+    /// <summary>
+    /// The host's own warm-up is over (a scripted visit of screens has shown each once): allocation is counted
+    /// from the next frame, and a later return to the main menu does not start it again.
+    /// </summary>
+    public void WarmedUp(string reason)
+    {
+        _restartPending = true;
+        _backOnMenu = true;
+        _countedFrom = reason;
     }
 
     /// <summary>Host bytes per counted frame; NaN without a window or before any.</summary>
@@ -195,8 +210,12 @@ public sealed class FrameStats : IFrameSystem
         if (_screen != _menuScreen) _leftMenu = true;
         var firstReturn = _leftMenu && !_backOnMenu && _screen == _menuScreen;
         if (firstReturn) _backOnMenu = true;
-        if (_count == WarmUpFrames || (firstReturn && _count > WarmUpFrames))
+        var restart = _restartPending && _count >= WarmUpFrames;
+        if (_count == WarmUpFrames || ((firstReturn || restart) && _count > WarmUpFrames))
         {
+            if (firstReturn) _countedFrom = AfterFirstReturn;
+            else if (!restart) _countedFrom = AfterWarmUpFrames;
+            _restartPending = false;
             // Counting starts (again, after a level): what came before was the warm-up.
             _allocAt = allocated;
             _excluded = 0;
@@ -291,8 +310,7 @@ public sealed class FrameStats : IFrameSystem
         Line("frames_over_16_7ms_percent", OverBudgetPercent());
         Line("alloc_bytes_per_frame", AllocBytesPerFrame, "0.0");
         Line("alloc_bytes_per_frame_with_host", _allocFrames > 0 ? (double)_allocBotBytes / _allocFrames : double.NaN, "0.0");
-        sb.Append("alloc_counted_from_frame: ").Append(AllocCountedFrom).Append(_backOnMenu && AllocCountedFrom > WarmUpFrames
-            ? " (the first return to the main menu)" : $" ({WarmUpFrames} frames after the interactive main menu)").Append('\n');
+        sb.Append("alloc_counted_from_frame: ").Append(AllocCountedFrom).Append(" (").Append(_countedFrom).Append(")\n");
         sb.Append("alloc_counted_frames: ").Append(_allocFrames).Append('\n');
         if (_hostKnown) Line("alloc_window_bytes_per_frame", HostAllocBytesPerFrame, "0.0");
         Line("alloc_other_threads_bytes_per_frame", OtherThreadsAllocBytesPerFrame, "0.0");

@@ -23,6 +23,9 @@ public sealed class ScreenTour(Vector2 rest)
     /// <summary>Screens the tour has opened so far.</summary>
     public int Visits { get; private set; }
 
+    /// <summary>Back on the menu after showing each of its screens once: what follows is the same again.</summary>
+    public bool FirstRoundDone { get; private set; }
+
     public PointerState Next(GameRuntime runtime)
     {
         if (_tapAt is { } at)
@@ -38,6 +41,7 @@ public sealed class ScreenTour(Vector2 rest)
         if (screen is null && ScreenReader.Front<UIMainMenu>(runtime) is { } menu)
             (screen, method) = (menu, _step % 2 == 0 ? nameof(UIMainMenu.StoreButton) : nameof(UIMainMenu.SettingButton));
         if (screen is null) return Idle();
+        if (screen is UIMainMenu && Visits >= 2) FirstRoundDone = true;
         if (++_shown < StayFrames) return Idle();
         if (ScreenReader.ButtonFor(screen, method) is not { } button) return Idle();
         _shown = 0;

@@ -197,6 +197,12 @@ public sealed class WindowSession : IDisposable
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var pointer = _pilot?.Next(_runtime) ?? _tour!.Next(_runtime);
+        // Each screen of the tour has been shown once: its first-use caches are filled, the figures count from here.
+        if (_tour is { FirstRoundDone: true } && !_tourWarm)
+        {
+            _tourWarm = true;
+            _stats?.WarmedUp("the tour's first round");
+        }
         var bot = GC.GetAllocatedBytesForCurrentThread() - before;
         _botBytes += bot;
         _stats?.ExcludeAllocation(bot);
@@ -206,6 +212,7 @@ public sealed class WindowSession : IDisposable
     // This frame's bytes of the game's own frame and of the bot; the rest of the frame's bytes are the window's.
     private long _gameBytes;
     private long _botBytes;
+    private bool _tourWarm;
 
     private int _targetFps;
 

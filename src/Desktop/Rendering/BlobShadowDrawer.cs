@@ -58,7 +58,8 @@ public sealed class BlobShadowDrawer : IDisposable
             new Raylib_cs.Color(255, 255, 255, (int)(alpha * 255)));
     }
 
-    private readonly Dictionary<SceneObject, (Vector3 From, float? Ground, int Frame)> _grounds = new(ReferenceEqualityComparer.Instance);
+    // Sized for a level's shadow casters: a cache that grows mid-run leaves its old arrays behind.
+    private readonly Dictionary<SceneObject, (Vector3 From, float? Ground, int Frame)> _grounds = new(512, ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Ground height under a point, cast again only when the object moved sideways or dropped below the last
@@ -85,7 +86,7 @@ public sealed class BlobShadowDrawer : IDisposable
         return ground;
     }
 
-    private readonly List<SceneObject> _forgotten = new();
+    private readonly List<SceneObject> _forgotten = new(256);
 
     public void Dispose() => Raylib.UnloadTexture(_blob);
 }

@@ -11,8 +11,10 @@ public sealed class GpuMeshCache : IDisposable
     private const int UnusedFramesBeforeRelease = 300;
     private const int MaxSpareBodies = 16;
 
-    private readonly Dictionary<Mesh, GpuMesh> _static = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SkinnedMeshRenderer, Skinned> _skinned = new(ReferenceEqualityComparer.Instance);
+    // Sized for two levels' meshes at once (the next one is built while the last one's are still kept): a
+    // cache that grows mid-run leaves its old arrays behind.
+    private readonly Dictionary<Mesh, GpuMesh> _static = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SkinnedMeshRenderer, Skinned> _skinned = new(64, ReferenceEqualityComparer.Instance);
     private int _frame;
 
     private sealed class Skinned(GpuMesh gpu, Mesh source)
@@ -26,7 +28,7 @@ public sealed class GpuMeshCache : IDisposable
 
     // Released uploads, loaded again for the next new mesh; released bodies keep their vertex arrays for the
     // next body of the same size (a new level clones the same characters).
-    private readonly Stack<GpuMesh> _spareMeshes = new();
+    private readonly Stack<GpuMesh> _spareMeshes = new(1024);
     private readonly List<Skinned> _spareSkinned = new();
 
     private GpuMesh Upload(Mesh mesh, bool dynamic)
@@ -128,8 +130,8 @@ public sealed class GpuMeshCache : IDisposable
     }
 
     // Kept between sweeps: finding what to free makes no garbage.
-    private readonly List<Mesh> _staleMeshes = new();
-    private readonly List<SkinnedMeshRenderer> _staleRenderers = new();
+    private readonly List<Mesh> _staleMeshes = new(1024);
+    private readonly List<SkinnedMeshRenderer> _staleRenderers = new(64);
 
     /// <summary>Frees what was not drawn lately; call once a frame after drawing.</summary>
     public void ReleaseUnused()

@@ -27,10 +27,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly SkyBehind _sky = new();
     private readonly Texture2D _dot;
-    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new();
-    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new();
-    private readonly List<MeshRenderer> _meshRenderers = new();
-    private readonly List<SkinnedMeshRenderer> _skinnedRenderers = new();
+    // Kept lists sized for the busiest scene (a level's finish with the next level built): one that grows
+    // mid-run leaves its old array behind.
+    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new(256);
+    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new(1024);
+    private readonly List<MeshRenderer> _meshRenderers = new(2048);
+    private readonly List<SkinnedMeshRenderer> _skinnedRenderers = new(64);
     private readonly List<Camera> _cameras = new();
     private int _frame;
     private Frustum _frustum;

@@ -14,12 +14,14 @@ public sealed class UIRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly PictureTextures _pictures = new();
-    private readonly Dictionary<SceneObject, TextCache> _textCache = new(ReferenceEqualityComparer.Instance);
+    // Kept collections are sized for the busiest screens (the store's grid under a pop-up): one that grows
+    // mid-run leaves its old array behind.
+    private readonly Dictionary<SceneObject, TextCache> _textCache = new(256, ReferenceEqualityComparer.Instance);
     private int _frame;
 
-    private readonly List<UIDrawItem> _items = new();
-    private readonly List<SceneObject> _gone = new();
-    private readonly Stack<TextCache> _spareLayouts = new();
+    private readonly List<UIDrawItem> _items = new(512);
+    private readonly List<SceneObject> _gone = new(128);
+    private readonly Stack<TextCache> _spareLayouts = new(128);
 
     /// <summary>
     /// What a text's layout depends on, with the box measured in font sizes: a label that pops in by scale keeps

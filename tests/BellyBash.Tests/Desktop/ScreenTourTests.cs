@@ -28,5 +28,6 @@ public sealed class ScreenTourTests
         }
         Assert.Equal(["menu", "store", "menu", "settings", "menu", "store"], seen.Take(6));
         Assert.True(tour.Visits >= 3);
+        Assert.True(tour.FirstRoundDone);
     }
 }

@@ -119,5 +119,12 @@ public sealed class FrameStatsTests
         game.RunUntilSwitchesEnd();
         game.Step(30);
         Assert.Contains(Lines(stats).Keys, k => k.StartsWith("alloc_bytes_per_frame_on_", StringComparison.Ordinal) && k.Contains("Settings"));
+
+        // A host that says its own warm-up is over starts the count again at the next frame.
+        stats.WarmedUp("the tour's first round");
+        game.Step(5);
+        lines = Lines(stats);
+        Assert.Equal("4", lines["alloc_counted_frames"]);
+        Assert.Contains("the tour's first round", lines["alloc_counted_from_frame"]);
     }
 }
