@@ -6,7 +6,7 @@ using Mesh = BellyBash.Engine.Mesh;
 namespace BellyBash.Desktop;
 
 /// <summary>Soft round shadows under renderers that ask for one.</summary>
-public sealed class BlobShadowDrawer : IDisposable
+public sealed class BlobShadowDrawer(MeshBounds bounds) : IDisposable
 {
     private readonly Texture2D _blob = RenderQuads.RadialTexture(64, 0.0f, new Raylib_cs.Color(0, 0, 0, 150), new Raylib_cs.Color(0, 0, 0, 0));
     private int _frame;
@@ -30,7 +30,7 @@ public sealed class BlobShadowDrawer : IDisposable
     {
         var world = owner.Transform.LocalToWorld;
         if (mesh.Vertices.Length == 0) return;
-        var (bmin, bmax) = MeshBounds.Of(mesh);
+        var (bmin, bmax) = bounds.Of(mesh);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < 8; i++)

@@ -23,7 +23,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly Label3DDrawer _labels;
-    private readonly BlobShadowDrawer _shadows = new();
+    private readonly MeshBounds _bounds = new();
+    private readonly BlobShadowDrawer _shadows;
     private readonly ParticleDrawer _particles = new();
     private readonly SkyBehind _sky = new();
     private readonly Texture2D _dot;
@@ -44,6 +45,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontLibrary fonts, Action<string> log)
     {
         _labels = new Label3DDrawer(fonts);
+        _shadows = new BlobShadowDrawer(_bounds);
         _meshes.Log = log;
         if (!_shader.Valid) log("Desktop: the lit shader did not compile, drawing unlit");
         _dot = RenderQuads.RadialTexture(32, 0.45f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
@@ -72,6 +74,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _frame++;
         _meshes.BeginFrame(_frame);
+        _bounds.BeginFrame(_frame);
         var camera = MainCamera(runtime, _cameras);
         var background = camera?.Background ?? new Color(0.55f, 0.8f, 1f);
         var palette = SkyPalette.From(background);
@@ -143,6 +146,7 @@ public sealed class SceneRenderer : IDisposable
         _cameras.Clear();
 
         _meshes.ReleaseUnused();
+        _bounds.ForgetUnused();
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -166,7 +170,7 @@ public sealed class SceneRenderer : IDisposable
         centre = default;
         radius = 0f;
         if (mesh.Vertices.Length == 0) return false;
-        var (min, max) = MeshBounds.Of(mesh);
+        var (min, max) = _bounds.Of(mesh);
         (centre, radius) = Frustum.SphereOf(min, max, world);
         radius *= radiusFactor;
         return _frustum.Sees(centre, radius);
