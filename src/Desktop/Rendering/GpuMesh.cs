@@ -17,6 +17,9 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public GpuMesh(EngineMesh source, bool dynamic) => Load(source, dynamic);
 
+    /// <summary>One with nothing uploaded yet, kept for a later <see cref="Load"/>.</summary>
+    public GpuMesh() { }
+
     /// <summary>Uploads <paramref name="source"/>; a loaded mesh is unloaded first.</summary>
     public void Load(EngineMesh source, bool dynamic)
     {

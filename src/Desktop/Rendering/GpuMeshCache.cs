@@ -31,6 +31,14 @@ public sealed class GpuMeshCache : IDisposable
     private readonly Stack<GpuMesh> _spareMeshes = new(1024);
     private readonly List<Skinned> _spareSkinned = new();
 
+    /// <summary>Uploads kept ready for a level's new meshes, made with the cache rather than mid-run.</summary>
+    private const int MeshesMadeAhead = 256;
+
+    public GpuMeshCache()
+    {
+        for (var i = 0; i < MeshesMadeAhead; i++) _spareMeshes.Push(new GpuMesh());
+    }
+
     private GpuMesh Upload(Mesh mesh, bool dynamic)
     {
         if (!_spareMeshes.TryPop(out var gpu)) return new GpuMesh(mesh, dynamic);

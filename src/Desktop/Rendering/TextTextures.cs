@@ -38,7 +38,14 @@ public sealed class TextTextures : IDisposable
     private readonly Stack<Entry> _spare = new(128);
     private int _frame;
 
-    public TextTextures(FontLibrary fonts) => _fonts = fonts;
+    /// <summary>Entries made up front for the texts of the first screens and levels.</summary>
+    private const int EntriesMadeAhead = 64;
+
+    public TextTextures(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        for (var i = 0; i < EntriesMadeAhead; i++) _spare.Push(new Entry());
+    }
 
     public int Count => _entries.Count;
 
