@@ -28,7 +28,8 @@ public sealed class GpuMeshCache : IDisposable
 
     // Released uploads, loaded again for the next new mesh; released bodies keep their vertex arrays for the
     // next body of the same size (a new level clones the same characters).
-    private readonly Stack<GpuMesh> _spareMeshes = new(1024);
+    private const int MaxSpareMeshes = 1024;
+    private readonly Stack<GpuMesh> _spareMeshes = new(MaxSpareMeshes);
     private readonly List<Skinned> _spareSkinned = new();
 
     /// <summary>Uploads kept ready for a level's new meshes, made with the cache rather than mid-run.</summary>
@@ -49,7 +50,7 @@ public sealed class GpuMeshCache : IDisposable
     private void Release(GpuMesh gpu)
     {
         gpu.Dispose();
-        _spareMeshes.Push(gpu);
+        if (_spareMeshes.Count < MaxSpareMeshes) _spareMeshes.Push(gpu); // past that the pool would grow, not be reused
     }
 
     private Skinned NewSkinned(Mesh mesh)
