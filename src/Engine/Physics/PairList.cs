@@ -1,0 +1,46 @@
+namespace BellyBash.Engine;
+
+/// <summary>
+/// Collider pairs keyed by their ids (lower id in the high half), each with its two bindings, so the contact pass
+/// reaches both sides without looking them up. Sorting orders by key and keeps each pair's bindings with it.
+/// </summary>
+internal sealed class PairList
+{
+    public readonly record struct Ends(ColliderBinding Low, ColliderBinding High);
+
+    public long[] Keys = new long[64];
+    public Ends[] Items = new Ends[64];
+    public int Count;
+
+    public static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    public void Add(ColliderBinding a, ColliderBinding b) =>
+        Add(Key(a.Id, b.Id), a.Id < b.Id ? new Ends(a, b) : new Ends(b, a));
+
+    public void Add(long key, in Ends ends)
+    {
+        if (Count == Keys.Length)
+        {
+            Array.Resize(ref Keys, Count * 2);
+            Array.Resize(ref Items, Count * 2);
+        }
+        Keys[Count] = key;
+        Items[Count] = ends;
+        Count++;
+    }
+
+    public void AddRange(PairList other)
+    {
+        for (var i = 0; i < other.Count; i++) Add(other.Keys[i], other.Items[i]);
+    }
+
+    /// <summary>Ascending keys; equal keys hold the same two bindings, so their order among themselves never shows.</summary>
+    public void SortByKey() => Array.Sort(Keys, Items, 0, Count);
+
+    /// <summary>Empties the list; the bindings are let go so a destroyed collider is not held until the slot is reused.</summary>
+    public void Clear()
+    {
+        Array.Clear(Items, 0, Count);
+        Count = 0;
+    }
+}
