@@ -34,8 +34,49 @@ internal sealed class PairList
         for (var i = 0; i < other.Count; i++) Add(other.Keys[i], other.Items[i]);
     }
 
-    /// <summary>Ascending keys; equal keys hold the same two bindings, so their order among themselves never shows.</summary>
-    public void SortByKey() => Array.Sort(Keys, Items, 0, Count);
+    private long[] _mergeKeys = new long[64];
+    private Ends[] _mergeItems = new Ends[64];
+
+    /// <summary>
+    /// Ascending keys, given that the first <paramref name="sortedCount"/> already are (last step's pairs still
+    /// standing): only the rest is sorted, then merged in. Equal keys hold the same two bindings, so their order
+    /// among themselves never shows.
+    /// </summary>
+    public void SortByKey(int sortedCount)
+    {
+        var tail = Count - sortedCount;
+        if (tail <= 0) return;
+        Array.Sort(Keys, Items, sortedCount, tail);
+        if (sortedCount == 0 || Keys[sortedCount - 1] <= Keys[sortedCount]) return;
+        if (_mergeKeys.Length < sortedCount)
+        {
+            _mergeKeys = new long[Keys.Length];
+            _mergeItems = new Ends[Keys.Length];
+        }
+        Array.Copy(Keys, _mergeKeys, sortedCount);
+        Array.Copy(Items, _mergeItems, sortedCount);
+        int h = 0, t = sortedCount, o = 0;
+        while (h < sortedCount && t < Count)
+        {
+            if (Keys[t] < _mergeKeys[h])
+            {
+                Keys[o] = Keys[t];
+                Items[o++] = Items[t++];
+            }
+            else
+            {
+                Keys[o] = _mergeKeys[h];
+                Items[o++] = _mergeItems[h++];
+            }
+        }
+        // What is left of the tail already sits in place.
+        while (h < sortedCount)
+        {
+            Keys[o] = _mergeKeys[h];
+            Items[o++] = _mergeItems[h++];
+        }
+        Array.Clear(_mergeItems, 0, sortedCount);
+    }
 
     /// <summary>Empties the list; the bindings are let go so a destroyed collider is not held until the slot is reused.</summary>
     public void Clear()

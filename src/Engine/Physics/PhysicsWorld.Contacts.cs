@@ -56,6 +56,8 @@ public sealed partial class PhysicsWorld
             if (!ends.Low.QueriedThisStep && !ends.High.QueriedThisStep) _pairs.Add(key, ends);
         }
 
+        // Last step's pairs kept above are still in key order.
+        var kept = _pairs.Count;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var q = _colliders[i];
@@ -64,7 +66,7 @@ public sealed partial class PhysicsWorld
         _pairs.AddRange(_moverTouches);
         _moverTouches.Clear();
 
-        _pairs.SortByKey();
+        _pairs.SortByKey(kept);
         _received.Clear();
         _deliveries.Clear();
         _nextPairs.Clear();
