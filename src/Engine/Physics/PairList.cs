@@ -10,6 +10,9 @@ internal sealed class PairList
 
     public long[] Keys = new long[64];
     public Ends[] Items = new Ends[64];
+    /// <summary>The receivers a pair was delivered under, each side's (null when it was not delivered): what the next step compares with.</summary>
+    public SceneObject?[] LowReceivers = new SceneObject?[64];
+    public SceneObject?[] HighReceivers = new SceneObject?[64];
     public int Count;
 
     public static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -23,9 +26,13 @@ internal sealed class PairList
         {
             Array.Resize(ref Keys, Count * 2);
             Array.Resize(ref Items, Count * 2);
+            Array.Resize(ref LowReceivers, Count * 2);
+            Array.Resize(ref HighReceivers, Count * 2);
         }
         Keys[Count] = key;
         Items[Count] = ends;
+        LowReceivers[Count] = null;
+        HighReceivers[Count] = null;
         Count++;
     }
 
@@ -82,6 +89,8 @@ internal sealed class PairList
     public void Clear()
     {
         Array.Clear(Items, 0, Count);
+        Array.Clear(LowReceivers, 0, Count);
+        Array.Clear(HighReceivers, 0, Count);
         Count = 0;
     }
 }

@@ -71,16 +71,26 @@ public sealed partial class PhysicsWorld
         _deliveries.Clear();
         _nextPairs.Clear();
         var last = long.MinValue;
+        var previous = 0;
         for (var i = 0; i < _pairs.Count; i++)
         {
             var key = _pairs.Keys[i];
             if (key == last) continue;
             last = key;
             ref readonly var ends = ref _pairs.Items[i];
+            var next = _nextPairs.Count;
             _nextPairs.Add(key, ends);
             if (!StillShown(ends, key)) continue;
-            Receive(ends.Low, ends.High);
-            Receive(ends.High, ends.Low);
+            var low = ends.Low.Receiver;
+            var high = ends.High.Receiver;
+            // Delivered last step under the same receivers: both sides heard of it then, so neither hears again.
+            while (previous < _previousPairs.Count && _previousPairs.Keys[previous] < key) previous++;
+            var heard = previous < _previousPairs.Count && _previousPairs.Keys[previous] == key &&
+                        _previousPairs.LowReceivers[previous] == low && _previousPairs.HighReceivers[previous] == high;
+            Receive(low, ends.High, heard);
+            Receive(high, ends.Low, heard);
+            _nextPairs.LowReceivers[next] = low;
+            _nextPairs.HighReceivers[next] = high;
         }
         (_previousReceived, _received) = (_received, _previousReceived);
         (_previousPairs, _nextPairs) = (_nextPairs, _previousPairs);
@@ -122,10 +132,11 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Sweep(a, b, oa, ob, from, pb, motion, still, out _, out _, out _, out var lambda) && lambda <= 1f;
     }
 
-    private void Receive(ColliderBinding self, ColliderBinding other)
+    /// <param name="heard">The pair was delivered last step under these receivers, so the key is in last step's set.</param>
+    private void Receive(SceneObject receiver, ColliderBinding other, bool heard)
     {
-        var key = new ReceiverKey(self.Receiver, other.Id);
-        if (_received.Add(key) && !_previousReceived.Contains(key)) _deliveries.Add((key.Receiver, other.Collider));
+        var key = new ReceiverKey(receiver, other.Id);
+        if (_received.Add(key) && !heard && !_previousReceived.Contains(key)) _deliveries.Add((receiver, other.Collider));
     }
 
     private void FindOverlaps(ColliderBinding q)
