@@ -24,15 +24,18 @@ public static class AutoplayBench
     {
         var withBot = new double[runs];
         var alone = new double[runs];
+        var aloneCpu = new double[runs];
         var botShare = new double[runs];
         var frames = new long[runs];
         for (var i = 0; i < runs; i++)
         {
             withBot[i] = Speed(levels, print: i == 0);
-            (alone[i], botShare[i], frames[i]) = GameAloneSpeed(levels);
+            (alone[i], aloneCpu[i], botShare[i], frames[i]) = GameAloneSpeed(levels);
         }
         PrintRuns("headless_game_seconds_per_wall_second", withBot);
         PrintRuns("headless_game_alone_seconds_per_wall_second", alone);
+        // The same frames against the CPU time the game's thread got: what the code costs, less what a loaded machine adds.
+        if (ThreadClock.Available) PrintRuns("headless_game_alone_seconds_per_cpu_second", aloneCpu);
         PrintRuns("headless_bot_share_of_wall_percent", botShare);
         // The same seed plays the same frames: a different count means the game's behaviour changed.
         Figures.Print("headless_game_alone_frames", string.Join(" ", frames.Distinct()));
@@ -66,26 +69,31 @@ public static class AutoplayBench
 
     /// <summary>
     /// The same levels frame by frame, timing the game's frames apart from the bot's reading of the screen between
-    /// them: game seconds per second of the game's own frames, the bot's share of the wall time, and the frame count.
+    /// them: game seconds per second of the game's own frames (wall clock, and the thread's CPU time), the bot's share
+    /// of the wall time, and the frame count.
     /// </summary>
-    public static (double Speed, double BotSharePercent, long Frames) GameAloneSpeed(int levels)
+    public static (double Speed, double CpuSpeed, double BotSharePercent, long Frames) GameAloneSpeed(int levels)
     {
         using var game = new InProcessGame();
         var runtime = game.Host.Runtime;
         var pilot = new AutoplayPilot(new AutoplayOptions { Levels = levels, Seed = 1 }, new Vector2(540, 960));
         long gameTicks = 0;
+        long gameCpu = 0;
         long frames = 0;
         var watch = Stopwatch.StartNew();
         while (!pilot.Done)
         {
             var pointer = pilot.Next(runtime);
+            var cpu = ThreadClock.Nanoseconds();
             var start = Stopwatch.GetTimestamp();
             runtime.RunFrame(AutoplayRunner.FrameDuration, pointer);
             gameTicks += Stopwatch.GetTimestamp() - start;
+            gameCpu += ThreadClock.Nanoseconds() - cpu;
             frames++;
         }
         var gameSeconds = gameTicks / (double)Stopwatch.Frequency;
-        return (runtime.Time.TimeSinceStart / gameSeconds, 100.0 * (1 - gameSeconds / watch.Elapsed.TotalSeconds), frames);
+        var cpuSpeed = gameCpu > 0 ? runtime.Time.TimeSinceStart / (gameCpu / 1e9) : double.NaN;
+        return (runtime.Time.TimeSinceStart / gameSeconds, cpuSpeed, 100.0 * (1 - gameSeconds / watch.Elapsed.TotalSeconds), frames);
     }
 
     /// <summary>Plays <paramref name="levels"/> levels frame by frame, counting what each game frame allocates.</summary>
