@@ -112,9 +112,13 @@ internal sealed class Recycler
         var objects = 0;
         var largest = (Objects: 0, Components: 0, Template: (SceneObject?)null);
         var bodies = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
+        var families = (Count: 0, Largest: 0);
         foreach (var t in oneOf)
         {
             Templates.PrepareCopying(t);
+            var f = (Count: 0, Largest: 0);
+            CountFamilies(t, ref f);
+            families = (Math.Max(families.Count, f.Count), Math.Max(families.Largest, f.Largest));
             var b = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
             CountBodies(t, false, ref b);
             bodies = (Math.Max(bodies.Triggers, b.Triggers), Math.Max(bodies.Solids, b.Solids), Math.Max(bodies.Bodies, b.Bodies), Math.Max(bodies.Movers, b.Movers));
@@ -127,6 +131,7 @@ internal sealed class Recycler
         if (alongside is not null)
         {
             Templates.PrepareCopying(alongside);
+            CountFamilies(alongside, ref families);
             CountBodies(alongside, false, ref bodies);
             count.Clear();
             objects += Alive * Count(alongside, count);
@@ -139,6 +144,9 @@ internal sealed class Recycler
         if (largest.Template is not null) BuildAndTakeBack(largest.Template, alongside, Alive);
         PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * (bodies.Triggers + bodies.Solids), Alive * bodies.Bodies, Alive * bodies.Movers);
         while (ObjectsKept < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
+        // Room for the largest family in as many kept objects as there are big families alive at once.
+        while (_parents.Count < Alive * families.Count && _objects.Count > 0) _parents.Push(_objects.Pop());
+        foreach (var parent in _parents) parent.Transform.ReserveChildren(families.Largest);
         foreach (var (type, k) in need)
         {
             if (!_components.TryGetValue(type, out var kept)) _components[type] = kept = new Stack<Component>(k);
@@ -168,6 +176,13 @@ internal sealed class Recycler
         _runtime.Destroyer.DestroyNow(holder);
         _runtime.Components.Compact();
         EndOfFrame();
+    }
+
+    /// <summary>How many objects of a tree have more children than a small family, and the most any has.</summary>
+    private static void CountFamilies(SceneObject o, ref (int Count, int Largest) n)
+    {
+        if (o.ChildCount > SmallFamily) n = (n.Count + 1, Math.Max(n.Largest, o.ChildCount));
+        for (var i = 0; i < o.ChildCount; i++) CountFamilies(o.GetChild(i), ref n);
     }
 
     /// <summary>Colliders with a body of their own (triggers apart) and rigid bodies in a tree.</summary>
