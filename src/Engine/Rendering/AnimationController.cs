@@ -10,7 +10,7 @@ namespace BellyBash.Engine;
 /// to them, cross-fading from the previous pose after a transition. Bones a clip has no keys for return to
 /// the pose they had when the controller first ran.
 /// </summary>
-public sealed class AnimationController : Component
+public sealed class AnimationController : Component, IKeptReady
 {
     private readonly List<string> _trueBools = new();
     private readonly List<string> _triggers = new();
@@ -139,6 +139,13 @@ public sealed class AnimationController : Component
         _fadeTime = 0f;
         _fadeDuration = _written ? MathF.Max(0f, fade) : 0f;
         if (_fadeDuration > 0f) _pose!.Snapshot();
+    }
+
+    void IKeptReady.GetReadyWhileKept()
+    {
+        if (States is null) return;
+        Bind();
+        _pose = null;
     }
 
     private void Bind()

@@ -172,6 +172,7 @@ internal sealed class Recycler
             if (alongside is not null) Templates.Clone(alongside, holder);
             Templates.Clone(template, holder);
         }
+        foreach (var kept in holder.GetComponentsInChildren<IKeptReady>(includeInactive: true)) kept.GetReadyWhileKept();
         for (var i = 0; i < holder.ChildCount; i++) _runtime.Destroyer.DestroyNow(holder.GetChild(i--));
         _runtime.Destroyer.DestroyNow(holder);
         _runtime.Components.Compact();
@@ -210,4 +211,13 @@ internal sealed class Recycler
         for (var i = 0; i < o.ChildCount; i++) n += Count(o.GetChild(i), count);
         return n;
     }
+}
+
+/// <summary>
+/// A component that makes something for itself on its first frame and can keep it through a rebuild
+/// (<see cref="KeptWhenBuiltIntoAttribute"/>): spares built ahead make it then, so no first frame in play does.
+/// </summary>
+internal interface IKeptReady
+{
+    void GetReadyWhileKept();
 }
