@@ -137,6 +137,8 @@ internal sealed class Recycler
             objects += Alive * Count(alongside, count);
             foreach (var (type, k) in count) need[type] = need.GetValueOrDefault(type) + Alive * k;
         }
+        foreach (var t in oneOf) MakeSparesAhead(t, Alive);
+        if (alongside is not null) MakeSparesAhead(alongside, Alive);
         Templates.ReserveScratch(largest.Objects, largest.Components);
         _runtime.Components.ReserveFirstFrames(need.Values.Sum());
         // Real copies first (built switched off, so nothing of theirs runs), for spares whose lists have
@@ -172,11 +174,17 @@ internal sealed class Recycler
             if (alongside is not null) Templates.Clone(alongside, holder);
             Templates.Clone(template, holder);
         }
-        foreach (var kept in holder.GetComponentsInChildren<IKeptReady>(includeInactive: true)) kept.GetReadyWhileKept();
         for (var i = 0; i < holder.ChildCount; i++) _runtime.Destroyer.DestroyNow(holder.GetChild(i--));
         _runtime.Destroyer.DestroyNow(holder);
         _runtime.Components.Compact();
         EndOfFrame();
+    }
+
+    private static void MakeSparesAhead(SceneObject template, int copies)
+    {
+        var makers = template.GetComponentsInChildren<IMakesSparesAhead>(includeInactive: true);
+        // Each as many as its kind in the tree, for as many copies as are alive at once.
+        foreach (var m in makers) m.MakeSpares(copies * makers.Count(o => o.GetType() == m.GetType()));
     }
 
     /// <summary>How many objects of a tree have more children than a small family, and the most any has.</summary>
@@ -214,10 +222,11 @@ internal sealed class Recycler
 }
 
 /// <summary>
-/// A component that makes something for itself on its first frame and can keep it through a rebuild
-/// (<see cref="KeptWhenBuiltIntoAttribute"/>): spares built ahead make it then, so no first frame in play does.
+/// A template component whose live copies make something for themselves on their first frame and hand it on
+/// when destroyed (an animation pose): spares of it are made ahead, at start-up, not in a frame of play.
 /// </summary>
-internal interface IKeptReady
+internal interface IMakesSparesAhead
 {
-    void GetReadyWhileKept();
+    /// <summary>Makes sure <paramref name="count"/> spares wait for copies of this template component.</summary>
+    void MakeSpares(int count);
 }

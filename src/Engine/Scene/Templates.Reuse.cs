@@ -44,7 +44,6 @@ public static partial class Templates
         foreach (var f in plan.NotCloned)
         {
             if (f.FieldType.IsValueType && !HoldsReferences(f.FieldType)) continue;
-            if (KeptWhenBuiltInto(f)) continue;
             var start = f.GetValue(initial);
             if (start is null or string or Array { Length: 0 })
             {
@@ -109,11 +108,6 @@ public static partial class Templates
         if (pairs.Capacity < components) pairs.Capacity = components;
         (_sparePairs ??= new()).Push(pairs);
     }
-
-    private static readonly ConcurrentDictionary<FieldInfo, bool> Kept = new();
-
-    private static bool KeptWhenBuiltInto(FieldInfo f) =>
-        Kept.GetOrAdd(f, static f => f.GetCustomAttribute<KeptWhenBuiltIntoAttribute>() is not null);
 
     private static readonly ConditionalWeakTable<Type, Component> Pristines = new();
 

@@ -300,10 +300,3 @@ public sealed class SharedAssetAttribute : Attribute;
 /// <summary>The clone leaves this field at its type's default instead of copying it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotClonedAttribute : Attribute;
-
-/// <summary>
-/// A [NotCloned] field a component keeps when a clone is built into it after its destruction, instead of the
-/// constructor's value: for something it made itself and knows to make ready again (a pose's arrays).
-/// </summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class KeptWhenBuiltIntoAttribute : Attribute;
