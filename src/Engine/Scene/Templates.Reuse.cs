@@ -148,6 +148,7 @@ public static partial class Templates
                 {
                     var from = (Array)value;
                     var to = (Array)old;
+                    if (from.Length == 0) return from;
                     // Another length: the old one waits for a copy of its own length, and one of this length is taken.
                     if (to.Length != from.Length)
                     {
