@@ -76,6 +76,9 @@ internal sealed class AnimationPose
         }
     }
 
+    /// <summary>Lets go of the bones, so a spare pose keeps no destroyed object alive.</summary>
+    public void Unbind() => Array.Clear(_bones);
+
     private readonly string[][] _pathParts;
 
     /// <summary>"A/B/C" walks child names from the root; a plain name is searched depth first; "" is the root.</summary>

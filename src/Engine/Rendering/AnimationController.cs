@@ -23,7 +23,18 @@ public sealed class AnimationController : Component, IMakesSparesAhead
     /// Poses of destroyed controllers by table, bound again to the bones of the next controller of that table
     /// (a rebuilt character or obstacle) instead of new arrays each time.
     /// </summary>
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationStateTable, Stack<AnimationPose>> SparePoses = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, Dictionary<AnimationStateTable, Stack<AnimationPose>>> SparePoses = new();
+
+    /// <summary>The spare poses of one runtime's table (each runtime its own: a pose is bound to its scene's bones).</summary>
+    private static Stack<AnimationPose> SparesOf(GameRuntime runtime, AnimationStateTable table)
+    {
+        lock (SparePoses)
+        {
+            var byTable = SparePoses.GetOrCreateValue(runtime);
+            if (!byTable.TryGetValue(table, out var kept)) byTable[table] = kept = new Stack<AnimationPose>();
+            return kept;
+        }
+    }
     [NotCloned] private int _state = -1;
     [NotCloned] private float _time;
     [NotCloned] private float _fadeTime;
@@ -148,17 +159,21 @@ public sealed class AnimationController : Component, IMakesSparesAhead
     void IMakesSparesAhead.MakeSpares(int count)
     {
         if (States is not { } table) return;
-        lock (SparePoses)
+        if (!GameRuntime.IsRunning) return;
+        var kept = SparesOf(GameRuntime.Current, table);
+        while (kept.Count < count)
         {
-            var kept = SparePoses.GetOrCreateValue(table);
-            while (kept.Count < count) kept.Push(new AnimationPose(table, SceneObject, Name));
+            var pose = new AnimationPose(table, SceneObject, Name);
+            pose.Unbind();
+            kept.Push(pose);
         }
     }
 
     protected internal override void WhenDestroyed()
     {
         if (_pose is null) return;
-        lock (SparePoses) SparePoses.GetOrCreateValue(_pose.Table).Push(_pose);
+        _pose.Unbind();
+        SparesOf(SceneObject.Runtime!, _pose.Table).Push(_pose);
         _pose = null;
     }
 
@@ -167,8 +182,7 @@ public sealed class AnimationController : Component, IMakesSparesAhead
         if (_pose is not null && ReferenceEquals(_pose.Table, States)) return;
         AnimationPose? spare = null;
         if (_pose is null)
-            lock (SparePoses)
-                if (SparePoses.TryGetValue(States!, out var kept) && kept.Count > 0) spare = kept.Pop();
+            if (SparesOf(SceneObject.Runtime!, States!) is { Count: > 0 } kept) spare = kept.Pop();
         if (spare is not null)
         {
             spare.Rebind(SceneObject, Name);

@@ -153,6 +153,7 @@ public static partial class Templates
                     if (to.Length != from.Length)
                     {
                         var spares = _spareArrays ??= new();
+                        Array.Clear(to); // holds nothing of its last owner while it waits
                         if (spares.TryGetValue((type, to.Length), out var kept)) kept.Push(to);
                         else spares[(type, to.Length)] = new Stack<Array>([to]);
                         if (spares.TryGetValue((type, from.Length), out var same) && same.Count > 0) to = same.Pop();
