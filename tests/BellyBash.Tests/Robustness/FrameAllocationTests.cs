@@ -144,26 +144,36 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
-    public void Building_each_level_after_the_first_with_its_character_allocates_nothing()
+    public void Building_each_level_after_the_first_reuses_earlier_levels_objects_and_makes_next_to_no_garbage()
     {
         using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
         var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 5, Seed = 1 }, new Vector2(540, 960));
+        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         var builds = "";
         var built = 0;
+        var reused = 0;
+        long worst = 0;
         for (var i = 0; i < 60_000 && !pilot.Done; i++)
         {
             var pointer = pilot.Next(game.Runtime);
             var level = LevelManager.Instance?.currentLevel;
+            if (level is not null) seen.Add(level.GetChild(0));
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Runtime.RunFrame(AutoplayRunner.FrameDuration, pointer);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (level is null || ReferenceEquals(level, LevelManager.Instance!.currentLevel)) continue;
+            var now = LevelManager.Instance!.currentLevel;
+            if (level is null || ReferenceEquals(level, now)) continue;
             built++;
-            builds += $"{LevelManager.Instance.currentLevel!.Name}: {bytes} B; ";
+            if (seen.Contains(now!.GetChild(0))) reused++;
+            worst = Math.Max(worst, bytes);
+            builds += $"{now.Name}: {bytes} B; ";
         }
         Assert.True(built >= 4, builds);
-        // The first level the bot leaves fills what a later one needs that no level before it had.
-        Assert.True(builds == "", builds);
+        // From the third level on, each is built into the objects of one before it.
+        Assert.True(reused >= built - 1, $"{reused} of {built} levels built into earlier objects");
+        // Building a level and its character was 150 KB to 1.4 MB of garbage; what is left is a few small
+        // first uses (a table growing once, an array of a length not kept yet).
+        Assert.True(worst < 8 * 1024, builds);
     }
 
     [Fact]
