@@ -7,18 +7,19 @@ namespace BellyBash.Game;
 /// The runner's one-off sequences (a wall's layer change, the combo, the finish, the fight, the throw, the
 /// fail) as kept step objects: each level starts them again, and an ended one is handed out again, so a
 /// level's run and finish make no garbage. Each does what an iterator method with the same waits would.
+/// The character is built again into the same object for the next level, and keeps them then too.
 /// </summary>
 public sealed partial class Character
 {
-    [NotCloned] private KeptSequences<WallLayerChange>? _wallLayerChanges;
-    [NotCloned] private KeptSequences<ComboTime>? _combos;
-    [NotCloned] private KeptSequences<FinishSwing>? _finishSwings;
-    [NotCloned] private KeptSequences<FightCreep>? _fights;
-    [NotCloned] private KeptSequences<AttackDash>? _attacks;
-    [NotCloned] private KeptSequences<EnemyThrow>? _throws;
-    [NotCloned] private KeptSequences<Delayed>? _delays;
-    [NotCloned] private Action? _attackLanded;
-    [NotCloned] private Action? _comboScaleEnded;
+    [NotCloned, KeptWhenBuiltInto] private KeptSequences<WallLayerChange>? _wallLayerChanges;
+    [NotCloned, KeptWhenBuiltInto] private KeptSequences<ComboTime>? _combos;
+    [NotCloned, KeptWhenBuiltInto] private KeptSequences<FinishSwing>? _finishSwings;
+    [NotCloned, KeptWhenBuiltInto] private KeptSequences<FightCreep>? _fights;
+    [NotCloned, KeptWhenBuiltInto] private KeptSequences<AttackDash>? _attacks;
+    [NotCloned, KeptWhenBuiltInto] private KeptSequences<EnemyThrow>? _throws;
+    [NotCloned, KeptWhenBuiltInto] private KeptSequences<Delayed>? _delays;
+    [NotCloned, KeptWhenBuiltInto] private Action? _attackLanded;
+    [NotCloned, KeptWhenBuiltInto] private Action? _comboScaleEnded;
 
     /// <summary>After a wall breaks its pieces move to a layer the runner no longer collides with.</summary>
     public IEnumerator<Wait?> ChangeWallLayer(Transform wallObject) =>
