@@ -198,6 +198,34 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void A_later_levels_runner_finishes_with_the_sequences_the_first_level_made()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 4, Seed = 1 }, new Vector2(540, 960));
+        // The first levels' finishes made each of them once; a character built into an earlier one keeps them.
+        Play(game, pilot, () => pilot.Summary.Played >= 2 && GameProbe.FrontScreenName == "UIGamePlay" && Character.Instance.Exists());
+        var ch = Character.Instance!;
+        var taken = new IEnumerator<Wait?>[5];
+        var bytes = new long[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            taken[i] = i switch
+            {
+                0 => ch.LevelFinished(),
+                1 => ch.Fight(),
+                2 => ch.MoveForAttack(),
+                3 => ch.ThrowEnemy(3),
+                _ => ch.ShowLevelCompletedPanel(),
+            };
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        foreach (var s in taken) s.Dispose(); // never started: handed back
+        Assert.Equal(new long[5], bytes);
+        Assert.Same(taken[1], ch.Fight());
+    }
+
+    [Fact]
     public void A_coin_splash_in_a_later_level_is_one_an_earlier_level_showed()
     {
         using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
