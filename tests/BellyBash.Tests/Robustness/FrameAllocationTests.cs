@@ -59,6 +59,27 @@ public sealed class FrameAllocationTests
         Assert.Equal("", Visit());
     }
 
+    [Fact]
+    public void A_switch_to_a_screen_visited_before_and_back_makes_no_garbage()
+    {
+        using var game = new GameFixture();
+        game.RunUntilMainMenu();
+        void Visit()
+        {
+            Open(UIPrefabNames.UIPopupSettings);
+            game.RunUntilSwitchesEnd();
+            game.Step(30);
+            Leave(UIPrefabNames.UIPopupSettings);
+            game.RunUntilSwitchesEnd();
+            game.Step(30);
+        }
+        Visit();
+        Visit();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Visit();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void Open(UIPrefabNames screen)
     {
         if (screen == UIPrefabNames.UIPopupSettings) UIManager.Instance!.UIPopupCreatePrefabs((int)screen);
