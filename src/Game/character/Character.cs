@@ -115,7 +115,8 @@ public sealed partial class Character : Component
     {
         layer_wall = Layers.Mask(GameTags.WallLayerName);
         screenWidth = GameRuntime.Current.Device.ScreenWidth;
-        playerSpherePositions = new Vector3[playerSpheres.Length];
+        if (_spherePositions is null || _spherePositions.Length != playerSpheres.Length) _spherePositions = new Vector3[playerSpheres.Length];
+        playerSpherePositions = _spherePositions;
         for (var i = 0; i < playerSpheres.Length; i++) playerSpherePositions[i] = playerSpheres[i].Transform.LocalPosition;
         Time.TargetFrameRate = 60;
         ReserveEffects();
@@ -161,9 +162,15 @@ public sealed partial class Character : Component
         animator_enemy = enemy?.GetComponentInChildren<AnimationController>(includeInactive: true);
     }
 
-    private static CameraFollow? MainCameraParentFollow()
+    // Kept when the next level's character is built into this one: its first frame and reset make no garbage.
+    [NotCloned, KeptWhenBuiltInto] private Vector3[]? _spherePositions;
+    [NotCloned, KeptWhenBuiltInto] private List<Camera>? _cameras;
+
+    private CameraFollow? MainCameraParentFollow()
     {
-        foreach (var cam in GameRuntime.Current.FindAll<Camera>())
+        var cameras = _cameras ??= new List<Camera>();
+        GameRuntime.Current.FindAll(cameras);
+        foreach (var cam in cameras)
             if (cam.IsMain && cam.SceneObject.Parent is { } parent)
                 return parent.GetComponent<CameraFollow>();
         return null;
