@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using BellyBash.Autoplay;
 using BellyBash.Engine;
@@ -15,38 +16,84 @@ public static class AutoplayBench
 {
     private enum Phase { Menu, Run, Finish, Other }
 
-    public static void Speed(int levels)
+    /// <summary>
+    /// Both speeds over <paramref name="runs"/> fresh games in turns (bot included, then the game alone), each as the
+    /// median of the runs with every run listed: one run swings with the machine's load and the JIT's tiering.
+    /// </summary>
+    public static void Speeds(int levels, int runs)
+    {
+        var withBot = new double[runs];
+        var alone = new double[runs];
+        var aloneCpu = new double[runs];
+        var botShare = new double[runs];
+        var frames = new long[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            withBot[i] = Speed(levels, print: i == 0);
+            (alone[i], aloneCpu[i], botShare[i], frames[i]) = GameAloneSpeed(levels);
+        }
+        PrintRuns("headless_game_seconds_per_wall_second", withBot);
+        PrintRuns("headless_game_alone_seconds_per_wall_second", alone);
+        // The same frames against the CPU time the game's thread got: what the code costs, less what a loaded machine adds.
+        if (ThreadClock.Available) PrintRuns("headless_game_alone_seconds_per_cpu_second", aloneCpu);
+        PrintRuns("headless_bot_share_of_wall_percent", botShare);
+        // The same seed plays the same frames: a different count means the game's behaviour changed.
+        Figures.Print("headless_game_alone_frames", string.Join(" ", frames.Distinct()));
+    }
+
+    private static void PrintRuns(string name, double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        var median = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        static string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+        Figures.Print(name, values.Length == 1 ? $"{F(median)} (1 run)"
+            : $"{F(median)} (median of {values.Length}; {F(sorted[0])} to {F(sorted[^1])}; in order {string.Join(" ", values.Select(F))})");
+    }
+
+    /// <summary>Simulated seconds per wall second of the bot and the game together; the level counts and times printed when <paramref name="print"/>.</summary>
+    public static double Speed(int levels, bool print = true)
     {
         using var game = new InProcessGame();
         var runtime = game.Host.Runtime;
         var watch = Stopwatch.StartNew();
         var summary = AutoplayRunner.Play(runtime, new AutoplayOptions { Levels = levels, Seed = 1 }, TextWriter.Null);
         watch.Stop();
+        var speed = runtime.Time.TimeSinceStart / watch.Elapsed.TotalSeconds;
+        if (!print) return speed;
         Figures.Print("headless_levels_played", summary.Played, "0");
         Figures.Print("headless_levels_won", summary.Won, "0");
         Figures.Print("headless_game_seconds", runtime.Time.TimeSinceStart);
         Figures.Print("headless_wall_seconds", watch.Elapsed.TotalSeconds, "0.00");
-        Figures.Print("headless_game_seconds_per_wall_second", runtime.Time.TimeSinceStart / watch.Elapsed.TotalSeconds);
+        return speed;
     }
 
-    /// <summary>The same levels frame by frame, timing the game's frames apart from the bot's reading of the screen between them.</summary>
-    public static void GameAloneSpeed(int levels)
+    /// <summary>
+    /// The same levels frame by frame, timing the game's frames apart from the bot's reading of the screen between
+    /// them: game seconds per second of the game's own frames (wall clock, and the thread's CPU time), the bot's share
+    /// of the wall time, and the frame count.
+    /// </summary>
+    public static (double Speed, double CpuSpeed, double BotSharePercent, long Frames) GameAloneSpeed(int levels)
     {
         using var game = new InProcessGame();
         var runtime = game.Host.Runtime;
         var pilot = new AutoplayPilot(new AutoplayOptions { Levels = levels, Seed = 1 }, new Vector2(540, 960));
         long gameTicks = 0;
+        long gameCpu = 0;
+        long frames = 0;
         var watch = Stopwatch.StartNew();
         while (!pilot.Done)
         {
             var pointer = pilot.Next(runtime);
+            var cpu = ThreadClock.Nanoseconds();
             var start = Stopwatch.GetTimestamp();
             runtime.RunFrame(AutoplayRunner.FrameDuration, pointer);
             gameTicks += Stopwatch.GetTimestamp() - start;
+            gameCpu += ThreadClock.Nanoseconds() - cpu;
+            frames++;
         }
         var gameSeconds = gameTicks / (double)Stopwatch.Frequency;
-        Figures.Print("headless_game_alone_seconds_per_wall_second", runtime.Time.TimeSinceStart / gameSeconds);
-        Figures.Print("headless_bot_share_of_wall_percent", 100.0 * (1 - gameSeconds / watch.Elapsed.TotalSeconds));
+        var cpuSpeed = gameCpu > 0 ? runtime.Time.TimeSinceStart / (gameCpu / 1e9) : double.NaN;
+        return (runtime.Time.TimeSinceStart / gameSeconds, cpuSpeed, 100.0 * (1 - gameSeconds / watch.Elapsed.TotalSeconds), frames);
     }
 
     /// <summary>Plays <paramref name="levels"/> levels frame by frame, counting what each game frame allocates.</summary>

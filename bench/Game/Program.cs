@@ -7,7 +7,7 @@ namespace BellyBash.Bench.Game;
 /// (main menu, run, finish), headless speed of the autoplay bot over 25 levels, resident memory after 1 and 100
 /// levels, start-up time, and frame times in the window under a virtual display during two minutes of autoplay. Commands and today's figures are in
 /// BENCHMARKS.md.
-/// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--window-runs N] [--plot PATH] [--memory-1000] [--why] [--only-alloc]
+/// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--window-runs N] [--plot PATH] [--memory-1000] [--why] [--only-alloc] [--only-speed] [--speed-runs N]
 /// </summary>
 public static class Program
 {
@@ -29,12 +29,19 @@ public static class Program
             AutoplayBench.Memory(thousand: true);
             return 0;
         }
+        var speedRuns = 3;
+        at = Array.IndexOf(args, "--speed-runs");
+        if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var sr) && sr > 0) speedRuns = sr;
+        if (args.Contains("--only-speed"))
+        {
+            AutoplayBench.Speeds(25, speedRuns);
+            return 0;
+        }
         using var why = args.Contains("--why") ? new AllocationTypes() : null;
         MainMenuAllocations(why);
         AutoplayBench.Allocations(6, why);
         if (args.Contains("--only-alloc")) return 0;
-        AutoplayBench.Speed(25);
-        AutoplayBench.GameAloneSpeed(25);
+        AutoplayBench.Speeds(25, speedRuns);
         AutoplayBench.Memory(args.Contains("--memory-1000"));
         var root = DesktopRun.RepoRoot();
         var dll = DesktopRun.Build(root);

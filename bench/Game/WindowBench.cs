@@ -8,7 +8,9 @@ namespace BellyBash.Bench.Game;
 /// The window as a player meets it: the real executable under a virtual display, autoplay at 540x960, several
 /// runs one after another. Every figure is the median of the runs with its spread (lowest to highest); the
 /// machine's load is printed around each run, since the software rasteriser shares the CPU with whatever
-/// else runs. The frame times of the median run (by frame work p99) go into a plot.
+/// else runs. The frame times of the median run (by frame work p99) go into a plot. The screens the bot never
+/// opens (the store, the settings) get runs of their own, the window tapping through them (--tour), for their
+/// allocation figures.
 /// </summary>
 public static class WindowBench
 {
@@ -29,21 +31,52 @@ public static class WindowBench
             }
             figures["wall_seconds"] = watch.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture);
             Figures.Print($"window_run_{i + 1}_frame_work_ms_p99", figures.GetValueOrDefault("frame_work_ms_p99", "?"));
+            Figures.Print($"window_run_{i + 1}_alloc_counted_from_frame", figures.GetValueOrDefault("alloc_counted_from_frame", "?"));
             results.Add((figures, series));
         }
         if (results.Count == 0) return;
-        foreach (var name in results[0].Figures.Keys)
-        {
-            var values = results.Select(r => r.Figures.TryGetValue(name, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : double.NaN)
-                .Where(double.IsFinite).Order().ToArray();
-            if (values.Length == 0) continue;
-            var median = values[values.Length / 2];
-            Figures.Print("window_" + name, values.Length == 1 ? $"{Format(median)} (1 run)" : $"{Format(median)} (median of {values.Length}; {Format(values[0])} to {Format(values[^1])})");
-        }
+        PrintMedians("window_", results.Select(r => r.Figures).ToList(), _ => true);
+        Tour(dll, runs);
         var ordered = results.OrderBy(r => double.Parse(r.Figures.GetValueOrDefault("frame_work_ms_p99", "0"), CultureInfo.InvariantCulture)).ToList();
         var middle = ordered[ordered.Count / 2];
         Figures.Print("window_worst_frame_of_median_run", $"{middle.Figures.GetValueOrDefault("frame_work_ms_worst", "?")} ms, {middle.Figures.GetValueOrDefault("frame_work_worst_cause", "?")}");
         if (plotPath is not null && middle.Series.Length > 1) Plot(middle.Series, plotPath);
+    }
+
+    /// <summary>Frames of a tour run: its first round (store and settings once) is the warm-up, two rounds are counted.</summary>
+    public const int TourFrames = 3000;
+
+    private static void Tour(string dll, int runs)
+    {
+        var results = new List<Dictionary<string, string>>();
+        for (var i = 0; i < runs; i++)
+        {
+            var figures = DesktopRun.Run(dll, ["--size", "540x960", "--tour", "--frames", TourFrames.ToString(CultureInfo.InvariantCulture)],
+                virtualDisplay: true, out var log);
+            if (figures is null)
+            {
+                Figures.Print($"window_tour_run_{i + 1}", "failed: " + Program.Tail(log));
+                continue;
+            }
+            Figures.Print($"window_tour_run_{i + 1}_alloc_counted_from_frame", figures.GetValueOrDefault("alloc_counted_from_frame", "?"));
+            results.Add(figures);
+        }
+        PrintMedians("window_tour_", results, name => name.StartsWith("alloc_", StringComparison.Ordinal));
+    }
+
+    private static void PrintMedians(string prefix, List<Dictionary<string, string>> results, Func<string, bool> wanted)
+    {
+        if (results.Count == 0) return;
+        // A screen shown in one run only still gets its line.
+        foreach (var name in results.SelectMany(r => r.Keys).Distinct())
+        {
+            if (!wanted(name)) continue;
+            var values = results.Select(r => r.TryGetValue(name, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : double.NaN)
+                .Where(double.IsFinite).Order().ToArray();
+            if (values.Length == 0) continue;
+            var median = values[values.Length / 2];
+            Figures.Print(prefix + name, values.Length == 1 ? $"{Format(median)} (1 run)" : $"{Format(median)} (median of {values.Length}; {Format(values[0])} to {Format(values[^1])})");
+        }
     }
 
     private static string Format(double v) => v.ToString(Math.Abs(v) >= 100 ? "0" : "0.00", CultureInfo.InvariantCulture);

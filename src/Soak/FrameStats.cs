@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using BellyBash.Engine;
+using BellyBash.Game;
 
 namespace BellyBash.Soak;
 
@@ -11,12 +12,17 @@ namespace BellyBash.Soak;
 /// two figures per frame: its work (input, update, drawing and the buffer swap, told by the window through
 /// <see cref="FrameWorked"/>; without a window the whole frame) and the interval between frames (the work plus
 /// the frame cap's wait). Managed allocation is counted after a warm-up, per screen, without what the host
-/// says is not the game's (the autoplay bot). Nothing is allocated per frame, so the recorder does not cause
-/// the collections and allocations it counts.
+/// says is not the game's (the autoplay bot); the window's own share (input, sound, drawing, pacing) and what
+/// other threads allocate are reported beside it. Nothing is allocated per frame, so the recorder does not
+/// cause the collections and allocations it counts.
 /// </summary>
 public sealed class FrameStats : IFrameSystem
 {
-    /// <summary>Frames after the interactive main menu before allocation is counted (first uses, caches filling).</summary>
+    /// <summary>
+    /// Frames after the interactive main menu before allocation is counted (first uses, caches filling). A run
+    /// that leaves the menu counts from its first return to it instead: every screen of a level has then been
+    /// shown once, as the in-process benchmark's warm-up level does.
+    /// </summary>
     public const int WarmUpFrames = 300;
     /// <summary>The 16.7 ms of the figure's name: a 60 Hz frame, above the pacing's microseconds of jitter.</summary>
     public const double BudgetMs = 16.7;
@@ -25,7 +31,8 @@ public sealed class FrameStats : IFrameSystem
     private readonly long[] _work;
     private readonly DateTime _processStart;
     private readonly int[] _gcAtStart = new int[3];
-    private readonly Dictionary<string, (long Bytes, int Frames)> _allocByScreen = new(StringComparer.Ordinal);
+    // Sized for every screen the game has: a screen first seen mid-run adds no bucket array.
+    private readonly Dictionary<string, (long Bytes, long Host, int Frames)> _allocByScreen = new(32, StringComparer.Ordinal);
     private int _count;
     private int _workCount;
     private long _last;
@@ -43,6 +50,20 @@ public sealed class FrameStats : IFrameSystem
     private int _allocFrames;
     private string _screen = "";
     private int _gcSeen;
+    private long _hostPending;
+    private long _hostBytes;
+    private bool _hostKnown;
+    private string _menuScreen = "";
+    private bool _leftMenu;
+    private bool _backOnMenu;
+    private bool _restartPending;
+    private string _countedFrom = "";
+    private const string AfterFirstReturn = "the first return to the main menu";
+    private static readonly string AfterWarmUpFrames = WarmUpFrames + " frames after the interactive main menu";
+    /// <summary>Measured frame from which allocation is counted (the warm-up's end).</summary>
+    public int AllocCountedFrom { get; private set; } = -1;
+    private long _othersAt;
+    private long _othersBytes;
 
     /// <summary>Half an hour at 60 frames per second (a headless run of many levels fits).</summary>
     public FrameStats(int capacity = 60 * 60 * 30)
@@ -87,6 +108,33 @@ public sealed class FrameStats : IFrameSystem
     /// <summary>Managed bytes this frame that are the host's, not the game's (the bot reading the screen).</summary>
     public void ExcludeAllocation(long bytes) => _excluded += bytes;
 
+    /// <summary>
+    /// Managed bytes the window allocated this frame outside the game's frame and the bot (input, sound,
+    /// drawing, pacing): part of the counted bytes, also reported on their own.
+    /// </summary>
+    public void HostAllocation(long bytes)
+    {
+        _hostKnown = true;
+        _hostPending += bytes;
+    }
+
+    /// <summary>
+    /// The host's own warm-up is over (a scripted visit of screens has shown each once): allocation is counted
+    /// from the next frame, and a later return to the main menu does not start it again.
+    /// </summary>
+    public void WarmedUp(string reason)
+    {
+        _restartPending = true;
+        _backOnMenu = true;
+        _countedFrom = reason;
+    }
+
+    /// <summary>Host bytes per counted frame; NaN without a window or before any.</summary>
+    public double HostAllocBytesPerFrame => _hostKnown && _allocFrames > 0 ? (double)_hostBytes / _allocFrames : double.NaN;
+
+    /// <summary>Bytes the process's other threads allocated per counted frame, read once a second; NaN before any.</summary>
+    public double OtherThreadsAllocBytesPerFrame => _allocFrames > 0 ? (double)_othersBytes / _allocFrames : double.NaN;
+
     public void BeforeComponents(GameRuntime runtime)
     {
         var now = Stopwatch.GetTimestamp();
@@ -106,7 +154,8 @@ public sealed class FrameStats : IFrameSystem
             _cpuAtStart = ProcessCpu();
             _pendingWork = -1;
             _pendingInterval = -1;
-            _screen = GameProbe.FrontScreenName;
+            _screen = FrontName();
+            _menuScreen = _screen;
             return;
         }
         var interval = _pendingInterval > 0 ? _pendingInterval : now - _last;
@@ -137,13 +186,46 @@ public sealed class FrameStats : IFrameSystem
         }
         _gcSeen = gcs;
         CountAllocation();
-        _screen = GameProbe.FrontScreenName;
+        _screen = FrontName();
+    }
+
+    /// <summary>The pop-up in front (the settings), else the screen in front: a pop-up's frames are its own figure.</summary>
+    private static string FrontName()
+    {
+        var popups = UIManager.Instance.Exists() ? UIManager.Instance!.UIPopupPrefabCreateTransform : null;
+        if (popups is not null)
+            for (var i = 0; i < popups.ChildCount; i++)
+            {
+                var popup = popups.GetChild(i).SceneObject;
+                if (!popup.DestroyScheduled && popup.ActiveInHierarchy) return popup.Name;
+            }
+        return GameProbe.FrontScreenName;
     }
 
     private void CountAllocation()
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (_count == WarmUpFrames) { _allocAt = allocated; _excluded = 0; return; }
+        var host = _hostPending;
+        _hostPending = 0;
+        if (_screen != _menuScreen) _leftMenu = true;
+        var firstReturn = _leftMenu && !_backOnMenu && _screen == _menuScreen;
+        if (firstReturn) _backOnMenu = true;
+        var restart = _restartPending && _count >= WarmUpFrames;
+        if (_count == WarmUpFrames || ((firstReturn || restart) && _count > WarmUpFrames))
+        {
+            if (firstReturn) _countedFrom = AfterFirstReturn;
+            else if (!restart) _countedFrom = AfterWarmUpFrames;
+            _restartPending = false;
+            // Counting starts (again, after a level): what came before was the warm-up.
+            _allocAt = allocated;
+            _excluded = 0;
+            _allocBytes = _allocBotBytes = _hostBytes = _othersBytes = 0;
+            _allocFrames = 0;
+            _allocByScreen.Clear();
+            _othersAt = OtherThreadsBytes(allocated);
+            AllocCountedFrom = _count;
+            return;
+        }
         if (_count <= WarmUpFrames) return;
         var total = allocated - _allocAt;
         var game = total - _excluded;
@@ -151,10 +233,15 @@ public sealed class FrameStats : IFrameSystem
         _excluded = 0;
         _allocBytes += game;
         _allocBotBytes += total;
+        _hostBytes += host;
         _allocFrames++;
-        if (_allocByScreen.TryGetValue(_screen, out var s)) _allocByScreen[_screen] = (s.Bytes + game, s.Frames + 1);
-        else _allocByScreen[_screen] = (game, 1);
+        if (_allocFrames % 60 == 0) _othersBytes = OtherThreadsBytes(GC.GetAllocatedBytesForCurrentThread()) - _othersAt;
+        if (_allocByScreen.TryGetValue(_screen, out var s)) _allocByScreen[_screen] = (s.Bytes + game, s.Host + host, s.Frames + 1);
+        else _allocByScreen[_screen] = (game, host, 1);
     }
+
+    /// <summary>Bytes every thread but this one allocated since the process began (the precise count takes a lock: once a second).</summary>
+    private static long OtherThreadsBytes(long mainThread) => GC.GetTotalAllocatedBytes(precise: true) - mainThread;
 
     private TimeSpan _cpuAtStart;
 
@@ -223,8 +310,17 @@ public sealed class FrameStats : IFrameSystem
         Line("frames_over_16_7ms_percent", OverBudgetPercent());
         Line("alloc_bytes_per_frame", AllocBytesPerFrame, "0.0");
         Line("alloc_bytes_per_frame_with_host", _allocFrames > 0 ? (double)_allocBotBytes / _allocFrames : double.NaN, "0.0");
+        sb.Append("alloc_counted_from_frame: ").Append(AllocCountedFrom).Append(" (").Append(_countedFrom).Append(")\n");
+        sb.Append("alloc_counted_frames: ").Append(_allocFrames).Append('\n');
+        if (_hostKnown) Line("alloc_window_bytes_per_frame", HostAllocBytesPerFrame, "0.0");
+        Line("alloc_other_threads_bytes_per_frame", OtherThreadsAllocBytesPerFrame, "0.0");
         foreach (var (screen, s) in _allocByScreen.OrderBy(p => p.Key, StringComparer.Ordinal))
-            Line("alloc_bytes_per_frame_on_" + (screen.Length > 0 ? screen : "none"), (double)s.Bytes / s.Frames, "0.0");
+        {
+            var name = screen.Length > 0 ? screen : "none";
+            Line("alloc_bytes_per_frame_on_" + name, (double)s.Bytes / s.Frames, "0.0");
+            if (_hostKnown) Line("alloc_window_bytes_per_frame_on_" + name, (double)s.Host / s.Frames, "0.0");
+            sb.Append("alloc_frames_on_").Append(name).Append(": ").Append(s.Frames).Append('\n');
+        }
         Line("game_seconds_per_wall_second", GameSecondsPerWallSecond());
         Line("cpu_ms_per_frame", CpuSecondsPerFrame() * 1000.0);
         for (var g = 0; g < 3; g++) sb.Append("gc_gen").Append(g).Append(": ").Append(Collections[g]).Append('\n');

@@ -34,6 +34,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    // Voices of stopped sounds, taken by the next play: a sound played every few frames makes no garbage.
+    private readonly Stack<Voice> _spareVoices = new();
     private bool _paused;
     private readonly Action<string> _log;
     private readonly Action<string> _warn;
@@ -63,10 +65,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
         Stop(source);
         if (!Available || clip.Samples.Length == 0 || clip.SampleRate <= 0) return;
         var data = Data(clip);
-        var voice = new Voice { Loop = loop, Volume = Math.Clamp(volume, 0f, 1f) };
+        var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+        voice.IsStream = false;
+        voice.Loop = loop;
+        voice.Volume = Math.Clamp(volume, 0f, 1f);
         if (loop)
         {
-            if (!OpenStream(data, voice)) return;
+            if (!OpenStream(data, voice))
+            {
+                _spareVoices.Push(voice);
+                return;
+            }
         }
         else
         {
@@ -95,6 +104,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioBackend, IDisposable
     {
         if (!_voices.Remove(source, out var v)) return;
         Close(v);
+        _spareVoices.Push(v);
     }
 
     private static void Close(Voice v)

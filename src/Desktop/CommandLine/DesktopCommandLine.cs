@@ -64,6 +64,7 @@ Controls:
         .Flag("--soak", "check at every main menu that no scene objects were left behind and memory stays flat", o => o.Soak = true)
         // Benchmark tooling (BENCHMARKS.md), not for players.
         .Value("--frame-stats", "PATH", "write start-up and frame-time figures to PATH on exit", (o, v) => o.FrameStatsPath = OptionParser<DesktopOptions>.ReadPath("--frame-stats", v), hidden: true)
+        .Flag("--tour", "the window taps through the store and the settings and back, again and again", o => o.Tour = true, hidden: true)
         .Value("--shot-every", "N", "with --screenshot, also save every Nth frame beside it (PATH-00042.png)", (o, v) => o.ShotEvery = OptionParser<DesktopOptions>.ReadInt("--shot-every", v, 1, int.MaxValue), hidden: true)
         // For tests that act on the game's progress (the crash test kills it at a chosen frame).
         .Value("--progress", "N", "print \"frame F\" on stdout every N frames", (o, v) => o.ProgressEvery = OptionParser<DesktopOptions>.ReadInt("--progress", v, 1, int.MaxValue), hidden: true)
@@ -83,6 +84,8 @@ Controls:
             throw new OptionException("--replay plays the recorded input: drop --record, --autoplay and --monkey");
         if (o.Monkey > 0 && o.RecordPath is not null) throw new OptionException("--monkey writes the replay of a failing run by itself: drop --record");
         if (o.ReplayPath is not null && o.LevelFile is not null) throw new OptionException("--replay knows its level: drop --level");
+        if (o.Tour && (o.Headless || o.Autoplay || o.Monkey > 0 || o.ReplayPath is not null || o.RecordPath is not null))
+            throw new OptionException("--tour taps through the window's screens by itself: drop --headless, --autoplay, --monkey, --replay and --record");
         if (o.ShotEvery > 0 && o.ScreenshotPath is null) throw new OptionException("--shot-every needs --screenshot PATH");
         return o;
     }

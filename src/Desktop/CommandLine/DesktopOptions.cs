@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     public bool NoAds;
     public bool Autoplay;
     public bool AutoplayAds;
+    /// <summary>Benchmark tooling: taps through the screens the bot never opens (store, settings).</summary>
+    public bool Tour;
     /// <summary>Autoplay stops after this many finished levels.</summary>
     public int Levels = 25;
     /// <summary>Frames of monkey input (headless); 0 for none.</summary>

@@ -27,6 +27,7 @@ public sealed class WindowSession : IDisposable
     private static readonly Raylib_cs.Color BarColor = new(20, 16, 36, 255);
     /// <summary>With --autoplay the bot's finger replaces mouse and keyboard, so one can watch it play.</summary>
     private readonly AutoplayPilot? _pilot;
+    private readonly ScreenTour? _tour;
     private readonly ReplayRecorder? _recorder;
     private readonly ReplayPlayer? _player;
     private readonly LevelFileWatch? _levelWatch;
@@ -59,6 +60,7 @@ public sealed class WindowSession : IDisposable
             {
                 LevelFinished = result => Console.Out.WriteLine(result.Line),
             };
+        if (options.Tour) _tour = new ScreenTour(new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f));
         if (options.Replay is { } replay) _player = new ReplayPlayer(replay, Console.Out);
         if (options.RecordPath is not null)
         {
@@ -78,6 +80,9 @@ public sealed class WindowSession : IDisposable
         while (true)
         {
             _pacer.BeginFrame();
+            var frameBytesAt = GC.GetAllocatedBytesForCurrentThread();
+            _gameBytes = 0;
+            _botBytes = 0;
             var closing = Raylib.WindowShouldClose() || StopSignal.Requested;
             if (closing && _options.ScreenshotPath is null) break;
             var dt = FrameTiming.Clamp(Raylib.GetFrameTime());
@@ -99,7 +104,9 @@ public sealed class WindowSession : IDisposable
                 if (_player.Done) closing = true;
                 else
                 {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
                     _player.Step(_runtime);
+                    _gameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     frames++;
                 }
             }
@@ -112,7 +119,7 @@ public sealed class WindowSession : IDisposable
                 if (_videos.CurrentShow is { } show)
                 {
                     // The video owns the screen: its close button (or the back key) ends it.
-                    pointer = _pilot is null ? _input.Pointer.Next(input, dt) : BotPointer();
+                    pointer = _pilot is null && _tour is null ? _input.Pointer.Next(input, dt) : BotPointer();
                     if (_overlay.Clicked(pointer, input.ScreenSize) || InputMap.IsBack(device))
                     {
                         keys |= ReplayKeys.CloseVideo;
@@ -122,7 +129,7 @@ public sealed class WindowSession : IDisposable
                 else
                 {
                     _overlay.Reset();
-                    pointer = _pilot is null ? _input.Next(device, input, dt) : BotPointer();
+                    pointer = _pilot is null && _tour is null ? _input.Next(device, input, dt) : BotPointer();
                 }
                 if (InputMap.TogglesFullscreen(device)) _placement.ToggleFullscreen();
                 if (_levelWatch is not null && (Raylib.IsKeyPressed(KeyboardKey.R) || (_rebuildPending && pointer.WentDown)) && RebuildOnMenu())
@@ -135,7 +142,9 @@ public sealed class WindowSession : IDisposable
                         ? new ReplayFrame(dt, pointer, keys, w, h)
                         : ReplayFrame.Devices(dt, device, input, keys, w, h));
                 }
+                var gameAt = GC.GetAllocatedBytesForCurrentThread();
                 _runtime.RunFrame(dt, pointer);
+                _gameBytes += GC.GetAllocatedBytesForCurrentThread() - gameAt;
                 frames++;
             }
             _audio.SetPaused(minimised);
@@ -153,6 +162,7 @@ public sealed class WindowSession : IDisposable
                 Screenshot.Save(Path.ChangeExtension(strip, null) + $"-{frames:00000}.png", out _);
             Raylib.EndDrawing();
             _pacer.EndFrame();
+            _stats?.HostAllocation(GC.GetAllocatedBytesForCurrentThread() - frameBytesAt - _gameBytes - _botBytes);
             _stats?.FrameWorked(_pacer.LastWork, _pacer.LastInterval);
             if (last) break;
         }
@@ -161,6 +171,7 @@ public sealed class WindowSession : IDisposable
         var replayed = _player?.Verdict(_runtime) ?? 0;
         if (_pilot?.Summary.Stopped is { } why) Console.Out.WriteLine("autoplay stopped: " + why);
         if (_pilot is not null) Console.Out.WriteLine(_pilot.Summary.Line);
+        if (_tour is not null) Console.Out.WriteLine($"tour: {_tour.Visits} screens visited");
         var seconds = Raylib.GetTime() - started;
         if (frames > 0 && seconds > 0)
             _runtime.Log.Write($"Desktop: {frames} frames in {seconds:0.0} s ({frames / seconds:0} per second)");
@@ -185,10 +196,23 @@ public sealed class WindowSession : IDisposable
     private PointerState BotPointer()
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var pointer = _pilot!.Next(_runtime);
-        _stats?.ExcludeAllocation(GC.GetAllocatedBytesForCurrentThread() - before);
+        var pointer = _pilot?.Next(_runtime) ?? _tour!.Next(_runtime);
+        // Each screen of the tour has been shown once: its first-use caches are filled, the figures count from here.
+        if (_tour is { FirstRoundDone: true } && !_tourWarm)
+        {
+            _tourWarm = true;
+            _stats?.WarmedUp("the tour's first round");
+        }
+        var bot = GC.GetAllocatedBytesForCurrentThread() - before;
+        _botBytes += bot;
+        _stats?.ExcludeAllocation(bot);
         return pointer;
     }
+
+    // This frame's bytes of the game's own frame and of the bot; the rest of the frame's bytes are the window's.
+    private long _gameBytes;
+    private long _botBytes;
+    private bool _tourWarm;
 
     private int _targetFps;
 

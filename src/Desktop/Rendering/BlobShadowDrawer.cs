@@ -6,7 +6,7 @@ using Mesh = BellyBash.Engine.Mesh;
 namespace BellyBash.Desktop;
 
 /// <summary>Soft round shadows under renderers that ask for one.</summary>
-public sealed class BlobShadowDrawer : IDisposable
+public sealed class BlobShadowDrawer(MeshBounds bounds) : IDisposable
 {
     private readonly Texture2D _blob = RenderQuads.RadialTexture(64, 0.0f, new Raylib_cs.Color(0, 0, 0, 150), new Raylib_cs.Color(0, 0, 0, 0));
     private int _frame;
@@ -30,7 +30,7 @@ public sealed class BlobShadowDrawer : IDisposable
     {
         var world = owner.Transform.LocalToWorld;
         if (mesh.Vertices.Length == 0) return;
-        var (bmin, bmax) = MeshBounds.Of(mesh);
+        var (bmin, bmax) = bounds.Of(mesh);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < 8; i++)
@@ -58,7 +58,8 @@ public sealed class BlobShadowDrawer : IDisposable
             new Raylib_cs.Color(255, 255, 255, (int)(alpha * 255)));
     }
 
-    private readonly Dictionary<SceneObject, (Vector3 From, float? Ground, int Frame)> _grounds = new(ReferenceEqualityComparer.Instance);
+    // Sized for a level's shadow casters: a cache that grows mid-run leaves its old arrays behind.
+    private readonly Dictionary<SceneObject, (Vector3 From, float? Ground, int Frame)> _grounds = new(512, ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Ground height under a point, cast again only when the object moved sideways or dropped below the last
@@ -85,7 +86,7 @@ public sealed class BlobShadowDrawer : IDisposable
         return ground;
     }
 
-    private readonly List<SceneObject> _forgotten = new();
+    private readonly List<SceneObject> _forgotten = new(256);
 
     public void Dispose() => Raylib.UnloadTexture(_blob);
 }

@@ -7,14 +7,24 @@ namespace BellyBash.Desktop;
 /// <summary>
 /// One engine mesh uploaded to the GPU. raylib indexes with 16 bits, so a mesh of more than 65535 vertices
 /// is uploaded unindexed. Dynamic meshes (deformed bodies) get their positions and normals rewritten in place.
+/// Once disposed it can be loaded again with another mesh, so a cache that sees a new level's meshes makes no garbage.
 /// </summary>
 public sealed unsafe class GpuMesh : IDisposable
 {
     private Raylib_cs.Mesh _mesh;
-    private readonly int[]? _unindexedSource;
+    private int[]? _unindexedSource;
+    private bool _loaded;
 
-    public GpuMesh(EngineMesh source, bool dynamic)
+    public GpuMesh(EngineMesh source, bool dynamic) => Load(source, dynamic);
+
+    /// <summary>One with nothing uploaded yet, kept for a later <see cref="Load"/>.</summary>
+    public GpuMesh() { }
+
+    /// <summary>Uploads <paramref name="source"/>; a loaded mesh is unloaded first.</summary>
+    public void Load(EngineMesh source, bool dynamic)
     {
+        Dispose();
+        Translucent = false;
         SourceVertexCount = source.Vertices.Length;
         SourceIndexCount = source.Indices.Length;
         // A deformed body's flat triangles may open up, so only rigid meshes drop them.
@@ -23,9 +33,10 @@ public sealed unsafe class GpuMesh : IDisposable
         var dropFlat = visible > 0 && visible < sourceIndices.Length / 3;
         var triangles = dropFlat ? visible : sourceIndices.Length / 3;
         var indexed = source.Vertices.Length <= ushort.MaxValue;
-        if (!indexed)
+        if (indexed) _unindexedSource = null;
+        else
         {
-            _unindexedSource = new int[triangles * 3];
+            if (_unindexedSource is null || _unindexedSource.Length != triangles * 3) _unindexedSource = new int[triangles * 3];
             var to = 0;
             for (var t = 0; t + 2 < sourceIndices.Length && to < triangles * 3; t += 3)
                 if (!dropFlat || VisibleTriangles.Visible(source.Vertices, sourceIndices, t))
@@ -64,12 +75,13 @@ public sealed unsafe class GpuMesh : IDisposable
             }
         }
         Raylib.UploadMesh(ref _mesh, dynamic);
+        _loaded = true;
     }
 
     /// <summary>Some vertex colour is see-through, so the mesh needs blending even under an opaque material.</summary>
-    public bool Translucent { get; }
-    public int SourceVertexCount { get; }
-    public int SourceIndexCount { get; }
+    public bool Translucent { get; private set; }
+    public int SourceVertexCount { get; private set; }
+    public int SourceIndexCount { get; private set; }
     public Raylib_cs.Mesh Mesh => _mesh;
     public int LastUsedFrame { get; set; }
 
@@ -115,5 +127,10 @@ public sealed unsafe class GpuMesh : IDisposable
         return normals;
     }
 
-    public void Dispose() => Raylib.UnloadMesh(_mesh);
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        Raylib.UnloadMesh(_mesh);
+    }
 }

@@ -8,7 +8,7 @@ namespace BellyBash.Desktop;
 public sealed class Label3DDrawer(FontLibrary fonts) : IDisposable
 {
     private readonly TextTextures _text = new(fonts);
-    private readonly List<TextLabel3D> _labels = new();
+    private readonly List<TextLabel3D> _labels = new(128); // sized so a row of new labels does not grow it
     /// <summary>Textures made per frame for labels out of view: a row of new ones is spread over a few frames.</summary>
     private const int AheadPerFrame = 3;
 

@@ -1,26 +1,52 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using BellyBash.Engine;
 
 namespace BellyBash.Desktop;
 
-/// <summary>Local bounding box of a mesh, cached per mesh until it gets a new vertex array.</summary>
-public static class MeshBounds
+/// <summary>
+/// Local bounding boxes of meshes, cached per mesh until it gets a new vertex array. Values in a kept table, swept
+/// of meshes not asked for lately: a new level's meshes add no objects (a weak table would make one per mesh).
+/// </summary>
+public sealed class MeshBounds
 {
-    private sealed class Entry(Vector3 min, Vector3 max, Vector3[] vertices)
+    private const int UnusedFramesBeforeForgetting = 300;
+
+    private struct Entry
     {
-        public readonly Vector3 Min = min, Max = max;
-        public readonly Vector3[] Vertices = vertices;
+        public Vector3 Min, Max;
+        public Vector3[] Vertices;
+        public int LastUsedFrame;
     }
 
-    private static readonly ConditionalWeakTable<Mesh, Entry> Cache = new();
+    // Sized for two levels' meshes at once, like the mesh cache.
+    private readonly Dictionary<Mesh, Entry> _entries = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new(1024);
+    private int _frame;
 
-    public static (Vector3 Min, Vector3 Max) Of(Mesh mesh)
+    public int Count => _entries.Count;
+
+    public void BeginFrame(int frame) => _frame = frame;
+
+    public (Vector3 Min, Vector3 Max) Of(Mesh mesh)
     {
-        if (Cache.TryGetValue(mesh, out var e) && ReferenceEquals(e.Vertices, mesh.Vertices)) return (e.Min, e.Max);
-        var (min, max) = mesh.Bounds;
-        Cache.AddOrUpdate(mesh, new Entry(min, max, mesh.Vertices));
-        return (min, max);
+        ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out var known);
+        if (!known || !ReferenceEquals(e.Vertices, mesh.Vertices))
+        {
+            (e.Min, e.Max) = mesh.Bounds;
+            e.Vertices = mesh.Vertices;
+        }
+        e.LastUsedFrame = _frame;
+        return (e.Min, e.Max);
+    }
+
+    /// <summary>Forgets meshes not asked for lately (gone with their level); call once a frame.</summary>
+    public void ForgetUnused()
+    {
+        if (_frame % 60 != 0) return;
+        foreach (var (mesh, e) in _entries)
+            if (_frame - e.LastUsedFrame > UnusedFramesBeforeForgetting) _stale.Add(mesh);
+        foreach (var mesh in _stale) _entries.Remove(mesh);
+        _stale.Clear();
     }
 
     /// <summary>Corner <paramref name="i"/> (0..7) of the box: bit 0 picks x, bit 1 y, bit 2 z.</summary>

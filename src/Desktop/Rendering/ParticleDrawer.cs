@@ -7,7 +7,7 @@ namespace BellyBash.Desktop;
 /// <summary>The engine's particles as soft camera-facing quads; those outside the view are skipped.</summary>
 public sealed class ParticleDrawer
 {
-    private readonly List<ParticleSystem> _systems = new();
+    private readonly List<ParticleSystem> _systems = new(128); // sized so a burst of new effects does not grow it
 
     public void Draw(GameRuntime runtime, Texture2D dot, Quaternion cameraRotation, in Frustum frustum)
     {

@@ -23,14 +23,17 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly Label3DDrawer _labels;
-    private readonly BlobShadowDrawer _shadows = new();
+    private readonly MeshBounds _bounds = new();
+    private readonly BlobShadowDrawer _shadows;
     private readonly ParticleDrawer _particles = new();
     private readonly SkyBehind _sky = new();
     private readonly Texture2D _dot;
-    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new();
-    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new();
-    private readonly List<MeshRenderer> _meshRenderers = new();
-    private readonly List<SkinnedMeshRenderer> _skinnedRenderers = new();
+    // Kept lists sized for the busiest scene (a level's finish with the next level built): one that grows
+    // mid-run leaves its old array behind.
+    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _transparent = new(256);
+    private readonly List<(float Distance, Matrix4x4 World, GpuMesh Mesh, Material Material)> _opaque = new(1024);
+    private readonly List<MeshRenderer> _meshRenderers = new(2048);
+    private readonly List<SkinnedMeshRenderer> _skinnedRenderers = new(64);
     private readonly List<Camera> _cameras = new();
     private int _frame;
     private Frustum _frustum;
@@ -42,6 +45,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontLibrary fonts, Action<string> log)
     {
         _labels = new Label3DDrawer(fonts);
+        _shadows = new BlobShadowDrawer(_bounds);
         _meshes.Log = log;
         if (!_shader.Valid) log("Desktop: the lit shader did not compile, drawing unlit");
         _dot = RenderQuads.RadialTexture(32, 0.45f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
@@ -70,6 +74,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _frame++;
         _meshes.BeginFrame(_frame);
+        _bounds.BeginFrame(_frame);
         var camera = MainCamera(runtime, _cameras);
         var background = camera?.Background ?? new Color(0.55f, 0.8f, 1f);
         var palette = SkyPalette.From(background);
@@ -141,6 +146,7 @@ public sealed class SceneRenderer : IDisposable
         _cameras.Clear();
 
         _meshes.ReleaseUnused();
+        _bounds.ForgetUnused();
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -164,7 +170,7 @@ public sealed class SceneRenderer : IDisposable
         centre = default;
         radius = 0f;
         if (mesh.Vertices.Length == 0) return false;
-        var (min, max) = MeshBounds.Of(mesh);
+        var (min, max) = _bounds.Of(mesh);
         (centre, radius) = Frustum.SphereOf(min, max, world);
         radius *= radiusFactor;
         return _frustum.Sees(centre, radius);

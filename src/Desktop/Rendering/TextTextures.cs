@@ -31,13 +31,21 @@ public sealed class TextTextures : IDisposable
     }
 
     private readonly FontLibrary _fonts;
-    private readonly Dictionary<(string Text, int Outline, int Font), Entry> _entries = new();
-    private readonly List<(string Text, int Outline, int Font)> _stale = new();
+    // Sized for the texts of a few screens at once: a cache that grows mid-run leaves its old arrays behind.
+    private readonly Dictionary<(string Text, int Outline, int Font), Entry> _entries = new(256);
+    private readonly List<(string Text, int Outline, int Font)> _stale = new(128);
     // Entries of released textures, taken by the next new text: a counter that changes its number makes no garbage.
-    private readonly Stack<Entry> _spare = new();
+    private readonly Stack<Entry> _spare = new(128);
     private int _frame;
 
-    public TextTextures(FontLibrary fonts) => _fonts = fonts;
+    /// <summary>Entries made up front for the texts of the first screens and levels.</summary>
+    private const int EntriesMadeAhead = 64;
+
+    public TextTextures(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        for (var i = 0; i < EntriesMadeAhead; i++) _spare.Push(new Entry());
+    }
 
     public int Count => _entries.Count;
 

@@ -13,8 +13,11 @@ public sealed unsafe class PictureTextures : IDisposable
         public int LastUsedFrame;
     }
 
-    private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Picture> _stale = new();
+    // Sized for the pictures of a few screens; entries of freed textures are taken by the next new picture, so a
+    // screen rebuilt per visit makes no garbage.
+    private readonly Dictionary<Picture, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> _stale = new(128);
+    private readonly Stack<Entry> _spare = new(128);
     private int _frame;
 
     public int UploadCount { get; private set; }
@@ -34,7 +37,10 @@ public sealed unsafe class PictureTextures : IDisposable
             e.LastUsedFrame = _frame;
             return e.Texture;
         }
-        e = new Entry { Texture = Upload(picture), Version = picture.Version, LastUsedFrame = _frame };
+        e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Texture = Upload(picture);
+        e.Version = picture.Version;
+        e.LastUsedFrame = _frame;
         _entries[picture] = e;
         return e.Texture;
     }
@@ -55,8 +61,10 @@ public sealed unsafe class PictureTextures : IDisposable
             if (_frame - e.LastUsedFrame > 600) _stale.Add(picture);
         foreach (var picture in _stale)
         {
-            Raylib.UnloadTexture(_entries[picture].Texture);
+            var e = _entries[picture];
+            Raylib.UnloadTexture(e.Texture);
             _entries.Remove(picture);
+            _spare.Push(e);
         }
         _stale.Clear();
     }

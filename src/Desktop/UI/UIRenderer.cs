@@ -14,12 +14,23 @@ public sealed class UIRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly PictureTextures _pictures = new();
-    private readonly Dictionary<SceneObject, TextCache> _textCache = new(ReferenceEqualityComparer.Instance);
+    // Kept collections are sized for the busiest screens (the store's grid under a pop-up): one that grows
+    // mid-run leaves its old array behind.
+    private readonly Dictionary<SceneObject, TextCache> _textCache = new(256, ReferenceEqualityComparer.Instance);
     private int _frame;
 
-    private readonly List<UIDrawItem> _items = new();
-    private readonly List<SceneObject> _gone = new();
-    private readonly Stack<TextCache> _spareLayouts = new();
+    private readonly List<UIDrawItem> _items = new(512);
+    private readonly List<SceneObject> _gone = new(256);
+    private readonly Stack<TextCache> _spareLayouts = new(256);
+    /// <summary>
+    /// The layout last made for each key: a label made anew with a text laid out before (a store row, a pop-up
+    /// built again) copies its lines instead of splitting the text into new strings. Checked against the
+    /// layout's own key, since layouts are reused for other texts; swept of such stale keys now and then.
+    /// </summary>
+    private readonly Dictionary<TextKey, TextCache> _byKey = new(512);
+    private readonly List<TextKey> _staleKeys = new(256);
+    /// <summary>Layouts made up front: the labels of a screen shown for the first time take these.</summary>
+    private const int LayoutsMadeAhead = 128;
 
     /// <summary>
     /// What a text's layout depends on, with the box measured in font sizes: a label that pops in by scale keeps
@@ -43,8 +54,8 @@ public sealed class UIRenderer : IDisposable
         public TextKey Key;
         public float Size;
         public TextLayout.Block Block;
-        public float[] Widths = [];
-        public readonly List<string> Lines = new();
+        public float[] Widths = new float[4];
+        public readonly List<string> Lines = new(4);
     }
 
     private readonly Func<string, float, float> _measureRegular;
@@ -64,6 +75,7 @@ public sealed class UIRenderer : IDisposable
         _outlined = new TextTextures(fonts);
         _measureRegular = (text, size) => _fonts.Measure(text, size, false).X;
         _measureBold = (text, size) => _fonts.Measure(text, size, true).X;
+        for (var i = 0; i < LayoutsMadeAhead; i++) _spareLayouts.Push(new TextCache());
     }
 
     /// <summary>Puts the game's viewport back; fading outlined labels draw off screen in between.</summary>
@@ -111,6 +123,10 @@ public sealed class UIRenderer : IDisposable
                 _textCache.Remove(o);
             }
             _gone.Clear();
+            foreach (var (key, layout) in _byKey)
+                if (layout.Key != key) _staleKeys.Add(key);
+            foreach (var key in _staleKeys) _byKey.Remove(key);
+            _staleKeys.Clear();
         }
     }
 
@@ -231,6 +247,18 @@ public sealed class UIRenderer : IDisposable
             return cached;
         }
         if (cached is null) _textCache[item.Object] = cached = _spareLayouts.Count > 0 ? _spareLayouts.Pop() : new TextCache();
+        if (_byKey.TryGetValue(key, out var same) && !ReferenceEquals(same, cached) && same.Key == key)
+        {
+            cached.Lines.Clear();
+            cached.Lines.AddRange(same.Lines);
+            if (cached.Widths.Length < same.Lines.Count) cached.Widths = new float[same.Lines.Count];
+            Array.Copy(same.Widths, cached.Widths, same.Lines.Count);
+            cached.Key = key;
+            cached.Size = same.Size;
+            cached.Block = same.Block with { Lines = cached.Lines };
+            scale = size / cached.Size;
+            return cached;
+        }
         var measure = item.Bold ? _measureBold : _measureRegular;
         var block = TextLayout.Fit(item.Text, new Vector2(item.Rect.Width, item.Rect.Height), size, item.Wrap, item.ShrinkToFit, measure,
             cached.Lines);
@@ -239,6 +267,7 @@ public sealed class UIRenderer : IDisposable
         cached.Key = key;
         cached.Size = size;
         cached.Block = block;
+        _byKey[key] = cached;
         scale = 1f;
         return cached;
     }

@@ -33,6 +33,21 @@ public sealed class VideoOverlay
 
     public void Reset() => _pressedOnClose = false;
 
+    private int _countdownSeconds = -1;
+    private string _countdown = "";
+
+    /// <summary>"Reward in N", made again only when N changes: the overlay draws every frame of the video.</summary>
+    public string Countdown(float remaining)
+    {
+        var seconds = (int)Math.Clamp(MathF.Ceiling(remaining), 0f, 100_000f);
+        if (seconds != _countdownSeconds)
+        {
+            _countdownSeconds = seconds;
+            _countdown = "Reward in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _countdown;
+    }
+
     public void Draw(FontLibrary fonts, Vector2 screen, float remaining, float duration, double time)
     {
         var w = (int)screen.X;
@@ -56,7 +71,7 @@ public sealed class VideoOverlay
             new Raylib_cs.Color(200, 190, 255, 255));
 
         var done = remaining <= 0f;
-        var caption = done ? "Reward earned!" : $"Reward in {MathF.Ceiling(remaining):0}";
+        var caption = done ? "Reward earned!" : Countdown(remaining);
         Centred(fonts, caption, new Vector2(centre.X, screen.Y * 0.66f), unit * 0.07f, true, new Raylib_cs.Color(255, 209, 102, 255));
 
         var bar = new UIRect(screen.X * 0.15f, screen.Y * 0.74f, screen.X * 0.7f, MathF.Max(8f, unit * 0.03f));

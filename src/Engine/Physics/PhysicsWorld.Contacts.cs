@@ -7,11 +7,11 @@ namespace BellyBash.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<long> _pairs = new();
-    private readonly List<long> _moverTouches = new();
+    private readonly PairList _pairs = new();
+    private readonly PairList _moverTouches = new();
     // The distinct pairs of the last step, in key order (what the delivery pass walks anyway), and the next step's.
-    private List<long> _previousPairs = new();
-    private List<long> _nextPairs = new();
+    private PairList _previousPairs = new();
+    private PairList _nextPairs = new();
     private HashSet<ReceiverKey> _previousReceived = new();
     private HashSet<ReceiverKey> _received = new();
     private readonly List<(SceneObject Receiver, Collider Other)> _deliveries = new();
@@ -32,12 +32,19 @@ public sealed partial class PhysicsWorld
         _previousReceived.EnsureCapacity(pairs);
         _received.EnsureCapacity(pairs);
         _deliveries.EnsureCapacity(pairs);
+        _candidates.EnsureCapacity(pairs);
     }
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
     /// <summary>A mover touched a trigger during a move; counted at the next step's contact pass.</summary>
-    internal void RecordMoverTouch(ColliderBinding mover, ColliderBinding trigger) => _moverTouches.Add(PairKey(mover.Id, trigger.Id));
+    internal void RecordMoverTouch(ColliderBinding mover, ColliderBinding trigger) => _moverTouches.Add(mover, trigger);
+
+    /// <summary>
+    /// Whether a pair's side is still the collider it was under <paramref name="id"/>: shown, and not revived under
+    /// a new id since (what a look-up by id would tell, without one).
+    /// </summary>
+    private static bool StillShown(ColliderBinding b, int id) => b.Id == id && b.Collider is { } c && c.Binding == b;
+
+    private static bool StillShown(in PairList.Ends pair, long key) => StillShown(pair.Low, (int)(key >> 32)) && StillShown(pair.High, (int)key);
 
     /// <summary>
     /// Finds the overlaps that involve a trigger and a moving collider, then tells both sides of each one that
@@ -55,11 +62,14 @@ public sealed partial class PhysicsWorld
         _pairs.Clear();
         for (var i = 0; i < _previousPairs.Count; i++)
         {
-            var key = _previousPairs[i];
-            if (!_byId.TryGetValue((int)(key >> 32), out var a) || !_byId.TryGetValue((int)key, out var b)) continue;
-            if (!a.QueriedThisStep && !b.QueriedThisStep) _pairs.Add(key);
+            var key = _previousPairs.Keys[i];
+            ref readonly var ends = ref _previousPairs.Items[i];
+            if (!StillShown(ends, key)) continue;
+            if (!ends.Low.QueriedThisStep && !ends.High.QueriedThisStep) _pairs.Add(key, ends);
         }
 
+        // Last step's pairs kept above are still in key order.
+        var kept = _pairs.Count;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var q = _colliders[i];
@@ -68,20 +78,31 @@ public sealed partial class PhysicsWorld
         _pairs.AddRange(_moverTouches);
         _moverTouches.Clear();
 
-        _pairs.Sort();
+        _pairs.SortByKey(kept);
         _received.Clear();
         _deliveries.Clear();
         _nextPairs.Clear();
         var last = long.MinValue;
+        var previous = 0;
         for (var i = 0; i < _pairs.Count; i++)
         {
-            var key = _pairs[i];
+            var key = _pairs.Keys[i];
             if (key == last) continue;
             last = key;
-            _nextPairs.Add(key);
-            if (!_byId.TryGetValue((int)(key >> 32), out var a) || !_byId.TryGetValue((int)key, out var b)) continue;
-            Receive(a, b);
-            Receive(b, a);
+            ref readonly var ends = ref _pairs.Items[i];
+            var next = _nextPairs.Count;
+            _nextPairs.Add(key, ends);
+            if (!StillShown(ends, key)) continue;
+            var low = ends.Low.Receiver;
+            var high = ends.High.Receiver;
+            // Delivered last step under the same receivers: both sides heard of it then, so neither hears again.
+            while (previous < _previousPairs.Count && _previousPairs.Keys[previous] < key) previous++;
+            var heard = previous < _previousPairs.Count && _previousPairs.Keys[previous] == key &&
+                        _previousPairs.LowReceivers[previous] == low && _previousPairs.HighReceivers[previous] == high;
+            Receive(low, ends.High, heard);
+            Receive(high, ends.Low, heard);
+            _nextPairs.LowReceivers[next] = low;
+            _nextPairs.HighReceivers[next] = high;
         }
         (_previousReceived, _received) = (_received, _previousReceived);
         (_previousPairs, _nextPairs) = (_nextPairs, _previousPairs);
@@ -123,10 +144,11 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Sweep(a, b, oa, ob, from, pb, motion, still, out _, out _, out _, out var lambda) && lambda <= 1f;
     }
 
-    private void Receive(ColliderBinding self, ColliderBinding other)
+    /// <param name="heard">The pair was delivered last step under these receivers, so the key is in last step's set.</param>
+    private void Receive(SceneObject receiver, ColliderBinding other, bool heard)
     {
-        var key = new ReceiverKey(self.Receiver, other.Id);
-        if (_received.Add(key) && !_previousReceived.Contains(key)) _deliveries.Add((key.Receiver, other.Collider));
+        var key = new ReceiverKey(receiver, other.Id);
+        if (_received.Add(key) && !heard && !_previousReceived.Contains(key)) _deliveries.Add((receiver, other.Collider));
     }
 
     private void FindOverlaps(ColliderBinding q)
@@ -155,7 +177,7 @@ public sealed partial class PhysicsWorld
             if (!q.IsMoving && !c.IsMoving) continue;
             if (!MayTouch(q, c)) continue;
             var touches = sweeping ? SweptTouch(q.Shape, s, q.Owner!.StepStart, motion) : Overlaps(q.Shape, s);
-            if (touches) _pairs.Add(PairKey(q.Id, c.Id));
+            if (touches) _pairs.Add(q, c);
         }
     }
 }

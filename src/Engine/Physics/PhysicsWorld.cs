@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             b = kept;
             b.Revive(++_nextId, c);
         }
-        else if (SparesFor(c is CharacterMover, c.IsTrigger) is { Count: > 0 } spares)
+        else if (SparesFor(c is CharacterMover) is { Count: > 0 } spares)
         {
             b = spares.Pop();
             b.Revive(++_nextId, c);
@@ -170,7 +170,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         Detach(b, keepOwnBody: keepOwn);
         _colliders.Remove(b);
         _byId.Remove(b.Id);
-        if (keep || keepOwn) c.ParkedBinding = b;
+        // Kept whatever it rode on: shown again it comes back, destroyed it serves the next collider shown.
+        if (keep || !c.IsDestroyed) c.ParkedBinding = b;
         // Colliders riding on this mover go back to being static.
         if (b.IsMover) _structureDirty = true;
     }
@@ -242,30 +243,28 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     }
 
     /// <summary>
-    /// A destroyed trigger's binding and own body, waiting for the next trigger shown: a level's pick-ups and
-    /// markers come back as the next level's. At most <see cref="MaxSpareTriggers"/> wait.
+    /// Destroyed colliders' bindings (with their own bodies, when they had one) waiting for the next collider
+    /// shown: a level's pick-ups, markers and walls come back as the next level's. Spare bodies serve rigid
+    /// bodies and colliders that need a body of their own. At most <see cref="MaxSpares"/> of each wait.
     /// </summary>
-    private readonly Stack<ColliderBinding> _spareTriggers = new(MaxSpareTriggers);
-    private const int MaxSpareTriggers = 1024;
-    /// <summary>The same for solid colliders with a body of their own, and for destroyed rigid bodies' bodies.</summary>
-    private readonly Stack<ColliderBinding> _spareSolids = new(MaxSpareTriggers);
-    private readonly Stack<JBody> _spareBodies = new(MaxSpareTriggers);
+    private readonly Stack<ColliderBinding> _spareBindings = new(MaxSpares);
+    private const int MaxSpares = 2048;
+    private readonly Stack<JBody> _spareBodies = new(MaxSpares);
     private readonly Stack<ColliderBinding> _spareMovers = new();
 
-    private Stack<ColliderBinding> SparesFor(bool mover, bool trigger) => mover ? _spareMovers : trigger ? _spareTriggers : _spareSolids;
+    private Stack<ColliderBinding> SparesFor(bool mover) => mover ? _spareMovers : _spareBindings;
 
     /// <summary>
     /// Spare bindings and bodies up to these counts, built now: the first showing of a big level then creates
     /// no bodies. They wait static and without shapes, so they take part in nothing.
     /// </summary>
-    internal void PrepareSpares(int triggers, int solids, int bodies, int movers)
+    internal void PrepareSpares(int bindings, int bodies, int movers)
     {
         if (_disposed) return;
-        while (_spareTriggers.Count < Math.Min(triggers, MaxSpareTriggers)) _spareTriggers.Push(ColliderBinding.Spare(this, SpareBody(), mover: false));
-        while (_spareSolids.Count < Math.Min(solids, MaxSpareTriggers)) _spareSolids.Push(ColliderBinding.Spare(this, SpareBody(), mover: false));
+        while (_spareBindings.Count < Math.Min(bindings, MaxSpares)) _spareBindings.Push(ColliderBinding.Spare(this, SpareBody(), mover: false));
         while (_spareMovers.Count < movers) _spareMovers.Push(ColliderBinding.Spare(this, SpareBody(), mover: true));
-        while (_spareBodies.Count < Math.Min(bodies, MaxSpareTriggers)) _spareBodies.Push(SpareBody());
-        var all = _colliders.Count + _spareTriggers.Count + _spareSolids.Count + _spareMovers.Count;
+        while (_spareBodies.Count < Math.Min(bodies, MaxSpares)) _spareBodies.Push(SpareBody());
+        var all = _colliders.Count + _spareBindings.Count + _spareMovers.Count;
         _colliders.EnsureCapacity(all);
         _byId.EnsureCapacity(all);
         _bodies.EnsureCapacity(_bodies.Count + _spareBodies.Count);
@@ -274,13 +273,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         // grow now to what a level with as many shapes needs, not in the frame that first shows one.
         // Spread out far below the road, so the tree they pass through stays balanced and quick to fill.
         var at = 0;
-        foreach (var stack in (Stack<ColliderBinding>[])[_spareTriggers, _spareSolids, _spareMovers])
+        foreach (var stack in (Stack<ColliderBinding>[])[_spareBindings, _spareMovers])
             foreach (var b in stack)
             {
                 b.ParkedOwnBody!.Position = new Jitter2.LinearMath.JVector(at++ % 64 * 4f, -1000f, at / 64 * 4f);
                 b.ParkedOwnBody.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
             }
-        foreach (var stack in (Stack<ColliderBinding>[])[_spareTriggers, _spareSolids, _spareMovers])
+        foreach (var stack in (Stack<ColliderBinding>[])[_spareBindings, _spareMovers])
             foreach (var b in stack)
                 b.ParkedOwnBody!.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);
     }
@@ -288,6 +287,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private JBody SpareBody()
     {
         var body = _world.CreateRigidBody();
+        BodyRoom.Reserve(body);
         body.MotionType = MotionType.Static;
         return body;
     }
@@ -296,16 +296,29 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     {
         var b = c.ParkedBinding;
         c.ParkedBinding = null;
-        if (b?.ParkedOwnBody is not { } body || _disposed) return;
-        var spares = SparesFor(b.IsMover, c.IsTrigger);
-        if (spares.Count < MaxSpareTriggers)
+        if (b is null || _disposed) return;
+        // A shape still on a kept rigid body's body goes with that body.
+        if (b.Shape.RigidBody is not null) return;
+        var spares = SparesFor(b.IsMover);
+        if (spares.Count < MaxSpares)
         {
             b.Forget();
             spares.Push(b);
             return;
         }
+        if (b.ParkedOwnBody is { } body) GiveBackBody(body);
         b.ParkedOwnBody = null;
-        _world.Remove(body);
+    }
+
+    /// <summary>A shapeless static body no one uses: a spare for the next body needed, or out of the world.</summary>
+    private void GiveBackBody(JBody body)
+    {
+        if (_spareBodies.Count < MaxSpares)
+        {
+            body.Tag = null;
+            _spareBodies.Push(body);
+        }
+        else _world.Remove(body);
     }
 
     internal void DropParkedBody(RigidBody rb)
@@ -314,13 +327,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         rb.ParkedBody = null;
         rb.ParkedIn = null;
         if (body is null || _disposed) return;
-        if (_spareBodies.Count < MaxSpareTriggers)
-        {
-            body.Tag = null;
-            _spareBodies.Push(body);
-            return;
-        }
-        _world.Remove(body);
+        GiveBackBody(body);
     }
 
     /// <summary>Whether the collider's nearest rigid body keeps its body while hidden, so the collider keeps its binding.</summary>
@@ -378,7 +385,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             if (b.ParkedOwnBody is { } unused)
             {
                 b.ParkedOwnBody = null;
-                _world.Remove(unused);
+                GiveBackBody(unused);
             }
             b.Shape.SetGeometry(GeometryInBodyFrame(b.Collider, owner.Transform));
             owner.Body!.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
@@ -386,7 +393,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
         else
         {
-            var body = b.ParkedOwnBody ?? _world.CreateRigidBody();
+            var body = b.ParkedOwnBody ?? (_spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody());
             b.ParkedOwnBody = null;
             body.Tag = b;
             if (b.IsMover)

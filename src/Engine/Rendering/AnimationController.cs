@@ -10,7 +10,7 @@ namespace BellyBash.Engine;
 /// to them, cross-fading from the previous pose after a transition. Bones a clip has no keys for return to
 /// the pose they had when the controller first ran.
 /// </summary>
-public sealed class AnimationController : Component
+public sealed class AnimationController : Component, IMakesSparesAhead
 {
     private readonly List<string> _trueBools = new();
     private readonly List<string> _triggers = new();
@@ -19,8 +19,11 @@ public sealed class AnimationController : Component
     public AnimationStateTable? States;
 
     [NotCloned] private AnimationPose? _pose;
-    /// <summary>The pose of this component's last life, bound again to the bones of the next (no new arrays).</summary>
-    [NotCloned, KeptWhenBuiltInto] private AnimationPose? _lastPose;
+    /// <summary>
+    /// Poses of destroyed controllers by table, bound again to the bones of the next controller of that table
+    /// (a rebuilt character or obstacle) instead of new arrays each time.
+    /// </summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationStateTable, Stack<AnimationPose>> SparePoses = new();
     [NotCloned] private int _state = -1;
     [NotCloned] private float _time;
     [NotCloned] private float _fadeTime;
@@ -141,16 +144,37 @@ public sealed class AnimationController : Component
         if (_fadeDuration > 0f) _pose!.Snapshot();
     }
 
+    /// <summary>Poses for this template's table, bound to the template's bones until a copy takes one.</summary>
+    void IMakesSparesAhead.MakeSpares(int count)
+    {
+        if (States is not { } table) return;
+        lock (SparePoses)
+        {
+            var kept = SparePoses.GetOrCreateValue(table);
+            while (kept.Count < count) kept.Push(new AnimationPose(table, SceneObject, Name));
+        }
+    }
+
+    protected internal override void WhenDestroyed()
+    {
+        if (_pose is null) return;
+        lock (SparePoses) SparePoses.GetOrCreateValue(_pose.Table).Push(_pose);
+        _pose = null;
+    }
+
     private void Bind()
     {
         if (_pose is not null && ReferenceEquals(_pose.Table, States)) return;
-        if (_pose is null && _lastPose is { } last && ReferenceEquals(last.Table, States))
+        AnimationPose? spare = null;
+        if (_pose is null)
+            lock (SparePoses)
+                if (SparePoses.TryGetValue(States!, out var kept) && kept.Count > 0) spare = kept.Pop();
+        if (spare is not null)
         {
-            last.Rebind(SceneObject, Name);
-            _pose = last;
+            spare.Rebind(SceneObject, Name);
+            _pose = spare;
         }
         else _pose = new AnimationPose(States!, SceneObject, Name, _pose);
-        _lastPose = _pose;
         _state = -1;
         _written = false;
     }

@@ -112,9 +112,13 @@ internal sealed class Recycler
         var objects = 0;
         var largest = (Objects: 0, Components: 0, Template: (SceneObject?)null);
         var bodies = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
+        var families = (Count: 0, Largest: 0);
         foreach (var t in oneOf)
         {
             Templates.PrepareCopying(t);
+            var f = (Count: 0, Largest: 0);
+            CountFamilies(t, ref f);
+            families = (Math.Max(families.Count, f.Count), Math.Max(families.Largest, f.Largest));
             var b = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
             CountBodies(t, false, ref b);
             bodies = (Math.Max(bodies.Triggers, b.Triggers), Math.Max(bodies.Solids, b.Solids), Math.Max(bodies.Bodies, b.Bodies), Math.Max(bodies.Movers, b.Movers));
@@ -127,18 +131,24 @@ internal sealed class Recycler
         if (alongside is not null)
         {
             Templates.PrepareCopying(alongside);
+            CountFamilies(alongside, ref families);
             CountBodies(alongside, false, ref bodies);
             count.Clear();
             objects += Alive * Count(alongside, count);
             foreach (var (type, k) in count) need[type] = need.GetValueOrDefault(type) + Alive * k;
         }
+        foreach (var t in oneOf) MakeSparesAhead(t, Alive);
+        if (alongside is not null) MakeSparesAhead(alongside, Alive);
         Templates.ReserveScratch(largest.Objects, largest.Components);
         _runtime.Components.ReserveFirstFrames(need.Values.Sum());
         // Real copies first (built switched off, so nothing of theirs runs), for spares whose lists have
         // the sizes levels need; then plain ones for any type still short.
         if (largest.Template is not null) BuildAndTakeBack(largest.Template, alongside, Alive);
-        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * bodies.Triggers, Alive * bodies.Solids, Alive * bodies.Bodies, Alive * bodies.Movers);
+        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * (bodies.Triggers + bodies.Solids), Alive * bodies.Bodies, Alive * bodies.Movers);
         while (ObjectsKept < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
+        // Room for the largest family in as many kept objects as there are big families alive at once.
+        while (_parents.Count < Alive * families.Count && _objects.Count > 0) _parents.Push(_objects.Pop());
+        foreach (var parent in _parents) parent.Transform.ReserveChildren(families.Largest);
         foreach (var (type, k) in need)
         {
             if (!_components.TryGetValue(type, out var kept)) _components[type] = kept = new Stack<Component>(k);
@@ -170,6 +180,20 @@ internal sealed class Recycler
         EndOfFrame();
     }
 
+    private static void MakeSparesAhead(SceneObject template, int copies)
+    {
+        var makers = template.GetComponentsInChildren<IMakesSparesAhead>(includeInactive: true);
+        // Each as many as its kind in the tree, for as many copies as are alive at once.
+        foreach (var m in makers) m.MakeSpares(copies * makers.Count(o => o.GetType() == m.GetType()));
+    }
+
+    /// <summary>How many objects of a tree have more children than a small family, and the most any has.</summary>
+    private static void CountFamilies(SceneObject o, ref (int Count, int Largest) n)
+    {
+        if (o.ChildCount > SmallFamily) n = (n.Count + 1, Math.Max(n.Largest, o.ChildCount));
+        for (var i = 0; i < o.ChildCount; i++) CountFamilies(o.GetChild(i), ref n);
+    }
+
     /// <summary>Colliders with a body of their own (triggers apart) and rigid bodies in a tree.</summary>
     private static void CountBodies(SceneObject o, bool underBody, ref (int Triggers, int Solids, int Bodies, int Movers) n)
     {
@@ -195,4 +219,14 @@ internal sealed class Recycler
         for (var i = 0; i < o.ChildCount; i++) n += Count(o.GetChild(i), count);
         return n;
     }
+}
+
+/// <summary>
+/// A template component whose live copies make something for themselves on their first frame and hand it on
+/// when destroyed (an animation pose): spares of it are made ahead, at start-up, not in a frame of play.
+/// </summary>
+internal interface IMakesSparesAhead
+{
+    /// <summary>Makes sure <paramref name="count"/> spares wait for copies of this template component.</summary>
+    void MakeSpares(int count);
 }

@@ -44,7 +44,6 @@ public static partial class Templates
         foreach (var f in plan.NotCloned)
         {
             if (f.FieldType.IsValueType && !HoldsReferences(f.FieldType)) continue;
-            if (KeptWhenBuiltInto(f)) continue;
             var start = f.GetValue(initial);
             if (start is null or string or Array { Length: 0 })
             {
@@ -103,17 +102,12 @@ public static partial class Templates
     {
         var map = TakeMap();
         // Objects and transforms, components, and the lists and records their fields hold.
-        map.EnsureCapacity(2 * objects + 3 * components);
+        map.EnsureCapacity(2 * objects + 4 * components);
         GiveBack(map);
         var pairs = _sparePairs is { Count: > 0 } spare ? spare.Pop() : new List<(Component, Component, bool)>();
         if (pairs.Capacity < components) pairs.Capacity = components;
         (_sparePairs ??= new()).Push(pairs);
     }
-
-    private static readonly ConcurrentDictionary<FieldInfo, bool> Kept = new();
-
-    private static bool KeptWhenBuiltInto(FieldInfo f) =>
-        Kept.GetOrAdd(f, static f => f.GetCustomAttribute<KeptWhenBuiltIntoAttribute>() is not null);
 
     private static readonly ConditionalWeakTable<Type, Component> Pristines = new();
 
@@ -154,7 +148,16 @@ public static partial class Templates
                 {
                     var from = (Array)value;
                     var to = (Array)old;
-                    if (to.Length != from.Length) return Owning(CopyValue(value, map));
+                    if (from.Length == 0) return from;
+                    // Another length: the old one waits for a copy of its own length, and one of this length is taken.
+                    if (to.Length != from.Length)
+                    {
+                        var spares = _spareArrays ??= new();
+                        if (spares.TryGetValue((type, to.Length), out var kept)) kept.Push(to);
+                        else spares[(type, to.Length)] = new Stack<Array>([to]);
+                        if (spares.TryGetValue((type, from.Length), out var same) && same.Count > 0) to = same.Pop();
+                        else return Owning(CopyValue(value, map));
+                    }
                     map[value] = to;
                     var element = type.GetElementType()!;
                     if (element.IsValueType && !HoldsReferences(element)) Array.Copy(from, to, from.Length);
@@ -176,6 +179,9 @@ public static partial class Templates
                 }
         }
     }
+
+    /// <summary>Owned arrays let go of for another length, by type and length, for the next copy that needs one.</summary>
+    [ThreadStatic] private static Dictionary<(Type, int), Stack<Array>>? _spareArrays;
 
     private static object? Owning(object? copy)
     {

@@ -101,7 +101,9 @@ public static partial class Templates
         List<(Component, Component, bool)> pairs, bool recycled)
     {
         var recycler = runtime.Recycler;
-        var dst = recycler.TakeObject(src.ChildCount);
+        // Only copies of recycled templates are built into kept objects: they give back as many as they take,
+        // while copies the game keeps for good (effects, pop-ups) would drain the spares a level needs.
+        var dst = recycled ? recycler.TakeObject(src.ChildCount) : null;
         if (dst is null) dst = new SceneObject(src.Name, runtime, isTemplate: false);
         else dst.Revive(src.Name);
         dst.Tag = src.Tag;
@@ -123,7 +125,7 @@ public static partial class Templates
             // A copy starts memberwise, which copies its plain values without boxing each one; its references
             // are then copied one by one, and [NotCloned] fields get the values the constructor gives them.
             // A destroyed component of the same type, when one is kept, takes the place of a new one.
-            var copy = recycler.TakeComponent(c.GetType());
+            var copy = recycled ? recycler.TakeComponent(c.GetType()) : null;
             var reused = copy is not null;
             if (copy is null)
             {
@@ -219,6 +221,8 @@ public static partial class Templates
             case CopyKind.Array:
                 {
                     var arr = (Array)value;
+                    // An empty array cannot change: every copy can share it.
+                    if (arr.Length == 0) return arr;
                     var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
                     map[value] = copy;
                     for (var i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
@@ -300,10 +304,3 @@ public sealed class SharedAssetAttribute : Attribute;
 /// <summary>The clone leaves this field at its type's default instead of copying it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotClonedAttribute : Attribute;
-
-/// <summary>
-/// A [NotCloned] field a component keeps when a clone is built into it after its destruction, instead of the
-/// constructor's value: for something it made itself and knows to make ready again (a pose's arrays).
-/// </summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class KeptWhenBuiltIntoAttribute : Attribute;

@@ -88,6 +88,8 @@ public sealed class LevelManager : Component
             Log.Warn("LevelManager: no character template to build");
             return;
         }
+        // A scene loaded since (the chest room and back) brings a character template of its own.
+        if (!gm.prefab_character.RecycleClones) Templates.RecycleClonesOf([], gm.prefab_character);
         currentCharacter = Clone(gm.prefab_character);
         Log.Line(currentCharacter.Name);
 

@@ -56,6 +56,9 @@ public class CommandLineTests
     [InlineData("--msaa")]
     [InlineData("--shot-every", "10")]
     [InlineData("--shot-every", "0", "--screenshot", "shot.png")]
+    [InlineData("--tour", "--autoplay")]
+    [InlineData("--tour", "--headless")]
+    [InlineData("--tour", "--record", "run.replay")]
     public void BadInputIsOneLineError(params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => DesktopCommandLine.Parse(args));
@@ -73,6 +76,8 @@ public class CommandLineTests
         Assert.Contains("--monkey", help);
         Assert.Contains("--soak", help);
         Assert.DoesNotContain("--frame-stats", help);
+        Assert.True(DesktopCommandLine.Parse(["--tour", "--frames", "100"]).Tour);
+        Assert.DoesNotContain("--tour", help);
     }
 
     [Fact]

@@ -146,6 +146,18 @@ public class VideoOverlayTests
         overlay.Clicked(new PointerState(true, true, false, on), Screen);
         Assert.False(overlay.Clicked(new PointerState(false, false, true, off), Screen));
     }
+
+    [Fact]
+    public void TheCountdownTextIsMadeOncePerSecond()
+    {
+        var overlay = new VideoOverlay();
+        var first = overlay.Countdown(2.5f);
+        Assert.Equal("Reward in 3", first);
+        Assert.Same(first, overlay.Countdown(2.01f)); // drawn every frame: the same string until the number changes
+        Assert.Equal("Reward in 2", overlay.Countdown(1.99f));
+        Assert.Equal("Reward in 0", overlay.Countdown(-1f));
+        Assert.Equal("Reward in 100000", overlay.Countdown(float.MaxValue));
+    }
 }
 
 public class DisplayCheckTests

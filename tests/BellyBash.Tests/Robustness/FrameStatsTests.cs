@@ -1,3 +1,4 @@
+using BellyBash.Game;
 using BellyBash.Soak;
 using BellyBash.Tests.Support;
 
@@ -60,5 +61,70 @@ public sealed class FrameStatsTests
         Assert.Equal(8, stats.WorkPercentileMs(0.5), 1);
         // The late one, and perhaps the headless frames recorded before the window's began (a busy machine).
         Assert.InRange(stats.OverBudgetPercent(), 100.0 / stats.Frames - 1e-9, 100.0 * (1 + recorded) / stats.Frames + 1e-9);
+    }
+
+    private static Dictionary<string, string> Lines(FrameStats stats) => stats.Report().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        .ToDictionary(l => l[..l.IndexOf(": ", StringComparison.Ordinal)], l => l[(l.IndexOf(": ", StringComparison.Ordinal) + 2)..]);
+
+    [Fact]
+    public void The_windows_own_bytes_are_reported_beside_the_total_and_only_when_a_window_tells_them()
+    {
+        using var game = new GameFixture();
+        var stats = new FrameStats(capacity: 1000);
+        stats.Attach(game.Runtime);
+        game.RunUntilMainMenu();
+        for (var i = 0; i < FrameStats.WarmUpFrames + 20; i++)
+        {
+            stats.HostAllocation(1000);
+            game.Step(1);
+        }
+        var lines = Lines(stats);
+        Assert.Equal("1000.0", lines["alloc_window_bytes_per_frame"]);
+        Assert.Equal("1000.0", lines["alloc_window_bytes_per_frame_on_UIMainMenu"]);
+        Assert.Equal("19", lines["alloc_counted_frames"]);
+        Assert.StartsWith(FrameStats.WarmUpFrames + " ", lines["alloc_counted_from_frame"]);
+        Assert.True(double.Parse(lines["alloc_other_threads_bytes_per_frame"], System.Globalization.CultureInfo.InvariantCulture) >= 0);
+
+        using var headless = new GameFixture();
+        var alone = new FrameStats(capacity: 1000);
+        alone.Attach(headless.Runtime);
+        headless.RunUntilMainMenu();
+        headless.Step(FrameStats.WarmUpFrames + 5);
+        Assert.DoesNotContain(Lines(alone).Keys, k => k.StartsWith("alloc_window", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_run_that_leaves_the_main_menu_counts_allocation_from_its_first_return()
+    {
+        using var game = new GameFixture();
+        var stats = new FrameStats(capacity: 2000);
+        stats.Attach(game.Runtime);
+        game.RunUntilMainMenu();
+        game.Step(FrameStats.WarmUpFrames + 10);
+        UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIShop);
+        game.RunUntilSwitchesEnd();
+        game.Step(30);
+        Assert.Contains("alloc_bytes_per_frame_on_UIStore", Lines(stats).Keys); // counted while away: no return yet
+        UIManager.Instance.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
+        game.RunUntilSwitchesEnd();
+        game.Step(30);
+        var lines = Lines(stats);
+        Assert.Contains("first return to the main menu", lines["alloc_counted_from_frame"]);
+        Assert.True(stats.AllocCountedFrom > FrameStats.WarmUpFrames + 40);
+        // The shop's frames were the warm-up; what is counted is the menu since.
+        Assert.DoesNotContain("alloc_bytes_per_frame_on_UIStore", lines.Keys);
+        Assert.Contains("alloc_bytes_per_frame_on_UIMainMenu", lines.Keys);
+        // A pop-up over the menu is a figure of its own.
+        UIManager.Instance.UIPopupCreatePrefabs((int)UIPrefabNames.UIPopupSettings);
+        game.RunUntilSwitchesEnd();
+        game.Step(30);
+        Assert.Contains(Lines(stats).Keys, k => k.StartsWith("alloc_bytes_per_frame_on_", StringComparison.Ordinal) && k.Contains("Settings"));
+
+        // A host that says its own warm-up is over starts the count again at the next frame.
+        stats.WarmedUp("the tour's first round");
+        game.Step(5);
+        lines = Lines(stats);
+        Assert.Equal("4", lines["alloc_counted_frames"]);
+        Assert.Contains("the tour's first round", lines["alloc_counted_from_frame"]);
     }
 }

@@ -75,6 +75,33 @@ public sealed class TriggerContactTests : IDisposable
     }
 
     [Fact]
+    public void A_receiver_set_during_a_contact_hears_of_it_and_the_old_one_hears_nothing_new()
+    {
+        PhysicsScene.Ground();
+        var food = PhysicsScene.Box("Food", new Vector3(0, 1, 0.5f), new Vector3(2, 2, 1), trigger: true);
+        var foodLog = food.SceneObject.AddComponent<ContactLog>();
+        var mover = PhysicsScene.Character(new Vector3(0, 0.02f, 0));
+        var moverLog = mover.SceneObject.AddComponent<ContactLog>();
+        var other = new SceneObject("Bag");
+        var otherLog = other.AddComponent<ContactLog>();
+        _f.Host.Step();
+        mover.Move(Vector3.Zero);
+        _f.Runtime.Physics!.Step(0.02f);
+        Assert.Equal(["Food"], moverLog.Seen);
+
+        // The same pair goes on; only who hears of it changes.
+        mover.ContactReceiver = other;
+        mover.Move(Vector3.Zero);
+        _f.Runtime.Physics!.Step(0.02f);
+        mover.Move(Vector3.Zero);
+        _f.Runtime.Physics!.Step(0.02f);
+
+        Assert.Equal(["Food"], otherLog.Seen);
+        Assert.Equal(["Food"], moverLog.Seen);
+        Assert.Equal(["Character"], foodLog.Seen);
+    }
+
+    [Fact]
     public void Static_pairs_never_report_but_a_kinematic_body_moved_by_code_does()
     {
         var cube = PhysicsScene.Box("XFactorCube", new Vector3(0, 0, 10), new Vector3(2, 2, 1), trigger: true);

@@ -1,0 +1,24 @@
+using System.Reflection;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace BellyBash.Engine;
+
+/// <summary>
+/// Room in a body's own contact tables for the contacts it is likely to have. Jitter sizes them on first use
+/// and bodies are handed from one role to the next (a coin, then a wall), so each new role grew them again in
+/// the middle of a run. A Jitter without these internals keeps its own sizes.
+/// </summary>
+internal static class BodyRoom
+{
+    private const int Contacts = 8;
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    private static readonly FieldInfo? ContactSet = typeof(JBody).GetField("InternalContacts", Flags);
+    private static readonly FieldInfo? Connections = typeof(JBody).GetField("InternalConnections", Flags);
+
+    public static void Reserve(JBody body)
+    {
+        (ContactSet?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(Contacts);
+        (Connections?.GetValue(body) as List<JBody>)?.EnsureCapacity(Contacts);
+    }
+}
