@@ -14,10 +14,9 @@ public sealed class FatPose : Component
     public Transform[] Legs = [];
     public float ShoulderSpread = 0.34f;
     public float HipSpread = 0.12f;
-    // The rest positions are read at the first frame of each life, into arrays kept when the next level's
-    // character is built into this one.
-    [NotCloned, KeptWhenBuiltInto] private Vector3[]? _armRest;
-    [NotCloned, KeptWhenBuiltInto] private Vector3[]? _legRest;
+    // The rest positions, read at the first frame of each life.
+    [NotCloned] private Vector3[]? _armRest;
+    [NotCloned] private Vector3[]? _legRest;
     [NotCloned] private bool _restRead;
 
     protected override void EveryFrame()

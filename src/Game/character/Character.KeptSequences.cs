@@ -7,51 +7,57 @@ namespace BellyBash.Game;
 /// The runner's one-off sequences (a wall's layer change, the combo, the finish, the fight, the throw, the
 /// fail) as kept step objects: each level starts them again, and an ended one is handed out again, so a
 /// level's run and finish make no garbage. Each does what an iterator method with the same waits would.
-/// The character is built again into the same object for the next level, and keeps them then too.
 /// </summary>
 public sealed partial class Character
 {
-    [NotCloned, KeptWhenBuiltInto] private KeptSequences<WallLayerChange>? _wallLayerChanges;
-    [NotCloned, KeptWhenBuiltInto] private KeptSequences<ComboTime>? _combos;
-    [NotCloned, KeptWhenBuiltInto] private KeptSequences<FinishSwing>? _finishSwings;
-    [NotCloned, KeptWhenBuiltInto] private KeptSequences<FightCreep>? _fights;
-    [NotCloned, KeptWhenBuiltInto] private KeptSequences<AttackDash>? _attacks;
-    [NotCloned, KeptWhenBuiltInto] private KeptSequences<EnemyThrow>? _throws;
-    [NotCloned, KeptWhenBuiltInto] private KeptSequences<Delayed>? _delays;
-    [NotCloned, KeptWhenBuiltInto] private Action? _attackLanded;
-    [NotCloned, KeptWhenBuiltInto] private Action? _comboScaleEnded;
+    /// <summary>
+    /// The kept sequences of every runner of a runtime: held by the runtime, not the character, so the next
+    /// level's character (a new copy or one built into an earlier one) takes the ones the last level ended.
+    /// </summary>
+    private sealed class RunnerSequences
+    {
+        public readonly KeptSequences<WallLayerChange> WallLayerChanges = new();
+        public readonly KeptSequences<ComboTime> Combos = new();
+        public readonly KeptSequences<FinishSwing> FinishSwings = new();
+        public readonly KeptSequences<FightCreep> Fights = new();
+        public readonly KeptSequences<AttackDash> Attacks = new();
+        public readonly KeptSequences<EnemyThrow> Throws = new();
+        public readonly KeptSequences<Delayed> Delays = new();
+    }
+
+    private static RunnerSequences Kept => GameRuntime.Current.ServiceOrAdd(static _ => new RunnerSequences());
 
     /// <summary>After a wall breaks its pieces move to a layer the runner no longer collides with.</summary>
     public IEnumerator<Wait?> ChangeWallLayer(Transform wallObject) =>
-        (_wallLayerChanges ??= new()).Take().Start(this, wallObject);
+        Kept.WallLayerChanges.Take().Start(this, wallObject);
 
     /// <summary>Five seconds of speed and size in which every glass wall breaks and obstacles are smashed.</summary>
-    public IEnumerator<Wait?> Combo() => (_combos ??= new()).Take().Start(this);
+    public IEnumerator<Wait?> Combo() => Kept.Combos.Take().Start(this);
 
     /// <summary>The road is done: steering stops and the camera swings to the fight point.</summary>
-    public IEnumerator<Wait?> LevelFinished() => (_finishSwings ??= new()).Take().Start(this);
+    public IEnumerator<Wait?> LevelFinished() => Kept.FinishSwings.Take().Start(this);
 
     /// <summary>
     /// The creep towards the enemy. Every frame the character and the camera close a fraction of the gap;
     /// each tap raises that fraction, and so does every idle second, so the "FightPoint" is always reached.
     /// </summary>
-    public IEnumerator<Wait?> Fight() => (_fights ??= new()).Take().Start(this);
+    public IEnumerator<Wait?> Fight() => Kept.Fights.Take().Start(this);
 
     /// <summary>A short wind-up, then a straight dash at the enemy that ends in the kick.</summary>
-    public IEnumerator<Wait?> MoveForAttack() => (_attacks ??= new()).Take().Start(this);
+    public IEnumerator<Wait?> MoveForAttack() => Kept.Attacks.Take().Start(this);
 
     /// <summary>
     /// The enemy's flight: each frame it covers the same fraction of the way to its landing point, sinking to
     /// the row's height for the last stretch, until the X wall stops it or it is close enough. Then the coins
     /// of the level are multiplied by 0.8 + 0.2 × the cubes it passed.
     /// </summary>
-    public IEnumerator<Wait?> ThrowEnemy(int valueX) => (_throws ??= new()).Take().Start(this, valueX);
+    public IEnumerator<Wait?> ThrowEnemy(int valueX) => Kept.Throws.Take().Start(this, valueX);
 
     /// <summary>Two seconds after the landing the success screen takes over.</summary>
-    public IEnumerator<Wait?> ShowLevelCompletedPanel() => (_delays ??= new()).Take().Start(this, Delayed.Kind.Completed);
+    public IEnumerator<Wait?> ShowLevelCompletedPanel() => Kept.Delays.Take().Start(this, Delayed.Kind.Completed);
 
     /// <summary>The run failed: the fail body takes the running body's pose and the fail screen follows.</summary>
-    public IEnumerator<Wait?> LevelFailed() => (_delays ??= new()).Take().Start(this, Delayed.Kind.Failed);
+    public IEnumerator<Wait?> LevelFailed() => Kept.Delays.Take().Start(this, Delayed.Kind.Failed);
 
     private sealed class WallLayerChange : KeptSequence
     {
@@ -223,12 +229,15 @@ public sealed partial class Character
             if (step != 1 || !c.enemy.Exists()) return false;
             var e = c.enemy!.Transform.Position;
             Tween.Move(c.Transform, new Vector3(e.X, e.Y, e.Z - 0.95f), 0.7f).SetEase(Ease.Linear)
-                .OnComplete(c._attackLanded ??= c.AttackLanded);
+                .OnComplete(AttackLandedOn);
             return false;
         }
 
         protected override void Clear() => _c = null!;
     }
+
+    // The dash moves the character itself: the callback finds it from the tween's object, and is made once.
+    private static readonly Action<SceneObject> AttackLandedOn = static o => o.GetComponent<Character>()?.AttackLanded();
 
     private void AttackLanded()
     {

@@ -34,11 +34,12 @@ public sealed partial class Character
         }
         _restSpheres = playerSpheres;
         if (runningBody is null) return;
-        Tween.Scale(runningBody.Transform, Vector3.One, 0.5f).OnComplete(_comboScaleEnded ??= ComboScaleEnded);
+        Tween.Scale(runningBody.Transform, Vector3.One, 0.5f).OnComplete(ComboScaleEndedOn);
     }
 
-    // The spheres as they were when the combo closed (the callback is made once per character).
+    // The spheres as they were when the combo closed; the callback finds the runner from its running body.
     [NotCloned] private SceneObject[] _restSpheres = [];
+    private static readonly Action<SceneObject> ComboScaleEndedOn = static o => o.GetComponentInParent<Character>()?.ComboScaleEnded();
 
     private void ComboScaleEnded()
     {

@@ -115,8 +115,7 @@ public sealed partial class Character : Component
     {
         layer_wall = Layers.Mask(GameTags.WallLayerName);
         screenWidth = GameRuntime.Current.Device.ScreenWidth;
-        if (_spherePositions is null || _spherePositions.Length != playerSpheres.Length) _spherePositions = new Vector3[playerSpheres.Length];
-        playerSpherePositions = _spherePositions;
+        if (playerSpherePositions.Length != playerSpheres.Length) playerSpherePositions = new Vector3[playerSpheres.Length];
         for (var i = 0; i < playerSpheres.Length; i++) playerSpherePositions[i] = playerSpheres[i].Transform.LocalPosition;
         Time.TargetFrameRate = 60;
         ReserveEffects();
@@ -162,15 +161,13 @@ public sealed partial class Character : Component
         animator_enemy = enemy?.GetComponentInChildren<AnimationController>(includeInactive: true);
     }
 
-    // Kept when the next level's character is built into this one: its first frame and reset make no garbage.
-    [NotCloned, KeptWhenBuiltInto] private Vector3[]? _spherePositions;
-    [NotCloned, KeptWhenBuiltInto] private List<Camera>? _cameras;
+    // Emptied and kept when the next level's character is built into this one: its reset makes no garbage.
+    [NotCloned] private readonly List<Camera> _cameras = new();
 
     private CameraFollow? MainCameraParentFollow()
     {
-        var cameras = _cameras ??= new List<Camera>();
-        GameRuntime.Current.FindAll(cameras);
-        foreach (var cam in cameras)
+        GameRuntime.Current.FindAll(_cameras);
+        foreach (var cam in _cameras)
             if (cam.IsMain && cam.SceneObject.Parent is { } parent)
                 return parent.GetComponent<CameraFollow>();
         return null;
