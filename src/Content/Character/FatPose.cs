@@ -14,17 +14,30 @@ public sealed class FatPose : Component
     public Transform[] Legs = [];
     public float ShoulderSpread = 0.34f;
     public float HipSpread = 0.12f;
+    // The rest positions, read at the first frame of each life.
     [NotCloned] private Vector3[]? _armRest;
     [NotCloned] private Vector3[]? _legRest;
+    [NotCloned] private bool _restRead;
 
     protected override void EveryFrame()
     {
         if (Body is null) return;
-        _armRest ??= Arms.Select(a => a.LocalPosition).ToArray();
-        _legRest ??= Legs.Select(l => l.LocalPosition).ToArray();
+        if (!_restRead)
+        {
+            _armRest = RestOf(Arms, _armRest);
+            _legRest = RestOf(Legs, _legRest);
+            _restRead = true;
+        }
         var w = Body.GetBlendShapeWeight(0) / 100f;
-        Spread(Arms, _armRest, ShoulderSpread * w);
-        Spread(Legs, _legRest, HipSpread * w);
+        Spread(Arms, _armRest!, ShoulderSpread * w);
+        Spread(Legs, _legRest!, HipSpread * w);
+    }
+
+    private static Vector3[] RestOf(Transform[] limbs, Vector3[]? kept)
+    {
+        var rest = kept is not null && kept.Length == limbs.Length ? kept : new Vector3[limbs.Length];
+        for (var i = 0; i < limbs.Length; i++) rest[i] = limbs[i].LocalPosition;
+        return rest;
     }
 
     private static void Spread(Transform[] limbs, Vector3[] rest, float amount)

@@ -19,22 +19,27 @@ public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly GameRuntime? _runtime;
     private readonly List<AudioEvent> _events = new();
+    private int _memoryLimit = 10000;
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
 
     public RecordingAudioBackend(GameRuntime? runtime = null) => _runtime = runtime;
 
-    /// <summary>What a source is sounding right now.</summary>
-    public sealed record Voice(AudioSource Source, AudioClip Clip, float Volume, bool Loop);
+    /// <summary>What a source is sounding right now (a value: playing a sound makes no garbage).</summary>
+    public readonly record struct Voice(AudioSource Source, AudioClip Clip, float Volume, bool Loop);
 
     public IReadOnlyList<AudioEvent> Events => _events;
 
     /// <summary>Calls kept; past it the older half is dropped.</summary>
-    public int MemoryLimit { get; set; } = 10000;
+    public int MemoryLimit
+    {
+        get => _memoryLimit;
+        set => _memoryLimit = Math.Max(1, value);
+    }
     public IEnumerable<Voice> Playing => _voices.Values;
     public IEnumerable<AudioEvent> Plays => _events.Where(e => e.Kind == AudioEventKind.Play);
 
     public bool IsPlaying(AudioSource source) => _voices.ContainsKey(source);
-    public Voice? VoiceOf(AudioSource source) => _voices.GetValueOrDefault(source);
+    public Voice? VoiceOf(AudioSource source) => _voices.TryGetValue(source, out var v) ? v : null;
 
     public void Clear() => _events.Clear();
 
@@ -66,7 +71,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     private void Record(AudioEventKind kind, AudioSource source, AudioClip clip, float volume, bool loop)
     {
-        if (_events.Count >= MemoryLimit) _events.RemoveRange(0, Math.Max(1, MemoryLimit / 2));
+        // Room for them all at the first call: the list never grows in play.
+        if (_events.Capacity < _memoryLimit) _events.Capacity = _memoryLimit;
+        if (_events.Count >= _memoryLimit) _events.RemoveRange(0, Math.Max(1, _memoryLimit / 2));
         _events.Add(new AudioEvent(kind, source.SceneObject.Name, clip.Name, volume, loop, _runtime?.Time.FrameCount ?? 0));
     }
 }

@@ -83,6 +83,8 @@ public sealed class GameLog : IDisposable
 
     private void AddLocked(LogLevel level, string kept, string text)
     {
+        // Room for every kept line at the first one: the list never grows in play.
+        if (_lines.Capacity < MemoryLimit) _lines.Capacity = Math.Max(1, MemoryLimit);
         if (_lines.Count >= MemoryLimit) _lines.RemoveRange(0, Math.Max(1, MemoryLimit / 2));
         _lines.Add(kept);
         if (level < Threshold || (!EchoToStdout && _file is null)) return;

@@ -39,7 +39,20 @@ public sealed class RotatingFile : IDisposable
         if (_bytes.Length < most) _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
         var count = Encoding.UTF8.GetBytes(line, _bytes);
         _bytes[count++] = (byte)'\n';
-        var bytes = _bytes.AsSpan(0, count);
+        Write(_bytes.AsSpan(0, count));
+    }
+
+    /// <summary>As <see cref="AppendLine(string)"/>, for a line already encoded as UTF-8.</summary>
+    public void AppendUtf8Line(ReadOnlySpan<byte> line)
+    {
+        if (_bytes.Length < line.Length + 1) _bytes = new byte[Math.Max(line.Length + 1, _bytes.Length * 2)];
+        line.CopyTo(_bytes);
+        _bytes[line.Length] = (byte)'\n';
+        Write(_bytes.AsSpan(0, line.Length + 1));
+    }
+
+    private void Write(ReadOnlySpan<byte> bytes)
+    {
         var stream = _stream ??= Open();
         // Another writer (a second runtime, another copy) may have appended since: write after its lines, not over them.
         stream.Seek(0, SeekOrigin.End);

@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace BellyBash.Engine;
@@ -8,7 +8,7 @@ namespace BellyBash.Engine;
 /// Stand-in for an analytics service: a custom user id, initialisation, progression, ad, resource and design
 /// events, and named timers. Every event is appended as one JSON line with a wall-clock timestamp to
 /// "analytics.jsonl" in the data folder (appended to, flushed per event, rotated at a size cap like the log) and
-/// kept in <see cref="Lines"/>.
+/// kept in <see cref="Lines"/>. An event is written through a kept writer and kept as its bytes: it makes no garbage.
 /// Timers run on the unscaled game clock, so the same play gives the same durations.
 /// </summary>
 public sealed class AnalyticsService : IDisposable
@@ -16,7 +16,9 @@ public sealed class AnalyticsService : IDisposable
     public const string FileName = "analytics.jsonl";
 
     private readonly GameRuntime _runtime;
-    private readonly List<string> _lines = new();
+    private readonly Utf8LineStore _lines = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
     private readonly Dictionary<string, Timer> _timers = new(StringComparer.Ordinal);
     private readonly RotatingFile? _file;
     private bool _fileFailed;
@@ -62,29 +64,32 @@ public sealed class AnalyticsService : IDisposable
     {
         if (IsInitialized) return;
         IsInitialized = true;
-        Write("initialize", _ => { });
+        Begin("initialize");
+        End();
     }
 
-    public void ProgressionEvent(ProgressionStatus status, string? level) =>
-        Write("progression", w =>
-        {
-            w.WriteString("status", status.ToString());
-            w.WriteString("level", level ?? "");
-        });
+    public void ProgressionEvent(ProgressionStatus status, string? level)
+    {
+        var w = Begin("progression");
+        w.WriteString("status", NameOf(status));
+        w.WriteString("level", level ?? "");
+        End();
+    }
 
     public void AdEvent(AdAction action, AdType type, string? network, string? adId) => Ad(action, type, network, adId, null);
 
     public void AdEvent(AdAction action, AdType type, string? network, string? adId, long duration) => Ad(action, type, network, adId, duration);
 
-    private void Ad(AdAction action, AdType type, string? network, string? adId, long? duration) =>
-        Write("ad", w =>
-        {
-            w.WriteString("action", action.ToString());
-            w.WriteString("type", type.ToString());
-            w.WriteString("network", network ?? "");
-            w.WriteString("adId", adId ?? "");
-            if (duration is { } d) w.WriteNumber("duration", d);
-        });
+    private void Ad(AdAction action, AdType type, string? network, string? adId, long? duration)
+    {
+        var w = Begin("ad");
+        w.WriteString("action", NameOf(action));
+        w.WriteString("type", NameOf(type));
+        w.WriteString("network", network ?? "");
+        w.WriteString("adId", adId ?? "");
+        if (duration is { } d) w.WriteNumber("duration", d);
+        End();
+    }
 
     public void ResourceEvent(ResourceFlow flow, string? currency, float amount, string? itemType, string? itemId)
     {
@@ -93,18 +98,27 @@ public sealed class AnalyticsService : IDisposable
             _runtime.Log.Warn($"Analytics resource event with amount {amount.ToString(CultureInfo.InvariantCulture)} recorded as 0");
             amount = 0f;
         }
-        Write("resource", w =>
-        {
-            w.WriteString("flow", flow.ToString());
-            w.WriteString("currency", currency ?? "");
-            // Via the shortest text form, so 0.1f is written as 0.1.
-            w.WriteNumber("amount", double.Parse(amount.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
-            w.WriteString("itemType", itemType ?? "");
-            w.WriteString("itemId", itemId ?? "");
-        });
+        var w = Begin("resource");
+        w.WriteString("flow", NameOf(flow));
+        w.WriteString("currency", currency ?? "");
+        // Via the shortest text form, so 0.1f is written as 0.1.
+        Span<char> text = stackalloc char[32];
+        amount.TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
+        w.WriteNumber("amount", double.Parse(text[..n], CultureInfo.InvariantCulture));
+        w.WriteString("itemType", itemType ?? "");
+        w.WriteString("itemId", itemId ?? "");
+        End();
     }
 
-    public void DesignEvent(string? eventId) => Write("design", w => w.WriteString("eventId", eventId ?? ""));
+    public void DesignEvent(string? eventId)
+    {
+        var w = Begin("design");
+        w.WriteString("eventId", eventId ?? "");
+        End();
+    }
+
+    /// <summary>The enum's own name, as ToString gives it, without boxing the value.</summary>
+    private static string NameOf<T>(T value) where T : struct, Enum => Enum.GetName(value) ?? value.ToString();
 
     // ---- Timers ----
 
@@ -151,31 +165,39 @@ public sealed class AnalyticsService : IDisposable
 
     // ---- Recording ----
 
-    private void Write(string kind, Action<Utf8JsonWriter> fields)
+    /// <summary>Starts an event's object with its time, kind and user; its own fields follow, then <see cref="End"/>.</summary>
+    private Utf8JsonWriter Begin(string kind)
     {
         if (!IsInitialized) _runtime.Log.Once("Analytics event sent before initialisation; recorded anyway");
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", Clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            w.WriteString("event", kind);
-            w.WriteString("user", UserId);
-            fields(w);
-            w.WriteEndObject();
-        }
-        var line = Encoding.UTF8.GetString(buffer.ToArray());
-        if (_lines.Count >= MemoryLimit) _lines.RemoveRange(0, Math.Max(1, MemoryLimit / 2));
+        _buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_buffer);
+        w.Reset(_buffer);
+        w.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        Clock().UtcDateTime.TryFormat(time, out var n, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        w.WriteString("time", time[..n]);
+        w.WriteString("event", kind);
+        w.WriteString("user", UserId);
+        return w;
+    }
+
+    private void End()
+    {
+        var w = _writer!;
+        w.WriteEndObject();
+        w.Flush();
+        var line = _buffer.WrittenSpan;
+        if (_lines.Count >= MemoryLimit) _lines.DropOldest(Math.Max(1, MemoryLimit / 2));
         _lines.Add(line);
         Append(line);
     }
 
-    private void Append(string line)
+    private void Append(ReadOnlySpan<byte> line)
     {
         if (_file is null || _fileFailed) return;
         try
         {
-            _file.AppendLine(line);
+            _file.AppendUtf8Line(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {

@@ -5,7 +5,8 @@ namespace BellyBash.Engine;
 /// <summary>
 /// The texts of whole numbers as labels show them (invariant digits, "-" for negatives), each made once and kept:
 /// a counter that ticks over the same values every level writes its label without making a new string. Values
-/// outside the kept range are formatted afresh.
+/// outside the kept range are formatted afresh. The common ones are made at the first use (before play), so a
+/// balance counting up to a value it never showed makes no garbage either.
 /// </summary>
 public static class LabelNumbers
 {
@@ -13,8 +14,18 @@ public static class LabelNumbers
     private const int Above = 1 << 17;
     private const int Below = 64;
 
-    private static readonly string?[] Kept = new string?[Above + Below];
+    /// <summary>Made at the first use: 0 to this, about 320 KB of texts.</summary>
+    private const int MadeAtOnce = 10_000;
+
+    private static readonly string?[] Kept = MakeCommon();
     private static readonly string?[] KeptPlus = new string?[Above];
+
+    private static string?[] MakeCommon()
+    {
+        var kept = new string?[Above + Below];
+        for (var v = 0; v < MadeAtOnce; v++) kept[v + Below] = v.ToString(CultureInfo.InvariantCulture);
+        return kept;
+    }
 
     public static string Of(long value)
     {

@@ -15,56 +15,6 @@ public sealed partial class Character
     /// <summary>The character creeps towards the enemy while true.</summary>
     public bool canMove = true;
 
-    /// <summary>
-    /// The creep towards the enemy. Every frame the character and the camera close a fraction of the gap;
-    /// each tap raises that fraction, and so does every idle second, so the "FightPoint" is always reached.
-    /// </summary>
-    public IEnumerator<Wait?> Fight()
-    {
-        OpenScreen(UIPrefabNames.UIFight);
-        if (animator_character.Exists()) animator_character.Speed = 0.5f;
-        deneme = true;
-        speed = 0.001f;
-        timer = 0f;
-        canMove = true;
-
-        while (true)
-        {
-            if (!forFinishWhile)
-            {
-                Log.Line("Fight is over...");
-                yield break;
-            }
-            if (GameManager.Instance is { isGamePaused: true })
-            {
-                // Paused (settings over the fight, or its resume count): the creep waits with the clock.
-                yield return Wait.Frame;
-                continue;
-            }
-            if (enemy.Exists()) Creep(enemy!.Transform.Position);
-            if (fightTime && deneme) StartAttack();
-
-            if (Input.PointerDown)
-            {
-                if (!fightTime && animator_character.Exists()) animator_character.Speed += 0.05f;
-                speed += 0.005f;
-                Haptics.Impact(HapticStrength.Light);
-                timer = 0f;
-            }
-            else
-            {
-                timer += Time.DeltaTime;
-                if (timer > 1f)
-                {
-                    if (animator_character.Exists()) animator_character.Speed += 0.025f;
-                    speed += 0.0025f;
-                    timer = 0f;
-                }
-            }
-            yield return Wait.Frame;
-        }
-    }
-
     private void Creep(Vector3 target)
     {
         var k = FloatMath.Clamp01(speed);
@@ -88,21 +38,6 @@ public sealed partial class Character
         canMove = false;
         StartSequence(MoveForAttack());
         deneme = false;
-    }
-
-    /// <summary>A short wind-up, then a straight dash at the enemy that ends in the kick.</summary>
-    public IEnumerator<Wait?> MoveForAttack()
-    {
-        yield return Wait.Seconds(0.5f);
-        if (!enemy.Exists()) yield break;
-        var e = enemy!.Transform.Position;
-        Tween.Move(Transform, new Vector3(e.X, e.Y, e.Z - 0.95f), 0.7f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            forFinishWhile = false;
-            if (fightParticle.Exists()) fightParticle!.SetActive(true);
-            FinishXEffect();
-            LevelCompleted();
-        });
     }
 
     /// <summary>

@@ -18,24 +18,6 @@ public sealed partial class Character
         if (animator_character.Exists()) animator_character.SetBool("Fat", FatnessWeight >= 60f);
     }
 
-    /// <summary>Five seconds of speed and size in which every glass wall breaks and obstacles are smashed.</summary>
-    public IEnumerator<Wait?> Combo()
-    {
-        canCombo = false;
-        isComboActive = true;
-        characterForwardSpeed *= 1.5f;
-        animator_character.SetBool("Combo", true);
-        if (runningBody is not null) Tween.Scale(runningBody.Transform, runningBody.Transform.LocalScale * 2f, 1f);
-        foreach (var sphere in playerSpheres) sphere.Transform.LocalScale = SphereComboScale;
-        var timer = 0f;
-        while (timer < 5f)
-        {
-            timer += Time.DeltaTime;
-            yield return null;
-        }
-        CloseCombo();
-    }
-
     /// <summary>Ends the combo once: the "BeforeFinish" marker and the combo's own timer both ask, only the first counts.</summary>
     public void CloseCombo()
     {
@@ -50,22 +32,18 @@ public sealed partial class Character
             Log.Line("no last item");
             ChangeScale(scaleDecreaseAmount * 3f, colliderRadiusDecreaseAmount * 3f);
         }
-        var spheres = playerSpheres;
+        _restSpheres = playerSpheres;
         if (runningBody is null) return;
-        Tween.Scale(runningBody.Transform, Vector3.One, 0.5f).OnComplete(() =>
-        {
-            foreach (var sphere in spheres)
-                if (sphere.Exists()) sphere.Transform.LocalScale = SphereRestScale;
-        });
+        Tween.Scale(runningBody.Transform, Vector3.One, 0.5f).OnComplete(ComboScaleEndedOn);
     }
 
-    /// <summary>After a wall breaks its pieces move to a layer the runner no longer collides with.</summary>
-    public IEnumerator<Wait?> ChangeWallLayer(Transform wallObject)
+    // The spheres as they were when the combo closed; the callback finds the runner from its running body.
+    [NotCloned] private SceneObject[] _restSpheres = [];
+    private static readonly Action<SceneObject> ComboScaleEndedOn = static o => o.GetComponentInParent<Character>()?.ComboScaleEnded();
+
+    private void ComboScaleEnded()
     {
-        yield return Wait.Seconds(0f);
-        var layer = Layers.NameToLayer(GameTags.ScaleObstacleLayerName);
-        foreach (var child in wallObject.Children) child.SceneObject.Layer = layer;
-        yield return Wait.Seconds(1f);
-        glassBreakEffect?.SetActive(false);
+        foreach (var sphere in _restSpheres)
+            if (sphere.Exists()) sphere.Transform.LocalScale = SphereRestScale;
     }
 }

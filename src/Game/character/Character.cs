@@ -115,7 +115,7 @@ public sealed partial class Character : Component
     {
         layer_wall = Layers.Mask(GameTags.WallLayerName);
         screenWidth = GameRuntime.Current.Device.ScreenWidth;
-        playerSpherePositions = new Vector3[playerSpheres.Length];
+        if (playerSpherePositions.Length != playerSpheres.Length) playerSpherePositions = new Vector3[playerSpheres.Length];
         for (var i = 0; i < playerSpheres.Length; i++) playerSpherePositions[i] = playerSpheres[i].Transform.LocalPosition;
         Time.TargetFrameRate = 60;
         ReserveEffects();
@@ -161,9 +161,13 @@ public sealed partial class Character : Component
         animator_enemy = enemy?.GetComponentInChildren<AnimationController>(includeInactive: true);
     }
 
-    private static CameraFollow? MainCameraParentFollow()
+    // Emptied and kept when the next level's character is built into this one: its reset makes no garbage.
+    [NotCloned] private readonly List<Camera> _cameras = new();
+
+    private CameraFollow? MainCameraParentFollow()
     {
-        foreach (var cam in GameRuntime.Current.FindAll<Camera>())
+        GameRuntime.Current.FindAll(_cameras);
+        foreach (var cam in _cameras)
             if (cam.IsMain && cam.SceneObject.Parent is { } parent)
                 return parent.GetComponent<CameraFollow>();
         return null;

@@ -32,7 +32,7 @@ public sealed class AnalyticsManager : Component
     }
 
     public void AnaliticPlayerProgression(ProgressionStatus status, int level) =>
-        Sdk.ProgressionEvent(status, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Sdk.ProgressionEvent(status, LabelNumbers.Of(level));
 
     public void AnalyticADSTracker(bool rewardedADActive, AdAction action, AdType type, string AdID, long elapsedTime)
     {

@@ -59,6 +59,27 @@ public sealed class FrameAllocationTests
         Assert.Equal("", Visit());
     }
 
+    [Fact]
+    public void A_switch_to_a_screen_visited_before_and_back_makes_no_garbage()
+    {
+        using var game = new GameFixture();
+        game.RunUntilMainMenu();
+        void Visit()
+        {
+            Open(UIPrefabNames.UIPopupSettings);
+            game.RunUntilSwitchesEnd();
+            game.Step(30);
+            Leave(UIPrefabNames.UIPopupSettings);
+            game.RunUntilSwitchesEnd();
+            game.Step(30);
+        }
+        Visit();
+        Visit();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Visit();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void Open(UIPrefabNames screen)
     {
         if (screen == UIPrefabNames.UIPopupSettings) UIManager.Instance!.UIPopupCreatePrefabs((int)screen);
@@ -205,6 +226,34 @@ public sealed class FrameAllocationTests
         }
         Assert.Equal(before, game.Runtime.FindAll<UICollectItemPopup>().Count + holder.ChildCount);
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_later_levels_runner_finishes_with_the_sequences_the_first_level_made()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 4, Seed = 1 }, new Vector2(540, 960));
+        // The first levels' finishes made each of them once; a character built into an earlier one keeps them.
+        Play(game, pilot, () => pilot.Summary.Played >= 2 && GameProbe.FrontScreenName == "UIGamePlay" && Character.Instance.Exists());
+        var ch = Character.Instance!;
+        var taken = new IEnumerator<Wait?>[5];
+        var bytes = new long[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            taken[i] = i switch
+            {
+                0 => ch.LevelFinished(),
+                1 => ch.Fight(),
+                2 => ch.MoveForAttack(),
+                3 => ch.ThrowEnemy(3),
+                _ => ch.ShowLevelCompletedPanel(),
+            };
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        foreach (var s in taken) s.Dispose(); // never started: handed back
+        Assert.Equal(new long[5], bytes);
+        Assert.Same(taken[1], ch.Fight());
     }
 
     [Fact]

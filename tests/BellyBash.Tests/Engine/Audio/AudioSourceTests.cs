@@ -60,7 +60,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(new RecordingAudioBackend.Voice(s, _clip, 0.25f, false), Backend.VoiceOf(s));
         s.Volume = 3f;
         _f.Host.Step();
-        Assert.Equal(1f, Backend.VoiceOf(s)!.Volume);
+        Assert.Equal(1f, Backend.VoiceOf(s)!.Value.Volume);
     }
 
     public static TheoryData<string> Silencers => new() { "disable", "deactivate", "destroy" };

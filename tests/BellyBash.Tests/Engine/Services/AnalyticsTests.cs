@@ -131,4 +131,40 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Contains(f.Host.Log.Lines, l => l.Contains("before initialisation"));
         _f.Runtime.MakeCurrent();
     }
+
+    [Fact]
+    public void Past_the_memory_limit_the_older_half_goes_and_the_rest_stays_as_written()
+    {
+        _analytics.MemoryLimit = 10;
+        for (var i = 0; i < 25; i++) _analytics.DesignEvent($"Event{i}");
+        var kept = _analytics.Lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("eventId").GetString()).ToList();
+        // 26 events (with the initialisation) against a limit of 10: dropped at the 11th and 16th... the last six stay.
+        Assert.Equal(Enumerable.Range(19, 6).Select(i => $"Event{i}"), kept);
+        // The file has every event, the same text as kept.
+        Assert.Equal(26, File.ReadAllLines(FilePath).Length);
+        Assert.Equal(File.ReadAllLines(FilePath)[^6..], _analytics.Lines);
+    }
+
+    [Fact]
+    public void Events_after_the_first_make_no_garbage()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            _analytics.ProgressionEvent(ProgressionStatus.Complete, "3");
+            _analytics.ResourceEvent(ResourceFlow.Source, "Coin", 0.1f, "Reward", "LevelEnd");
+            _analytics.AdEvent(AdAction.Show, AdType.RewardedVideo, "net", "id", 1200);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            _analytics.ProgressionEvent(ProgressionStatus.Complete, "3");
+            _analytics.ResourceEvent(ResourceFlow.Source, "Coin", 0.1f, "Reward", "LevelEnd");
+            _analytics.AdEvent(AdAction.Show, AdType.RewardedVideo, "net", "id", 1200);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var last = JsonDocument.Parse(_analytics.Lines[^2]).RootElement;
+        Assert.Equal("2026-01-02T03:04:05.678Z", last.GetProperty("time").GetString());
+        Assert.Equal(0.1, last.GetProperty("amount").GetDouble());
+        Assert.Equal("Source", last.GetProperty("flow").GetString());
+    }
 }

@@ -133,7 +133,7 @@ public sealed class SettingsPopupTests
         f.Host.Step();
         var recording = AudioOutput.Recording(f.Runtime)!;
         Assert.True(Music.IsPlaying);
-        Assert.Equal(Math.Clamp(Music.Volume, 0f, 1f) * 0.7f, recording.VoiceOf(Music)!.Volume, 4);
+        Assert.Equal(Math.Clamp(Music.Volume, 0f, 1f) * 0.7f, recording.VoiceOf(Music)!.Value.Volume, 4);
 
         f.Restart();
         f.Host.Step();

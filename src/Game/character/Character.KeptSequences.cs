@@ -1,0 +1,366 @@
+using System.Numerics;
+using BellyBash.Engine;
+
+namespace BellyBash.Game;
+
+/// <summary>
+/// The runner's one-off sequences (a wall's layer change, the combo, the finish, the fight, the throw, the
+/// fail) as kept step objects: each level starts them again, and an ended one is handed out again, so a
+/// level's run and finish make no garbage. Each does what an iterator method with the same waits would.
+/// </summary>
+public sealed partial class Character
+{
+    /// <summary>
+    /// The kept sequences of every runner of a runtime: held by the runtime, not the character, so the next
+    /// level's character (a new copy or one built into an earlier one) takes the ones the last level ended.
+    /// </summary>
+    private sealed class RunnerSequences
+    {
+        public readonly KeptSequences<WallLayerChange> WallLayerChanges = new();
+        public readonly KeptSequences<ComboTime> Combos = new();
+        public readonly KeptSequences<FinishSwing> FinishSwings = new();
+        public readonly KeptSequences<FightCreep> Fights = new();
+        public readonly KeptSequences<AttackDash> Attacks = new();
+        public readonly KeptSequences<EnemyThrow> Throws = new();
+        public readonly KeptSequences<Delayed> Delays = new();
+    }
+
+    private static RunnerSequences Kept => GameRuntime.Current.ServiceOrAdd(static _ => new RunnerSequences());
+
+    /// <summary>After a wall breaks its pieces move to a layer the runner no longer collides with.</summary>
+    public IEnumerator<Wait?> ChangeWallLayer(Transform wallObject) =>
+        Kept.WallLayerChanges.Take().Start(this, wallObject);
+
+    /// <summary>Five seconds of speed and size in which every glass wall breaks and obstacles are smashed.</summary>
+    public IEnumerator<Wait?> Combo() => Kept.Combos.Take().Start(this);
+
+    /// <summary>The road is done: steering stops and the camera swings to the fight point.</summary>
+    public IEnumerator<Wait?> LevelFinished() => Kept.FinishSwings.Take().Start(this);
+
+    /// <summary>
+    /// The creep towards the enemy. Every frame the character and the camera close a fraction of the gap;
+    /// each tap raises that fraction, and so does every idle second, so the "FightPoint" is always reached.
+    /// </summary>
+    public IEnumerator<Wait?> Fight() => Kept.Fights.Take().Start(this);
+
+    /// <summary>A short wind-up, then a straight dash at the enemy that ends in the kick.</summary>
+    public IEnumerator<Wait?> MoveForAttack() => Kept.Attacks.Take().Start(this);
+
+    /// <summary>
+    /// The enemy's flight: each frame it covers the same fraction of the way to its landing point, sinking to
+    /// the row's height for the last stretch, until the X wall stops it or it is close enough. Then the coins
+    /// of the level are multiplied by 0.8 + 0.2 × the cubes it passed.
+    /// </summary>
+    public IEnumerator<Wait?> ThrowEnemy(int valueX) => Kept.Throws.Take().Start(this, valueX);
+
+    /// <summary>Two seconds after the landing the success screen takes over.</summary>
+    public IEnumerator<Wait?> ShowLevelCompletedPanel() => Kept.Delays.Take().Start(this, Delayed.Kind.Completed);
+
+    /// <summary>The run failed: the fail body takes the running body's pose and the fail screen follows.</summary>
+    public IEnumerator<Wait?> LevelFailed() => Kept.Delays.Take().Start(this, Delayed.Kind.Failed);
+
+    private sealed class WallLayerChange : KeptSequence
+    {
+        private Character _c = null!;
+        private Transform _wall = null!;
+
+        public WallLayerChange Start(Character c, Transform wall)
+        {
+            _c = c;
+            _wall = wall;
+            Begin();
+            return this;
+        }
+
+        protected override bool Run(int step)
+        {
+            switch (step)
+            {
+                case 0: return Yield(Wait.Seconds(0f));
+                case 1:
+                    var layer = Layers.NameToLayer(GameTags.ScaleObstacleLayerName);
+                    foreach (var child in _wall.Children) child.SceneObject.Layer = layer;
+                    return Yield(Wait.Seconds(1f));
+                default:
+                    _c.glassBreakEffect?.SetActive(false);
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            _c = null!;
+            _wall = null!;
+        }
+    }
+
+    private sealed class ComboTime : KeptSequence
+    {
+        private Character _c = null!;
+        private float _timer;
+
+        public ComboTime Start(Character c)
+        {
+            _c = c;
+            Begin();
+            return this;
+        }
+
+        protected override bool Run(int step)
+        {
+            var c = _c;
+            if (step == 0)
+            {
+                c.canCombo = false;
+                c.isComboActive = true;
+                c.characterForwardSpeed *= 1.5f;
+                c.animator_character.SetBool("Combo", true);
+                if (c.runningBody is not null) Tween.Scale(c.runningBody.Transform, c.runningBody.Transform.LocalScale * 2f, 1f);
+                foreach (var sphere in c.playerSpheres) sphere.Transform.LocalScale = SphereComboScale;
+                _timer = 0f;
+            }
+            if (_timer < 5f)
+            {
+                _timer += Time.DeltaTime;
+                return Resume(1, null);
+            }
+            c.CloseCombo();
+            return false;
+        }
+
+        protected override void Clear() => _c = null!;
+    }
+
+    private sealed class FinishSwing : KeptSequence
+    {
+        private Character _c = null!;
+
+        public FinishSwing Start(Character c)
+        {
+            _c = c;
+            Begin();
+            return this;
+        }
+
+        protected override bool Run(int step)
+        {
+            if (step != 0) return false;
+            var c = _c;
+            if (c.finishCamera.Exists()) c.finishCamera!.SwingToFight(c.charactersFightPointForFinish);
+            c.isGameOver = true;
+            c.StartSequence(c.Fight());
+            return Yield(Wait.Seconds(1f));
+        }
+
+        protected override void Clear() => _c = null!;
+    }
+
+    private sealed class FightCreep : KeptSequence
+    {
+        private Character _c = null!;
+
+        public FightCreep Start(Character c)
+        {
+            _c = c;
+            Begin();
+            return this;
+        }
+
+        protected override bool Run(int step)
+        {
+            var c = _c;
+            if (step == 0)
+            {
+                OpenScreen(UIPrefabNames.UIFight);
+                if (c.animator_character.Exists()) c.animator_character.Speed = 0.5f;
+                c.deneme = true;
+                c.speed = 0.001f;
+                c.timer = 0f;
+                c.canMove = true;
+            }
+            if (!c.forFinishWhile)
+            {
+                Log.Line("Fight is over...");
+                return false;
+            }
+            // Paused (settings over the fight, or its resume count): the creep waits with the clock.
+            if (GameManager.Instance is { isGamePaused: true }) return Resume(1, Wait.Frame);
+            if (c.enemy.Exists()) c.Creep(c.enemy!.Transform.Position);
+            if (c.fightTime && c.deneme) c.StartAttack();
+
+            if (Input.PointerDown)
+            {
+                if (!c.fightTime && c.animator_character.Exists()) c.animator_character.Speed += 0.05f;
+                c.speed += 0.005f;
+                Haptics.Impact(HapticStrength.Light);
+                c.timer = 0f;
+            }
+            else
+            {
+                c.timer += Time.DeltaTime;
+                if (c.timer > 1f)
+                {
+                    if (c.animator_character.Exists()) c.animator_character.Speed += 0.025f;
+                    c.speed += 0.0025f;
+                    c.timer = 0f;
+                }
+            }
+            return Resume(1, Wait.Frame);
+        }
+
+        protected override void Clear() => _c = null!;
+    }
+
+    private sealed class AttackDash : KeptSequence
+    {
+        private Character _c = null!;
+
+        public AttackDash Start(Character c)
+        {
+            _c = c;
+            Begin();
+            return this;
+        }
+
+        protected override bool Run(int step)
+        {
+            if (step == 0) return Yield(Wait.Seconds(0.5f));
+            var c = _c;
+            if (step != 1 || !c.enemy.Exists()) return false;
+            var e = c.enemy!.Transform.Position;
+            Tween.Move(c.Transform, new Vector3(e.X, e.Y, e.Z - 0.95f), 0.7f).SetEase(Ease.Linear)
+                .OnComplete(AttackLandedOn);
+            return false;
+        }
+
+        protected override void Clear() => _c = null!;
+    }
+
+    // The dash moves the character itself: the callback finds it from the tween's object, and is made once.
+    private static readonly Action<SceneObject> AttackLandedOn = static o => o.GetComponent<Character>()?.AttackLanded();
+
+    private void AttackLanded()
+    {
+        forFinishWhile = false;
+        if (fightParticle.Exists()) fightParticle!.SetActive(true);
+        FinishXEffect();
+        LevelCompleted();
+    }
+
+    private sealed class EnemyThrow : KeptSequence
+    {
+        private Character _c = null!;
+        private int _valueX;
+        private Transform _body = null!;
+        private GameManager? _gm;
+
+        public EnemyThrow Start(Character c, int valueX)
+        {
+            _c = c;
+            _valueX = valueX;
+            Begin();
+            return this;
+        }
+
+        protected override bool Run(int step)
+        {
+            var c = _c;
+            if (step == 0)
+            {
+                c.isHitWall = false;
+                if (!c.enemy.Exists()) return false;
+                if (_valueX < 1)
+                {
+                    // Only a corrupt upgrade level gets here; a flight of one cube still lands.
+                    Log.Warn($"Character: flight length {_valueX} is below one cube, using 1");
+                    _valueX = 1;
+                }
+                _body = c.enemy!.Transform;
+                c.enemyZ = _body.Position.Z;
+                c.lerpValue = 0.4f;
+                _gm = GameManager.Instance;
+                if (c.finishCamera.Exists()) c.finishCamera!.TurnForFlight();
+                c.yForEnemy = _body.Position.Y + 0.5f;
+            }
+            var body = _body;
+            if (!c.isHitWall)
+            {
+                var d = c.enemyZ + c.XFactorCubeLength * _valueX;
+                var p = body.Position;
+                var target = new Vector3(p.X, c.yForEnemy, d);
+                body.Position = p + (target - p) * FloatMath.Clamp01(c.lerpValue / _valueX);
+                if (body.Position.Z >= d - 4f && c.xFactorCubeSpawnStartPoint.Exists()) c.yForEnemy = c.xFactorCubeSpawnStartPoint!.Position.Y;
+                if (!(body.Position.Z >= d - 2f)) return Resume(1, Wait.Frame);
+            }
+
+            if (c.isHitWall) c.StopAtWallFace(body);
+
+            var gm = _gm;
+            if (gm.Exists())
+            {
+                gm!.xFactorValue = RunReward.FinishMultiplier(gm.xCubeIndex);
+                var player = AppValueController.Instance;
+                if (player.Exists()) player!.ApplyRunReward(RunReward.Finish(player.CurrentLevelWinCoin, gm.xCubeIndex));
+            }
+            var parts = c.EnemyParts();
+            if (parts?.bodyAnimator is { } pose) pose.Enabled = false;
+            parts?.flightEffect?.SetActive(false);
+            if (c.finishConfettiParticle is not null) c.ShowEffect(c.finishConfettiParticle, body.Position + new Vector3(0f, 2.5f, 0f));
+            c.StartSequence(c.ShowLevelCompletedPanel());
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _c = null!;
+            _body = null!;
+            _gm = null;
+        }
+    }
+
+    /// <summary>A result screen after its delay: the success screen after the landing, the fail screen after a fail.</summary>
+    private sealed class Delayed : KeptSequence
+    {
+        public enum Kind { Completed, Failed }
+
+        private Character _c = null!;
+        private Kind _kind;
+
+        public Delayed Start(Character c, Kind kind)
+        {
+            _c = c;
+            _kind = kind;
+            Begin();
+            return this;
+        }
+
+        protected override bool Run(int step)
+        {
+            if (step != 0)
+            {
+                if (step == 1) OpenScreen(_kind == Kind.Completed ? UIPrefabNames.UILevelSuccess : UIPrefabNames.UILevelFail);
+                return false;
+            }
+            if (_kind == Kind.Completed) return Yield(Wait.Seconds(2f));
+            _c.FailPose();
+            return Yield(Wait.Seconds(3f));
+        }
+
+        protected override void Clear() => _c = null!;
+    }
+
+    private void FailPose()
+    {
+        runningBody?.SetActive(false);
+        failBody?.SetActive(true);
+        var n = Math.Min(characterRigs.Length, failCharacterRigs.Length);
+        for (var j = 0; j < n; j++)
+        {
+            failCharacterRigs[j].LocalPosition = characterRigs[j].LocalPosition;
+            failCharacterRigs[j].LocalRotation = characterRigs[j].LocalRotation;
+        }
+        isGameOver = true;
+        isLevelFailed = true;
+        if (LevelManager.Instance.Exists()) LevelManager.Instance!.afterFail = true;
+    }
+}
