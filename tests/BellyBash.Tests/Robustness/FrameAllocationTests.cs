@@ -169,32 +169,40 @@ public sealed class FrameAllocationTests
     {
         using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
         var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 5, Seed = 1 }, new Vector2(540, 960));
-        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var recycler = game.Runtime.Recycler;
         var builds = "";
         var built = 0;
-        var reused = 0;
         long worst = 0;
         for (var i = 0; i < 60_000 && !pilot.Done; i++)
         {
             var pointer = pilot.Next(game.Runtime);
             var level = LevelManager.Instance?.currentLevel;
-            if (level is not null) seen.Add(level.GetChild(0));
+            var kept = recycler.ObjectsKept;
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Runtime.RunFrame(AutoplayRunner.FrameDuration, pointer);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var now = LevelManager.Instance!.currentLevel;
+            var now = LevelManager.Instance!.currentLevel!;
             if (level is null || ReferenceEquals(level, now)) continue;
             built++;
-            if (seen.Contains(now!.GetChild(0))) reused++;
             worst = Math.Max(worst, bytes);
-            builds += $"{now.Name}: {bytes} B; ";
+            // The level and its character were taken from the kept objects, and the old character went back.
+            var taken = kept - recycler.ObjectsKept;
+            var objects = Tree(now).Count;
+            builds += $"{now.Name}: {bytes} B, {taken} of {objects} objects kept ones; ";
+            Assert.True(taken >= objects * 95 / 100, builds);
         }
         Assert.True(built >= 4, builds);
-        // From the third level on, each is built into the objects of one before it.
-        Assert.True(reused >= built - 1, $"{reused} of {built} levels built into earlier objects");
         // Building a level and its character was 150 KB to 1.4 MB of garbage; what is left is a few small
         // first uses (a table growing once, an array of a length not kept yet).
         Assert.True(worst < 8 * 1024, builds);
+    }
+
+    private static List<SceneObject> Tree(SceneObject root)
+    {
+        var all = new List<SceneObject> { root };
+        for (var i = 0; i < all.Count; i++)
+            for (var c = 0; c < all[i].ChildCount; c++) all.Add(all[i].GetChild(c));
+        return all;
     }
 
     [Fact]
