@@ -41,10 +41,12 @@ public sealed class FrameStatsTests
     public void A_window_gives_each_frame_its_own_work_and_interval_and_late_intervals_are_counted_over_budget()
     {
         using var game = new GameFixture();
-        var stats = new FrameStats(capacity: 100);
-        stats.Attach(game.Runtime);
         game.RunUntilMainMenu();
         game.Step(2);
+        // Attached only now: a headless frame before, slow on a busy machine, would be the longest interval.
+        var stats = new FrameStats(capacity: 100);
+        stats.Attach(game.Runtime);
+        game.Step(1); // its first frame only starts the clock
         var ms = System.Diagnostics.Stopwatch.Frequency / 1000.0;
         var recorded = stats.Frames;
         // Ten frames as a window reports them at each frame's end: 8 ms of work on a 16.6 ms beat, the fifth
