@@ -52,11 +52,17 @@ public static class LevelLibrary
     }
 
     /// <summary>
-    /// Builds the templates into the cache without logging, on any thread (they need no runtime): the window
-    /// starts this as the process starts, so the level manager finds them built. Nothing random goes into a
+    /// Builds the templates into the cache without logging, on any thread (they need no runtime), and works out
+    /// how they are copied: the window starts this as the process starts, so the level manager finds them built. Nothing random goes into a
     /// template, so where they are built changes nothing in the game.
     /// </summary>
-    public static void Prepare(string? directory = null) => Cached(directory);
+    public static void Prepare(string? directory = null)
+    {
+        var built = Cached(directory);
+        // How each template is copied, worked out here and not in the first level's build; outside the lock,
+        // so a game waiting for the templates does not wait for this too.
+        foreach (var level in built.Normal.Concat(built.Bonus)) Templates.PrepareCopying(level);
+    }
 
     private static (string Stamp, SceneObject[] Normal, SceneObject[] Bonus, List<string> Errors) Cached(string? directory)
     {
@@ -68,7 +74,6 @@ public static class LevelLibrary
             if (!Cache.TryGetValue(directory, out var built) || built.Stamp != stamp)
             {
                 var (normal, bonus, errors) = Build(directory);
-                foreach (var level in normal.Concat(bonus)) Templates.PrepareCopying(level);
                 Cache[directory] = built = (stamp, normal, bonus, errors);
             }
             return built;
