@@ -59,16 +59,28 @@ public sealed partial class Character
     /// <summary>The run failed: the fail body takes the running body's pose and the fail screen follows.</summary>
     public IEnumerator<Wait?> LevelFailed() => Kept.Delays.Take().Start(this, Delayed.Kind.Failed);
 
-    private sealed class WallLayerChange : KeptSequence
+    /// <summary>A kept sequence of the runner's: it holds its character while it runs and lets go when it ends.</summary>
+    private abstract class RunnerSequence : KeptSequence
     {
-        private Character _c = null!;
+        protected Character C = null!;
+
+        protected void BeginFor(Character c)
+        {
+            C = c;
+            Begin();
+        }
+
+        protected override void Clear() => C = null!;
+    }
+
+    private sealed class WallLayerChange : RunnerSequence
+    {
         private Transform _wall = null!;
 
         public WallLayerChange Start(Character c, Transform wall)
         {
-            _c = c;
             _wall = wall;
-            Begin();
+            BeginFor(c);
             return this;
         }
 
@@ -82,33 +94,31 @@ public sealed partial class Character
                     foreach (var child in _wall.Children) child.SceneObject.Layer = layer;
                     return Yield(Wait.Seconds(1f));
                 default:
-                    _c.glassBreakEffect?.SetActive(false);
+                    C.glassBreakEffect?.SetActive(false);
                     return false;
             }
         }
 
         protected override void Clear()
         {
-            _c = null!;
+            base.Clear();
             _wall = null!;
         }
     }
 
-    private sealed class ComboTime : KeptSequence
+    private sealed class ComboTime : RunnerSequence
     {
-        private Character _c = null!;
         private float _timer;
 
         public ComboTime Start(Character c)
         {
-            _c = c;
-            Begin();
+            BeginFor(c);
             return this;
         }
 
         protected override bool Run(int step)
         {
-            var c = _c;
+            var c = C;
             if (step == 0)
             {
                 c.canCombo = false;
@@ -128,47 +138,41 @@ public sealed partial class Character
             return false;
         }
 
-        protected override void Clear() => _c = null!;
     }
 
-    private sealed class FinishSwing : KeptSequence
+    private sealed class FinishSwing : RunnerSequence
     {
-        private Character _c = null!;
 
         public FinishSwing Start(Character c)
         {
-            _c = c;
-            Begin();
+            BeginFor(c);
             return this;
         }
 
         protected override bool Run(int step)
         {
             if (step != 0) return false;
-            var c = _c;
+            var c = C;
             if (c.finishCamera.Exists()) c.finishCamera!.SwingToFight(c.charactersFightPointForFinish);
             c.isGameOver = true;
             c.StartSequence(c.Fight());
             return Yield(Wait.Seconds(1f));
         }
 
-        protected override void Clear() => _c = null!;
     }
 
-    private sealed class FightCreep : KeptSequence
+    private sealed class FightCreep : RunnerSequence
     {
-        private Character _c = null!;
 
         public FightCreep Start(Character c)
         {
-            _c = c;
-            Begin();
+            BeginFor(c);
             return this;
         }
 
         protected override bool Run(int step)
         {
-            var c = _c;
+            var c = C;
             if (step == 0)
             {
                 OpenScreen(UIPrefabNames.UIFight);
@@ -208,24 +212,21 @@ public sealed partial class Character
             return Resume(1, Wait.Frame);
         }
 
-        protected override void Clear() => _c = null!;
     }
 
-    private sealed class AttackDash : KeptSequence
+    private sealed class AttackDash : RunnerSequence
     {
-        private Character _c = null!;
 
         public AttackDash Start(Character c)
         {
-            _c = c;
-            Begin();
+            BeginFor(c);
             return this;
         }
 
         protected override bool Run(int step)
         {
             if (step == 0) return Yield(Wait.Seconds(0.5f));
-            var c = _c;
+            var c = C;
             if (step != 1 || !c.enemy.Exists()) return false;
             var e = c.enemy!.Transform.Position;
             Tween.Move(c.Transform, new Vector3(e.X, e.Y, e.Z - 0.95f), 0.7f).SetEase(Ease.Linear)
@@ -233,7 +234,6 @@ public sealed partial class Character
             return false;
         }
 
-        protected override void Clear() => _c = null!;
     }
 
     // The dash moves the character itself: the callback finds it from the tween's object, and is made once.
@@ -247,24 +247,22 @@ public sealed partial class Character
         LevelCompleted();
     }
 
-    private sealed class EnemyThrow : KeptSequence
+    private sealed class EnemyThrow : RunnerSequence
     {
-        private Character _c = null!;
         private int _valueX;
         private Transform _body = null!;
         private GameManager? _gm;
 
         public EnemyThrow Start(Character c, int valueX)
         {
-            _c = c;
             _valueX = valueX;
-            Begin();
+            BeginFor(c);
             return this;
         }
 
         protected override bool Run(int step)
         {
-            var c = _c;
+            var c = C;
             if (step == 0)
             {
                 c.isHitWall = false;
@@ -312,25 +310,23 @@ public sealed partial class Character
 
         protected override void Clear()
         {
-            _c = null!;
+            base.Clear();
             _body = null!;
             _gm = null;
         }
     }
 
     /// <summary>A result screen after its delay: the success screen after the landing, the fail screen after a fail.</summary>
-    private sealed class Delayed : KeptSequence
+    private sealed class Delayed : RunnerSequence
     {
         public enum Kind { Completed, Failed }
 
-        private Character _c = null!;
         private Kind _kind;
 
         public Delayed Start(Character c, Kind kind)
         {
-            _c = c;
             _kind = kind;
-            Begin();
+            BeginFor(c);
             return this;
         }
 
@@ -342,11 +338,10 @@ public sealed partial class Character
                 return false;
             }
             if (_kind == Kind.Completed) return Yield(Wait.Seconds(2f));
-            _c.FailPose();
+            C.FailPose();
             return Yield(Wait.Seconds(3f));
         }
 
-        protected override void Clear() => _c = null!;
     }
 
     private void FailPose()
