@@ -4,36 +4,29 @@ using BellyBash.Engine;
 
 /// <summary>
 /// The timed sequence that sends out a <see cref="UICoinAnimation"/> burst's coins: one every 0.03 s, then it
-/// waits for the last coin's flight and ends the burst. Written out as the steps a compiled iterator would take,
-/// so the burst reuses it for its next bursts.
+/// waits for the last coin's flight and ends the burst. Kept, so the burst reuses it for its next bursts.
 /// </summary>
-internal sealed class CoinBurstSpawn : IEnumerator<Wait?>
+internal sealed class CoinBurstSpawn : KeptSequence
 {
     private const float Gap = 0.03f;
 
     private UICoinAnimation _burst = null!;
     private SceneObject? _coin;
     private int _index;
-    private int _step; // 0: not begun, 1: waited after a coin, 2: waited for the last flight, 3: ended
 
-    public bool InUse { get; private set; }
-    public Wait? Current { get; private set; }
-    object? System.Collections.IEnumerator.Current => Current;
-
-    public CoinBurstSpawn Begin(UICoinAnimation burst)
+    public CoinBurstSpawn Start(UICoinAnimation burst)
     {
         _burst = burst;
         _coin = null;
         _index = 0;
-        _step = 0;
-        Current = null;
-        InUse = true;
+        Begin();
         return this;
     }
 
-    public bool MoveNext()
+    // 0: not begun, 1: waited after a coin, 2: waited for the last flight.
+    protected override bool Run(int step)
     {
-        switch (_step)
+        switch (step)
         {
             case 0:
                 _burst.BeginSpawn();
@@ -42,10 +35,8 @@ internal sealed class CoinBurstSpawn : IEnumerator<Wait?>
                 _burst.Fly(_coin!, _index);
                 _index++;
                 return Next();
-            case 2:
-                _burst.Finish();
-                return End();
             default:
+                _burst.Finish();
                 return false;
         }
     }
@@ -57,35 +48,17 @@ internal sealed class CoinBurstSpawn : IEnumerator<Wait?>
         if (_index >= count)
         {
             _burst.Finish();
-            return End();
+            return false;
         }
         var coin = _burst.ShowCoin();
-        if (_index == count - 1)
-        {
-            Current = Wait.For(_burst.Fly(coin, _index));
-            _step = 2;
-            return true;
-        }
+        if (_index == count - 1) return Resume(2, Wait.For(_burst.Fly(coin, _index)));
         _coin = coin;
-        Current = Wait.Seconds(Gap);
-        _step = 1;
-        return true;
+        return Resume(1, Wait.Seconds(Gap));
     }
 
-    private bool End()
+    protected override void Clear()
     {
-        _step = 3;
-        Current = null;
-        InUse = false;
         _burst = null!;
         _coin = null;
-        return false;
     }
-
-    public void Dispose()
-    {
-        if (InUse) End();
-    }
-
-    public void Reset() => throw new NotSupportedException();
 }

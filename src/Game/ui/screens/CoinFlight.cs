@@ -4,69 +4,46 @@ using BellyBash.Engine;
 
 /// <summary>
 /// The timed sequence of one coin of a <see cref="UICoinAnimation"/> burst: it scatters around the button, waits
-/// a frame, gathers at the counter, waits a frame. Written out as the steps a compiled iterator would take, so
-/// the burst hands the same ones out again to its next bursts: a burst's coins allocate nothing.
+/// a frame, gathers at the counter, waits a frame. Kept, so the burst hands the same ones out again to its next
+/// bursts: a burst's coins allocate nothing.
 /// </summary>
-internal sealed class CoinFlight : IEnumerator<Wait?>
+internal sealed class CoinFlight : KeptSequence
 {
     private UICoinAnimation _burst = null!;
     private SceneObject _coin = null!;
     private int _index;
     private float _timer;
-    private int _step; // 0: scattering, 1: to gather, 2: gathering, 3: last frame, 4: ended
 
-    /// <summary>Handed out and not yet ended (or dropped by its sequence).</summary>
-    public bool InUse { get; private set; }
-
-    /// <summary>Every wait of a flight is one frame.</summary>
-    public Wait? Current => null;
-    object? System.Collections.IEnumerator.Current => null;
-
-    public CoinFlight Begin(UICoinAnimation burst, SceneObject coin, int index)
+    public CoinFlight Start(UICoinAnimation burst, SceneObject coin, int index)
     {
         _burst = burst;
         _coin = coin;
         _index = index;
         _timer = 0f;
-        _step = 0;
-        InUse = true;
+        Begin();
         return this;
     }
 
-    public bool MoveNext()
+    // Every wait of a flight is one frame: scattering (0), gathering (1, 2), a last frame (3).
+    protected override bool Run(int step)
     {
-        switch (_step)
+        switch (step)
         {
             case 0:
-                if (_burst.Scatter(_coin, _index, ref _timer)) return true;
-                _step = 1;
-                return true;
+                return _burst.Scatter(_coin, _index, ref _timer) ? Resume(0, null) : Yield(null);
             case 1:
                 _timer = 0f;
-                _step = 2;
                 goto case 2;
             case 2:
-                if (_burst.Gather(_coin, ref _timer)) return true;
-                _step = 3;
-                return true;
+                return _burst.Gather(_coin, ref _timer) ? Resume(2, null) : Resume(3, null);
             default:
-                return End();
+                return false;
         }
     }
 
-    private bool End()
+    protected override void Clear()
     {
-        _step = 4;
-        InUse = false;
         _burst = null!;
         _coin = null!;
-        return false;
     }
-
-    public void Dispose()
-    {
-        if (InUse) End();
-    }
-
-    public void Reset() => throw new NotSupportedException();
 }

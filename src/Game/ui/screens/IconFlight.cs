@@ -5,10 +5,10 @@ namespace BellyBash.Game;
 
 /// <summary>
 /// The timed sequence of one pick-up's flying icons (see <see cref="UIGamePlay.CollectCoin"/>): the splash and
-/// the first icon at once, then one icon every tenth of a second. Written out as the steps a compiled iterator
-/// would take, so the display can hand the same one out again once it has ended: a pick-up allocates nothing.
+/// the first icon at once, then one icon every tenth of a second. Kept, so the display hands the same one out
+/// again once it has ended: a pick-up allocates nothing.
 /// </summary>
-internal sealed class IconFlight : IEnumerator<Wait?>
+internal sealed class IconFlight : KeptSequence
 {
     private const float Gap = 0.1f;
 
@@ -19,15 +19,8 @@ internal sealed class IconFlight : IEnumerator<Wait?>
     private Vector3 _end;
     private SceneObject? _parent;
     private CopyPool? _icons;
-    private int _step; // 0: not begun, 1: flying, 2: ended
 
-    /// <summary>Handed out and not yet ended (or dropped by its sequence).</summary>
-    public bool InUse { get; private set; }
-
-    public Wait? Current { get; private set; }
-    object? System.Collections.IEnumerator.Current => Current;
-
-    public IconFlight Begin(UIGamePlay display, Vector3 at, SceneObject? splash, SceneObject? icon, SceneObject? sprite, int count)
+    public IconFlight Start(UIGamePlay display, Vector3 at, SceneObject? splash, SceneObject? icon, SceneObject? sprite, int count)
     {
         _display = display;
         _at = at;
@@ -36,47 +29,32 @@ internal sealed class IconFlight : IEnumerator<Wait?>
         _sprite = sprite;
         _count = count;
         _shown = 0;
-        _step = 0;
-        Current = null;
-        InUse = true;
+        Begin();
         return this;
     }
 
-    public bool MoveNext()
+    protected override bool Run(int step)
     {
-        if (_step == 0)
+        if (step == 0)
         {
             _display.ShowSplash(_at, _splash);
-            if (_icon is null || _sprite is null) return End();
+            if (_icon is null || _sprite is null) return false;
             // Where the icons fly to and from is read as the flight begins, as before its first wait.
             _end = _icon.Transform.Position;
             _parent = _display.IconHolder();
             _icons = _display.Pool(_sprite);
-            _step = 1;
         }
-        if (_step != 1 || _shown >= _count) return End();
+        if (_shown >= _count) return false;
         _display.LaunchIcon(_icons!, _sprite!, _at, _end, _parent);
         _shown++;
-        Current = Wait.Seconds(Gap);
-        return true;
+        return Resume(1, Wait.Seconds(Gap));
     }
 
-    private bool End()
+    // Nothing of the run is held while it waits for the next pick-up.
+    protected override void Clear()
     {
-        _step = 2;
-        Current = null;
-        InUse = false;
-        // Nothing of the run is held while it waits for the next pick-up.
         _display = null!;
         _splash = _icon = _sprite = _parent = null;
         _icons = null;
-        return false;
     }
-
-    public void Dispose()
-    {
-        if (InUse) End();
-    }
-
-    public void Reset() => throw new NotSupportedException();
 }

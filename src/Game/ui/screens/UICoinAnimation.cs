@@ -74,15 +74,9 @@ public sealed class UICoinAnimation : Component
 
     /// <summary>The sequence that sends the coins out (see <see cref="CoinBurstSpawn"/>), one an earlier burst ended if there is one.</summary>
     private IEnumerator<Wait?> Spawn()
-    {
-        CoinBurstSpawn? spawn = null;
-        foreach (var s in _spawns)
-            if (!s.InUse) { spawn = s; break; }
-        if (spawn is null) _spawns.Add(spawn = new CoinBurstSpawn());
-        return spawn.Begin(this);
-    }
+        => _spawns.Take().Start(this);
 
-    [NotCloned] private readonly List<CoinBurstSpawn> _spawns = new();
+    [NotCloned] private readonly KeptSequences<CoinBurstSpawn> _spawns = new();
 
     /// <summary>As a burst's coins start out: the input blocker, and each coin's place around the button.</summary>
     internal void BeginSpawn()
@@ -153,15 +147,9 @@ public sealed class UICoinAnimation : Component
 
     /// <summary>A coin's flight, from the ones earlier bursts' coins have ended.</summary>
     private IEnumerator<Wait?> Flight(SceneObject coin, int index)
-    {
-        CoinFlight? flight = null;
-        foreach (var f in _flights)
-            if (!f.InUse) { flight = f; break; }
-        if (flight is null) _flights.Add(flight = new CoinFlight());
-        return flight.Begin(this, coin, index);
-    }
+        => _flights.Take().Start(this, coin, index);
 
-    [NotCloned] private readonly List<CoinFlight> _flights = new();
+    [NotCloned] private readonly KeptSequences<CoinFlight> _flights = new();
 
     /// <summary>One frame of a coin scattering to its place around the button; false once the scatter is over.</summary>
     internal bool Scatter(SceneObject coin, int index, ref float timer)

@@ -231,15 +231,9 @@ public sealed partial class UIGamePlay : Component, IKeptScreen
     /// that ended before is handed out again.
     /// </summary>
     private IEnumerator<Wait?> FlySprites(Vector3 worldPosition, SceneObject? splash, SceneObject? icon, SceneObject? sprite, int count)
-    {
-        IconFlight? flight = null;
-        foreach (var f in _flights)
-            if (!f.InUse) { flight = f; break; }
-        if (flight is null) _flights.Add(flight = new IconFlight());
-        return flight.Begin(this, worldPosition, splash, icon, sprite, count);
-    }
+        => _flights.Take().Start(this, worldPosition, splash, icon, sprite, count);
 
-    [NotCloned] private readonly List<IconFlight> _flights = new();
+    [NotCloned] private readonly KeptSequences<IconFlight> _flights = new();
 
     internal void ShowSplash(Vector3 worldPosition, SceneObject? splash)
     {
