@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _colliders.Remove(b);
         _byId.Remove(b.Id);
         // Kept whatever it rode on: shown again it comes back, destroyed it serves the next collider shown.
-        if (keep || !c.IsDestroyed) c.ParkedBinding = b;
+        if (!c.IsDestroyed) c.ParkedBinding = b;
         // Colliders riding on this mover go back to being static.
         if (b.IsMover) _structureDirty = true;
     }

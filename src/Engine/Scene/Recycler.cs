@@ -17,18 +17,8 @@ internal sealed class Recycler
 
     public Recycler(GameRuntime runtime) => _runtime = runtime;
 
-    /// <summary>Objects and components ready to be built into.</summary>
+    /// <summary>Objects ready to be built into.</summary>
     public int ObjectsKept => _objects.Count + _parents.Count;
-
-    public int ComponentsKept
-    {
-        get
-        {
-            var n = 0;
-            foreach (var s in _components.Values) n += s.Count;
-            return n;
-        }
-    }
 
     /// <summary>A kept object for a node with this many children: one with room for them when there is one.</summary>
     public SceneObject? TakeObject(int children)
