@@ -8,6 +8,7 @@ namespace BellyBash.Bench.Game;
 /// levels, start-up time, and frame times in the window under a virtual display during two minutes of autoplay. Commands and today's figures are in
 /// BENCHMARKS.md.
 /// Run: dotnet run -c Release --project bench/Game [--no-window] [--window-frames N] [--window-runs N] [--plot PATH] [--memory-1000] [--why] [--only-alloc] [--only-speed] [--speed-runs N]
+/// [--only-window [--no-tour] [--dll PATH]] (the window runs alone; --dll measures another build, e.g. to compare two branches in turns)
 /// </summary>
 public static class Program
 {
@@ -24,6 +25,21 @@ public static class Program
         var plot = at >= 0 && at + 1 < args.Length ? args[at + 1] : Path.Combine(DesktopRun.RepoRoot(), "docs", "frame-times.png");
         Figures.Print("machine_load_at_start", WindowBench.Load() + " (1-minute load average, 15 cores)");
 
+        if (args.Contains("--only-window"))
+        {
+            at = Array.IndexOf(args, "--dll");
+            var other = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+            if (other is not null && !File.Exists(other))
+            {
+                Console.Error.WriteLine("no such file: " + other);
+                return 2;
+            }
+            // Alone, the plot is written only when asked for: the documented one comes from the full run.
+            var asked = Array.IndexOf(args, "--plot") >= 0 ? plot : null;
+            WindowBench.Run(other ?? DesktopRun.Build(DesktopRun.RepoRoot()), windowFrames, windowRuns, asked, tour: !args.Contains("--no-tour"));
+            Figures.Print("machine_load_at_end", WindowBench.Load());
+            return 0;
+        }
         if (args.Contains("--only-memory"))
         {
             AutoplayBench.Memory(thousand: true);

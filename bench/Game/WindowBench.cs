@@ -14,7 +14,7 @@ namespace BellyBash.Bench.Game;
 /// </summary>
 public static class WindowBench
 {
-    public static void Run(string dll, int frames, int runs, string? plotPath)
+    public static void Run(string dll, int frames, int runs, string? plotPath, bool tour = true)
     {
         var results = new List<(Dictionary<string, string> Figures, string[] Series)>();
         for (var i = 0; i < runs; i++)
@@ -36,7 +36,7 @@ public static class WindowBench
         }
         if (results.Count == 0) return;
         PrintMedians("window_", results.Select(r => r.Figures).ToList(), _ => true);
-        Tour(dll, runs);
+        if (tour) Tour(dll, runs);
         var ordered = results.OrderBy(r => double.Parse(r.Figures.GetValueOrDefault("frame_work_ms_p99", "0"), CultureInfo.InvariantCulture)).ToList();
         var middle = ordered[ordered.Count / 2];
         Figures.Print("window_worst_frame_of_median_run", $"{middle.Figures.GetValueOrDefault("frame_work_ms_worst", "?")} ms, {middle.Figures.GetValueOrDefault("frame_work_worst_cause", "?")}");
