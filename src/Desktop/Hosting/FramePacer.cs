@@ -10,15 +10,22 @@ namespace BellyBash.Desktop;
 /// </summary>
 public sealed class FramePacer
 {
-    // Sleeping wakes late by tens of microseconds (more on a busy machine), so the sleep stops short of the
-    // deadline by at least this much and the rest is spun; the margin grows when wake-ups come later.
-    private static readonly long MinSpinTicks = Stopwatch.Frequency / 5000;   // 0.2 ms
-    private static readonly long MaxSpinTicks = Stopwatch.Frequency / 1000;   // 1 ms
-    private static readonly long CoarseTicks = Stopwatch.Frequency * 2 / 1000; // Thread.Sleep beyond 2 ms
+    // A sleep wakes late by tens of microseconds on an idle machine and by a millisecond or more on a busy one,
+    // so it stops short of the deadline by a margin and the rest is spun. The margin follows the latest
+    // wake-ups seen: one late wake-up widens it at once, and it narrows only slowly, since a busy spell
+    // comes in bursts and a frame begun late is the one thing the wait is there to prevent.
+    private static readonly long MinSpinTicks = Stopwatch.Frequency / 2500;    // 0.4 ms
+    private static readonly long MaxSpinTicks = Stopwatch.Frequency / 500;     // 2 ms
+    private static readonly long CoarseTicks = Stopwatch.Frequency * 2 / 1000; // Thread.Sleep beyond 2 ms, without nanosleep
+    /// <summary>The margin is this many times the latest late wake-up.</summary>
+    private const int LateFactor = 2;
+    /// <summary>Each on-time wake-up narrows the margin by this share of it.</summary>
+    private const int NarrowShare = 256;
     private long _spinTicks = MinSpinTicks;
     private long _frameStart;
     private long _deadline;
     private bool _slackSet;
+    private bool _fineSleep = OperatingSystem.IsLinux();
 
     /// <summary>Frames per second to hold; 0 does not wait.</summary>
     public int TargetFps { get; set; } = 60;
@@ -28,6 +35,9 @@ public sealed class FramePacer
 
     /// <summary>Stopwatch ticks from the previous frame's beginning to this one's; 0 for the first frame.</summary>
     public long LastInterval { get; private set; }
+
+    /// <summary>Stopwatch ticks the wait now spins before a deadline.</summary>
+    public long SpinMargin => _spinTicks;
 
     public void BeginFrame()
     {
@@ -43,12 +53,19 @@ public sealed class FramePacer
         LastWork = now - _frameStart;
         if (TargetFps <= 0) return;
         if (!_slackSet) { _slackSet = true; FineTimerSlack(); }
-        var period = Stopwatch.Frequency / TargetFps;
-        _deadline += period;
-        // Late by more than a frame (a hitch, a resize) or never started: the beat starts again from this frame
-        // instead of racing to catch up.
-        if (_deadline < now - period || _deadline > now + period) _deadline = _frameStart + period;
+        _deadline = NextDeadline(_deadline, _frameStart, now, Stopwatch.Frequency / TargetFps);
         Wait(_deadline);
+    }
+
+    /// <summary>
+    /// The next frame's start on a fixed timeline: one period after the last deadline, so a frame begun a little
+    /// late does not push the ones after it. A frame late by more than a period (a hitch, a resize) or the
+    /// first one starts the beat again from its own start instead of racing to catch up.
+    /// </summary>
+    public static long NextDeadline(long previousDeadline, long frameStart, long now, long period)
+    {
+        var next = previousDeadline + period;
+        return next < now - period || next > now + period ? frameStart + period : next;
     }
 
     private void Wait(long until)
@@ -58,33 +75,40 @@ public sealed class FramePacer
             var now = Stopwatch.GetTimestamp();
             var left = until - now;
             if (left <= 0) return;
-            if (left > CoarseTicks + _spinTicks)
-                Thread.Sleep((int)((left - _spinTicks - CoarseTicks / 2) * 1000 / Stopwatch.Frequency));
-            else if (left > _spinTicks && FineSleep(left - _spinTicks))
-                Adapt(Stopwatch.GetTimestamp() - (now + left - _spinTicks));
-            else if (left > _spinTicks) Thread.Yield();
-            else Thread.SpinWait(64);
+            if (left > _spinTicks)
+            {
+                var wake = until - _spinTicks;
+                if (_fineSleep && FineSleep(wake - now)) Adapt(Stopwatch.GetTimestamp() - wake);
+                else if (left > CoarseTicks + _spinTicks)
+                    Thread.Sleep((int)((left - _spinTicks - CoarseTicks / 2) * 1000 / Stopwatch.Frequency));
+                else Thread.Yield();
+            }
+            else Thread.SpinWait(20);
         }
     }
 
-    /// <summary>Follows how late the fine sleep wakes: a late wake-up widens the spun part, early ones narrow it.</summary>
+    /// <summary>Follows how late the sleep wakes: a late wake-up widens the spun part at once, on-time ones narrow it slowly.</summary>
     private void Adapt(long overshoot)
     {
-        if (overshoot * 2 > _spinTicks) _spinTicks = Math.Min(MaxSpinTicks, overshoot * 2);
-        else _spinTicks = Math.Max(MinSpinTicks, _spinTicks - _spinTicks / 64);
+        if (overshoot * LateFactor > _spinTicks) _spinTicks = Math.Min(MaxSpinTicks, overshoot * LateFactor);
+        else _spinTicks = Math.Max(MinSpinTicks, _spinTicks - _spinTicks / NarrowShare);
     }
 
     /// <summary>
-    /// Sleeps part of a millisecond: Thread.Sleep counts whole milliseconds, so nanosleep takes it on Linux
-    /// (a spinning wait of the whole rest would take CPU from a software renderer's threads).
+    /// Sleeps the given ticks (part of a millisecond or several): Thread.Sleep counts whole milliseconds and
+    /// wakes later, so nanosleep takes it on Linux (a spinning wait of the whole rest would take CPU from a
+    /// software renderer's threads).
     /// </summary>
-    private static bool FineSleep(long ticks)
+    private bool FineSleep(long ticks)
     {
-        if (!OperatingSystem.IsLinux()) return false;
         var nanoseconds = ticks * 1_000_000_000 / Stopwatch.Frequency;
-        var request = new Timespec { Seconds = 0, Nanoseconds = Math.Max(1, nanoseconds) };
+        var request = new Timespec { Seconds = nanoseconds / 1_000_000_000, Nanoseconds = Math.Max(1, nanoseconds % 1_000_000_000) };
         try { nanosleep(ref request, IntPtr.Zero); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _fineSleep = false;
+            return false;
+        }
         return true;
     }
 
