@@ -9,10 +9,12 @@ public sealed class Label3DDrawer(FontLibrary fonts) : IDisposable
 {
     private readonly TextTextures _text = new(fonts);
     private readonly List<TextLabel3D> _labels = new(128); // sized so a row of new labels does not grow it
+    private readonly RowLabelsAhead _row = new();
     /// <summary>Textures made per frame for labels out of view: a row of new ones is spread over a few frames.</summary>
     private const int AheadPerFrame = 3;
 
     public TextTextures Textures => _text;
+    public RowLabelsAhead Row => _row;
 
     public void Draw(GameRuntime runtime, Quaternion cameraRotation, int frame, in Frustum frustum)
     {
@@ -54,6 +56,7 @@ public sealed class Label3DDrawer(FontLibrary fonts) : IDisposable
             RenderQuads.Quad(texture.Id, centre, right * 0.5f, up * 0.5f, ColorConvert.ToRaylib(label.Color));
         }
         _labels.Clear();
+        _row.Step(_text);
         Rlgl.DrawRenderBatchActive();
         _text.ReleaseUnused();
     }

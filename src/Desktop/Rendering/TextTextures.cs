@@ -25,6 +25,8 @@ public sealed class TextTextures : IDisposable
         /// <summary>Pixels of outline around the text on each side (0 without one).</summary>
         public int Pad;
         public int LastUsedFrame;
+        /// <summary>Kept however long it goes unused (a text known to come back).</summary>
+        public bool Pinned;
         /// <summary>Size of the text itself, without the outline's border.</summary>
         public int TextWidth => Texture.Width - 2 * Pad;
         public int TextHeight => Texture.Height - 2 * Pad;
@@ -36,6 +38,7 @@ public sealed class TextTextures : IDisposable
     private readonly List<(string Text, int Outline, int Font)> _stale = new(128);
     // Entries of released textures, taken by the next new text: a counter that changes its number makes no garbage.
     private readonly Stack<Entry> _spare = new(128);
+    private readonly List<Entry> _pinned = new(64);
     private int _frame;
 
     /// <summary>Entries made up front for the texts of the first screens and levels.</summary>
@@ -55,6 +58,21 @@ public sealed class TextTextures : IDisposable
     public static int OutlinePixels(float outlineShare) => outlineShare <= 0f ? 0 : Math.Max(1, (int)MathF.Round(outlineShare * CapHeight * PixelSize));
 
     public bool Has(string text, int outlinePixels) => _entries.ContainsKey((text, outlinePixels, -1));
+
+    /// <summary>A 3D label's texture made now if it is not yet, and kept until <see cref="UnpinAll"/>.</summary>
+    public void Pin(string text, int outlinePixels)
+    {
+        var e = Get(text, outlinePixels);
+        if (!e.Pinned) _pinned.Add(e);
+        e.Pinned = true;
+    }
+
+    /// <summary>The pinned textures go the usual way again: released once unused for a while.</summary>
+    public void UnpinAll()
+    {
+        foreach (var e in _pinned) e.Pinned = false;
+        _pinned.Clear();
+    }
 
     /// <summary>A 3D label's texture: the large bold font, its outline at the labels' opacity.</summary>
     public Entry Get(string text, int outlinePixels) =>
@@ -157,12 +175,13 @@ public sealed class TextTextures : IDisposable
     {
         if (_frame % 120 != 0) return;
         foreach (var (key, e) in _entries)
-            if (_frame - e.LastUsedFrame > 300) _stale.Add(key);
+            if (!e.Pinned && _frame - e.LastUsedFrame > 300) _stale.Add(key);
         foreach (var key in _stale)
         {
             var e = _entries[key];
             Raylib.UnloadTexture(e.Texture);
             _entries.Remove(key);
+            e.Pinned = false;
             _spare.Push(e);
         }
         _stale.Clear();
@@ -172,5 +191,6 @@ public sealed class TextTextures : IDisposable
     {
         foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
+        _pinned.Clear();
     }
 }
