@@ -22,7 +22,7 @@ public static class Program
         at = Array.IndexOf(args, "--window-runs");
         if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var r) && r > 0) windowRuns = r;
         at = Array.IndexOf(args, "--plot");
-        var plot = at >= 0 && at + 1 < args.Length ? args[at + 1] : Path.Combine(DesktopRun.RepoRoot(), "docs", "frame-times.png");
+        var askedPlot = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         Figures.Print("machine_load_at_start", WindowBench.Load() + " (1-minute load average, 15 cores)");
 
         if (args.Contains("--only-window"))
@@ -35,8 +35,7 @@ public static class Program
                 return 2;
             }
             // Alone, the plot is written only when asked for: the documented one comes from the full run.
-            var asked = Array.IndexOf(args, "--plot") >= 0 ? plot : null;
-            WindowBench.Run(other ?? DesktopRun.Build(DesktopRun.RepoRoot()), windowFrames, windowRuns, asked, tour: !args.Contains("--no-tour"));
+            WindowBench.Run(other ?? DesktopRun.Build(DesktopRun.RepoRoot()), windowFrames, windowRuns, askedPlot, tour: !args.Contains("--no-tour"));
             Figures.Print("machine_load_at_end", WindowBench.Load());
             return 0;
         }
@@ -63,7 +62,7 @@ public static class Program
         var dll = DesktopRun.Build(root);
         Startup(dll);
         HeadlessProcess(dll);
-        if (window) WindowBench.Run(dll, windowFrames, windowRuns, plot);
+        if (window) WindowBench.Run(dll, windowFrames, windowRuns, askedPlot ?? Path.Combine(root, "docs", "frame-times.png"));
         Figures.Print("machine_load_at_end", WindowBench.Load());
         return 0;
     }
