@@ -10,22 +10,17 @@ namespace BellyBash.Desktop;
 /// </summary>
 public sealed class FramePacer
 {
-    // A sleep wakes late by tens of microseconds on an idle machine and by a millisecond or more on a busy one,
-    // so it stops short of the deadline by a margin and the rest is spun. The margin follows the latest
-    // wake-ups seen: one late wake-up widens it at once, and it narrows only slowly, since a busy spell
-    // comes in bursts and a frame begun late is the one thing the wait is there to prevent.
-    private static readonly long MinSpinTicks = Stopwatch.Frequency / 2500;    // 0.4 ms
-    private static readonly long MaxSpinTicks = Stopwatch.Frequency / 500;     // 2 ms
-    private static readonly long CoarseTicks = Stopwatch.Frequency * 2 / 1000; // Thread.Sleep beyond 2 ms, without nanosleep
-    /// <summary>The margin is this many times the latest late wake-up.</summary>
-    private const int LateFactor = 2;
-    /// <summary>Each on-time wake-up narrows the margin by this share of it.</summary>
-    private const int NarrowShare = 256;
+    // Sleeping wakes late by tens of microseconds (more on a busy machine), so the sleep stops short of the
+    // deadline by at least this much and the rest is spun; the margin grows when wake-ups come later. A longer
+    // spin does not help on a busy machine: a thread that spins is one the scheduler takes the core from, while
+    // one that wakes from a sleep is let in at once.
+    private static readonly long MinSpinTicks = Stopwatch.Frequency / 5000;   // 0.2 ms
+    private static readonly long MaxSpinTicks = Stopwatch.Frequency / 1000;   // 1 ms
+    private static readonly long CoarseTicks = Stopwatch.Frequency * 2 / 1000; // Thread.Sleep beyond 2 ms
     private long _spinTicks = MinSpinTicks;
     private long _frameStart;
     private long _deadline;
     private bool _slackSet;
-    private bool _fineSleep = OperatingSystem.IsLinux();
 
     /// <summary>Frames per second to hold; 0 does not wait.</summary>
     public int TargetFps { get; set; } = 60;
@@ -52,7 +47,12 @@ public sealed class FramePacer
         var now = Stopwatch.GetTimestamp();
         LastWork = now - _frameStart;
         if (TargetFps <= 0) return;
-        if (!_slackSet) { _slackSet = true; FineTimerSlack(); }
+        if (!_slackSet)
+        {
+            _slackSet = true;
+            FineTimerSlack();
+            ShortSlice();
+        }
         _deadline = NextDeadline(_deadline, _frameStart, now, Stopwatch.Frequency / TargetFps);
         Wait(_deadline);
     }
@@ -75,41 +75,86 @@ public sealed class FramePacer
             var now = Stopwatch.GetTimestamp();
             var left = until - now;
             if (left <= 0) return;
-            if (left > _spinTicks)
-            {
-                var wake = until - _spinTicks;
-                if (_fineSleep && FineSleep(wake - now)) Adapt(Stopwatch.GetTimestamp() - wake);
-                else if (left > CoarseTicks + _spinTicks)
-                    Thread.Sleep((int)((left - _spinTicks - CoarseTicks / 2) * 1000 / Stopwatch.Frequency));
-                else Thread.Yield();
-            }
-            else Thread.SpinWait(20);
+            if (left > CoarseTicks + _spinTicks)
+                Thread.Sleep((int)((left - _spinTicks - CoarseTicks / 2) * 1000 / Stopwatch.Frequency));
+            else if (left > _spinTicks && FineSleep(left - _spinTicks))
+                Adapt(Stopwatch.GetTimestamp() - (now + left - _spinTicks));
+            else if (left > _spinTicks) Thread.Yield();
+            else Thread.SpinWait(64);
         }
     }
 
-    /// <summary>Follows how late the sleep wakes: a late wake-up widens the spun part at once, on-time ones narrow it slowly.</summary>
+    /// <summary>Follows how late the fine sleep wakes: a late wake-up widens the spun part, early ones narrow it.</summary>
     private void Adapt(long overshoot)
     {
-        if (overshoot * LateFactor > _spinTicks) _spinTicks = Math.Min(MaxSpinTicks, overshoot * LateFactor);
-        else _spinTicks = Math.Max(MinSpinTicks, _spinTicks - _spinTicks / NarrowShare);
+        if (overshoot * 2 > _spinTicks) _spinTicks = Math.Min(MaxSpinTicks, overshoot * 2);
+        else _spinTicks = Math.Max(MinSpinTicks, _spinTicks - _spinTicks / 64);
     }
 
     /// <summary>
-    /// Sleeps the given ticks (part of a millisecond or several): Thread.Sleep counts whole milliseconds and
-    /// wakes later, so nanosleep takes it on Linux (a spinning wait of the whole rest would take CPU from a
-    /// software renderer's threads).
+    /// Sleeps part of a millisecond: Thread.Sleep counts whole milliseconds, so nanosleep takes it on Linux
+    /// (a spinning wait of the whole rest would take CPU from a software renderer's threads).
     /// </summary>
-    private bool FineSleep(long ticks)
+    private static bool FineSleep(long ticks)
     {
+        if (!OperatingSystem.IsLinux()) return false;
         var nanoseconds = ticks * 1_000_000_000 / Stopwatch.Frequency;
-        var request = new Timespec { Seconds = nanoseconds / 1_000_000_000, Nanoseconds = Math.Max(1, nanoseconds % 1_000_000_000) };
+        var request = new Timespec { Seconds = 0, Nanoseconds = Math.Max(1, nanoseconds) };
         try { nanosleep(ref request, IntPtr.Zero); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _fineSleep = false;
-            return false;
-        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
         return true;
+    }
+
+    /// <summary>
+    /// Asks Linux (6.12 and later) for a short time slice for the game's threads: the scheduler then lets one in
+    /// soon after it wakes even when every core is busy, so a frame begins on its beat, and its drawing ends in
+    /// time, on a loaded machine too. It is a hint any thread may give (no privileges, the same share of the
+    /// CPU); older kernels refuse it, and the pacing stays as it was.
+    /// </summary>
+    private static void ShortSlice()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        long number = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => 314,
+            Architecture.Arm64 => 274,
+            _ => -1,
+        };
+        if (number < 0) return;
+        var attr = new SchedAttr
+        {
+            Size = (uint)Marshal.SizeOf<SchedAttr>(),
+            Policy = 0, // the normal policy, as the thread has
+            Runtime = SliceNanoseconds,
+        };
+        try
+        {
+            // Every thread of the game's own, the software rasteriser's among them: they finish the frame's
+            // drawing inside the buffer swap, and threads made later take the slice of the one that makes them.
+            foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+                if (int.TryParse(Path.GetFileName(dir), out var tid))
+                {
+                    attr.Nice = ThreadNice(tid);
+                    syscall(number, tid, ref attr, 0);
+                }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The slice asked for; the kernel's default is 0.75 ms × (1 + log2 of the cores), 2.8 ms on 15.</summary>
+    public const ulong SliceNanoseconds = 500_000;
+
+    /// <summary>A thread's nice value, kept as it is by the call that sets its slice.</summary>
+    private static int ThreadNice(int tid)
+    {
+        const int PrioProcess = 0;
+        try
+        {
+            Marshal.SetLastPInvokeError(0);
+            var nice = getpriority(PrioProcess, (uint)tid);
+            return nice == -1 && Marshal.GetLastPInvokeError() != 0 ? 0 : nice;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     /// <summary>
@@ -130,6 +175,25 @@ public sealed class FramePacer
         public long Seconds;
         public long Nanoseconds;
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SchedAttr
+    {
+        public uint Size;
+        public uint Policy;
+        public ulong Flags;
+        public int Nice;
+        public uint Priority;
+        public ulong Runtime;
+        public ulong Deadline;
+        public ulong Period;
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "syscall", SetLastError = true)]
+    private static extern long syscall(long number, int pid, ref SchedAttr attr, uint flags);
+
+    [DllImport("libc.so.6", EntryPoint = "getpriority", SetLastError = true)]
+    private static extern int getpriority(int which, uint who);
 
     [DllImport("libc.so.6", EntryPoint = "nanosleep")]
     private static extern int nanosleep(ref Timespec request, IntPtr remaining);
