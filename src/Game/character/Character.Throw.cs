@@ -104,6 +104,7 @@ public sealed partial class Character
         var start = xFactorCubeSpawnStartPoint!.Position;
         var wallIndex = XWallCubeIndex(wallLevel);
         var level = LevelManager.Instance.Exists() ? LevelManager.Instance!.currentLevel : null;
+        var holder = MultiplierRowHolder.Under(xFactorCubeSpawnStartPoint);
 
         for (var i = 0; i < n; i++)
         {
@@ -112,7 +113,7 @@ public sealed partial class Character
             var label = XFactorLabel(i);
             var text = cube.GetComponent<XFactorCubeParts>()?.label;
             if (text is not null) text.Text = label;
-            cube.Transform.SetParent(xFactorCubeSpawnStartPoint, keepWorldPosition: true);
+            cube.Transform.SetParent(holder, keepWorldPosition: true);
             if (i > wallIndex) MuteUnreachableCube(cube, text);
 
             if (i != wallIndex || prefab_xFactorWall is null) continue;

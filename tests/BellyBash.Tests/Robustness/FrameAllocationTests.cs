@@ -325,6 +325,35 @@ public sealed class FrameAllocationTests
         }
     }
 
+    /// <summary>
+    /// The kick lays the row under the marker of a level built anew, whose list of children starts empty: once
+    /// two fights have left their cubes (and what they hang under) to the pools, laying it allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_row_laid_in_a_later_level_allocates_nothing()
+    {
+        using var game = new GameFixture(GameFixture.FakeDevice(540, 960));
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = 4, Seed = 1 }, new Vector2(540, 960));
+        var rows = 0;
+        Transform? marker = null;
+        Transform? Marker() => Character.Instance.Exists() ? Character.Instance!.xFactorCubeSpawnStartPoint : null;
+        bool FreshMarker() => Marker() is { ChildCount: 0 } m && m != marker;
+        // Two fights lay their rows, each under the marker of its own level.
+        while (rows < 2)
+        {
+            Play(game, pilot, FreshMarker);
+            marker = Marker();
+            Play(game, pilot, () => marker!.ChildCount > 0);
+            rows++;
+        }
+        Play(game, pilot, FreshMarker);
+        marker = Marker();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Character.Instance!.GenerateXFactorCubes();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(marker!.ChildCount > 0);
+    }
+
     [Fact]
     public void A_save_of_changed_progress_after_the_first_writes_the_file_without_new_garbage()
     {
