@@ -134,7 +134,7 @@ internal sealed class Recycler
         // Real copies first (built switched off, so nothing of theirs runs), for spares whose lists have
         // the sizes levels need; then plain ones for any type still short.
         if (largest.Template is not null) BuildAndTakeBack(largest.Template, alongside, Alive);
-        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * (bodies.Triggers + bodies.Solids), Alive * bodies.Bodies, Alive * bodies.Movers);
+        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * (bodies.Triggers + bodies.Solids), Alive * bodies.Bodies, Alive * bodies.Movers, Alive * bodies.Solids);
         while (ObjectsKept < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
         // Room for the largest family in as many kept objects as there are big families alive at once.
         while (_parents.Count < Alive * families.Count && _objects.Count > 0) _parents.Push(_objects.Pop());

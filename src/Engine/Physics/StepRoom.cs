@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace BellyBash.Engine;
+
+/// <summary>
+/// Room in the tables Jitter fills during a step, made before the first level: its pool of contact records
+/// (arbiters) and their look-up, each island's body set and the island pool, the per-step lists of broken,
+/// deferred and swept contacts. Jitter sizes each on first use and keeps it, so each grew in the middle of a
+/// run the first time a level held that many (a wall bursting into shards, shards piling on the road). Sizes
+/// and capacities change no order Jitter meets things in, so the solve is the same. Pinned to Jitter 2.13.0's
+/// internals; a Jitter without them keeps its own sizes (one log line).
+/// </summary>
+internal static class StepRoom
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    /// <summary>
+    /// Bodies in one island: pieces joined by touching. Islands pass from body to body through Jitter's pool,
+    /// so every island gets the room.
+    /// </summary>
+    public const int IslandBodies = 64;
+
+    /// <summary>
+    /// Contact records for <paramref name="rigidBodies"/> rigid bodies: every contact Jitter keeps has a dynamic
+    /// body on one side (static and kinematic pairs make none), and a body holds at most <see cref="BodyRoom.Contacts"/>.
+    /// </summary>
+    public static int ContactsFor(int rigidBodies) => rigidBodies * BodyRoom.Contacts;
+
+    public static void Prepare(World world, int rigidBodies, GameLog log)
+    {
+        var contacts = ContactsFor(rigidBodies);
+        var bodies = world.RigidBodies.Count;
+        if (!Reserve(world, contacts, bodies))
+        {
+            log.Once("Physics: step tables kept at Jitter's sizes (no such internals in this Jitter)");
+            return;
+        }
+        foreach (var body in world.RigidBodies) BodyRoom.Reserve(body);
+        foreach (var island in world.Islands) BodyRoom.Reserve(island);
+    }
+
+    private static bool Reserve(World world, int contacts, int bodies)
+    {
+        var w = typeof(World);
+        var pool = w.GetField("arbiterPool", Flags)?.GetValue(world) as Stack<Arbiter>;
+        var shards = w.GetField("arbiters", Flags)?.GetValue(world) is { } sharded
+            ? sharded.GetType().GetField("dictionaries", Flags)?.GetValue(sharded) as IEnumerable
+            : null;
+        var islandPool = w.GetField("islandPool", Flags)?.GetValue(world) as Stack<Island>;
+        if (pool is null || shards is null || islandPool is null) return false;
+
+        pool.EnsureCapacity(contacts);
+        while (pool.Count < contacts) pool.Push(new Arbiter());
+        // Keys spread over the shards by hash: room for twice an even share in each.
+        var dictionaries = shards.Cast<object>().ToArray();
+        foreach (var d in dictionaries) EnsureCapacity(d, 2 * contacts / Math.Max(1, dictionaries.Length) + 1);
+        islandPool.EnsureCapacity(bodies);
+        foreach (var island in islandPool) BodyRoom.Reserve(island);
+
+        foreach (var name in (string[])["brokenArbiters", "deferredArbiters", "dispatchArbiters", "retiredArbiters",
+                     "sortedContacts", "ccdContacts", "ccdPairs"])
+            EnsureCapacity(w.GetField(name, Flags)?.GetValue(world), contacts);
+        foreach (var name in (string[])["ccdBodies", "ccdBodySet", "ccdShapes", "handleToIsland", "islandRanges"])
+            EnsureCapacity(w.GetField(name, Flags)?.GetValue(world), bodies);
+        EnsureCapacity(typeof(DynamicTree).GetField("movedProxies", Flags)?.GetValue(world.DynamicTree), bodies);
+        return true;
+    }
+
+    /// <summary>Calls the collection's own EnsureCapacity(int) (lists, sets, dictionaries, stacks and Jitter's bags have one).</summary>
+    private static void EnsureCapacity(object? collection, int capacity) =>
+        collection?.GetType().GetMethod("EnsureCapacity", Flags, [typeof(int)])?.Invoke(collection, [capacity]);
+}
