@@ -288,6 +288,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         var rigidBodies = bodies + _bodies.Count;
         _groundContacts.Prepare(solids, rigidBodies);
         StepRoom.Prepare(_world, rigidBodies, _runtime.Log);
+        PotentialPairs.Reserve(_world, all);
     }
 
     private JBody SpareBody()

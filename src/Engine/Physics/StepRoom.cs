@@ -23,7 +23,7 @@ internal static class StepRoom
     /// Bodies in one island: pieces joined by touching. Islands pass from body to body through Jitter's pool,
     /// so every island gets the room.
     /// </summary>
-    public const int IslandBodies = 64;
+    public const int IslandBodies = 32;
 
     /// <summary>
     /// Contact records for <paramref name="rigidBodies"/> rigid bodies: every contact Jitter keeps has a dynamic
@@ -35,7 +35,7 @@ internal static class StepRoom
     {
         var contacts = ContactsFor(rigidBodies);
         var bodies = world.RigidBodies.Count;
-        if (!Reserve(world, contacts, bodies))
+        if (!Reserve(world, contacts, bodies, rigidBodies))
         {
             log.Once("Physics: step tables kept at Jitter's sizes (no such internals in this Jitter)");
             return;
@@ -44,7 +44,7 @@ internal static class StepRoom
         foreach (var island in world.Islands) BodyRoom.Reserve(island);
     }
 
-    private static bool Reserve(World world, int contacts, int bodies)
+    private static bool Reserve(World world, int contacts, int bodies, int rigidBodies)
     {
         var w = typeof(World);
         var pool = w.GetField("arbiterPool", Flags)?.GetValue(world) as Stack<Arbiter>;
@@ -61,6 +61,8 @@ internal static class StepRoom
         foreach (var d in dictionaries) EnsureCapacity(d, 2 * contacts / Math.Max(1, dictionaries.Length) + 1);
         islandPool.EnsureCapacity(bodies);
         foreach (var island in islandPool) BodyRoom.Reserve(island);
+        EnsureCapacity(w.GetField("inactivateIslands", Flags)?.GetValue(world), bodies);
+        PrepareIslandSearch();
 
         foreach (var name in (string[])["brokenArbiters", "deferredArbiters", "dispatchArbiters", "retiredArbiters",
                      "sortedContacts", "ccdContacts", "ccdPairs"])
@@ -68,7 +70,49 @@ internal static class StepRoom
         foreach (var name in (string[])["ccdBodies", "ccdBodySet", "ccdShapes", "handleToIsland", "islandRanges"])
             EnsureCapacity(w.GetField(name, Flags)?.GetValue(world), bodies);
         EnsureCapacity(typeof(DynamicTree).GetField("movedProxies", Flags)?.GetValue(world.DynamicTree), bodies);
+        PrepareSweeps(world, rigidBodies);
         return true;
+    }
+
+    /// <summary>
+    /// Sweep queries of continuous collision, one per fast shape in a step, kept by Jitter from step to step:
+    /// one for every rigid body, each with room for as many hits as a body has contacts.
+    /// </summary>
+    private static void PrepareSweeps(World world, int rigidBodies)
+    {
+        if (typeof(World).GetField("ccdQueries", Flags)?.GetValue(world) is not IList queries) return;
+        var type = queries.GetType().GetGenericArguments()[0];
+        var hits = type.GetField("Hits", Flags);
+        if (hits is null || type.GetConstructor(Flags, [typeof(World)]) is null) return;
+        EnsureCapacity(queries, rigidBodies);
+        foreach (var q in queries) EnsureCapacity(hits.GetValue(q), BodyRoom.Contacts);
+        while (queries.Count < rigidBodies)
+        {
+            var q = Activator.CreateInstance(type, Flags, null, [world], null)!;
+            EnsureCapacity(hits.GetValue(q), BodyRoom.Contacts);
+            queries.Add(q);
+        }
+    }
+
+    /// <summary>
+    /// The scratch lists Jitter walks an island with when a contact breaks, one set per stepping thread (this
+    /// one), made here with room for an island's bodies when Jitter has not made them yet.
+    /// </summary>
+    private static void PrepareIslandSearch()
+    {
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in (string[])["leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight"])
+        {
+            var field = helper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public);
+            if (field is null || field.IsInitOnly) continue;
+            var list = field.GetValue(null);
+            if (list is null)
+            {
+                list = Activator.CreateInstance(field.FieldType, [IslandBodies]);
+                field.SetValue(null, list);
+            }
+            else EnsureCapacity(list, IslandBodies);
+        }
     }
 
     /// <summary>Calls the collection's own EnsureCapacity(int) (lists, sets, dictionaries, stacks and Jitter's bags have one).</summary>
