@@ -287,7 +287,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
                 b.ParkedOwnBody!.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);
         var rigidBodies = bodies + _bodies.Count;
         _groundContacts.Prepare(solids, rigidBodies);
-        StepRoom.Prepare(_world, rigidBodies, _runtime.Log);
+        StepRoom.Prepare(_world, rigidBodies, all, _runtime.Log);
         PotentialPairs.Reserve(_world, all);
     }
 

@@ -20,20 +20,24 @@ internal static class StepRoom
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     /// <summary>
-    /// Bodies in one island: pieces joined by touching. Islands pass from body to body through Jitter's pool,
-    /// so every island gets the room.
+    /// Bodies in one island: pieces joined by touching, a heap of shards on the road. The largest heap in 400
+    /// levels (two seeds) held 13. Islands pass from body to body through Jitter's pool, so every island gets
+    /// the room (the set rounds it up to 17).
     /// </summary>
-    public const int IslandBodies = 32;
+    public const int IslandBodies = 16;
 
     /// <summary>
-    /// Contact records for <paramref name="rigidBodies"/> rigid bodies: every contact Jitter keeps has a dynamic
-    /// body on one side (static and kinematic pairs make none), and a body holds at most <see cref="BodyRoom.Contacts"/>.
+    /// Contact records for <paramref name="rigidBodies"/> rigid bodies among <paramref name="shapes"/> shapes: every
+    /// contact Jitter keeps has a dynamic body on one side (static and kinematic pairs make none) holding at most
+    /// <see cref="BodyRoom.Contacts"/>, and is one of the broad phase's potential pairs (room for
+    /// <see cref="PotentialPairs.SlotsPerShape"/> / 2 per shape), whichever is fewer.
     /// </summary>
-    public static int ContactsFor(int rigidBodies) => rigidBodies * BodyRoom.Contacts;
+    public static int ContactsFor(int rigidBodies, int shapes) =>
+        Math.Min(rigidBodies * BodyRoom.Contacts, shapes * PotentialPairs.SlotsPerShape / 2);
 
-    public static void Prepare(World world, int rigidBodies, GameLog log)
+    public static void Prepare(World world, int rigidBodies, int shapes, GameLog log)
     {
-        var contacts = ContactsFor(rigidBodies);
+        var contacts = ContactsFor(rigidBodies, shapes);
         var bodies = world.RigidBodies.Count;
         if (!Reserve(world, contacts, bodies, rigidBodies))
         {
