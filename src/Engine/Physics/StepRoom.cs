@@ -20,11 +20,11 @@ internal static class StepRoom
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     /// <summary>
-    /// Bodies in one island: pieces joined by touching, a heap of shards on the road. The largest heap in 400
-    /// levels (two seeds) held 13. Islands pass from body to body through Jitter's pool, so every island gets
-    /// the room (the set rounds it up to 17).
+    /// Bodies in one island: pieces joined by touching, at worst a whole burst of shards in one heap (a wall's
+    /// burst is 30 pieces; the largest heap in 400 autoplayed levels held 13). Islands pass from body to body
+    /// through Jitter's pool, so every island gets the room.
     /// </summary>
-    public const int IslandBodies = 16;
+    public const int IslandBodies = 32;
 
     /// <summary>
     /// Contact records for <paramref name="rigidBodies"/> rigid bodies among <paramref name="shapes"/> shapes: every
