@@ -18,11 +18,9 @@ internal sealed class GroundContacts
         typeof(JBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
 
     private readonly Stack<HashSet<Arbiter>> _roomy = new();
-    // What the bodies had before, handed back with the roomy ones.
+    // The sets the bodies had before, handed back with the roomy ones.
     private readonly Stack<HashSet<Arbiter>> _plain = new();
     private int _room;
-
-    public int Waiting => _roomy.Count;
 
     /// <summary>Room for <paramref name="solids"/> static solids at once, each meeting up to <paramref name="contacts"/> pieces.</summary>
     public void Prepare(int solids, int contacts)
@@ -31,19 +29,13 @@ internal sealed class GroundContacts
         _room = Math.Max(_room, contacts);
         _roomy.EnsureCapacity(solids);
         _plain.EnsureCapacity(solids);
-        while (_roomy.Count < solids)
-        {
-            var set = new HashSet<Arbiter>(_room);
-            _roomy.Push(set);
-            _plain.Push(new HashSet<Arbiter>(BodyRoom.Contacts));
-        }
+        while (_roomy.Count < solids) _roomy.Push(new HashSet<Arbiter>(_room));
     }
 
     /// <summary>The body of a static solid just shown (no shapes yet, so no contacts) takes a roomy set.</summary>
     public void Give(JBody body)
     {
-        if (_roomy.Count == 0 || _plain.Count == 0 || ContactSet!.GetValue(body) is not HashSet<Arbiter> { Count: 0 } own) return;
-        if (own.Capacity >= _room) return;
+        if (_roomy.Count == 0 || ContactSet!.GetValue(body) is not HashSet<Arbiter> { Count: 0 } own || own.Capacity >= _room) return;
         ContactSet.SetValue(body, _roomy.Pop());
         _plain.Push(own);
     }
@@ -51,8 +43,7 @@ internal sealed class GroundContacts
     /// <summary>A body whose static solid is no longer shown hands its roomy set back (once it holds no contacts).</summary>
     public void TakeBack(JBody body)
     {
-        if (_room == 0 || ContactSet!.GetValue(body) is not HashSet<Arbiter> { Count: 0 } own || own.Capacity < _room) return;
-        if (_plain.Count == 0) return;
+        if (_plain.Count == 0 || ContactSet!.GetValue(body) is not HashSet<Arbiter> { Count: 0 } own || own.Capacity < _room) return;
         ContactSet.SetValue(body, _plain.Pop());
         _roomy.Push(own);
     }
