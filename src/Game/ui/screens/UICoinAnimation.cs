@@ -87,6 +87,17 @@ public sealed class UICoinAnimation : Component
         _coins ??= new CopyPool(CoinPrefab);
     }
 
+    /// <summary>
+    /// Makes a burst's coins ahead, hidden under the holder: a room of several bursts (the chest room's boxes,
+    /// a few opened each visit) then clones no coin when a box is first opened on a later visit.
+    /// </summary>
+    public void ReserveCoins()
+    {
+        if (!CoinPrefab.Exists() || !CoinsParent.Exists()) return;
+        _coins ??= new CopyPool(CoinPrefab);
+        _coins.Reserve(SpawnCoinCount, CoinsParent.SceneObject);
+    }
+
     /// <summary>A coin at the button: one that landed in an earlier burst, posed as a new copy under the holder would be.</summary>
     internal SceneObject ShowCoin()
     {
