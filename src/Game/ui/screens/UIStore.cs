@@ -167,7 +167,8 @@ public sealed partial class UIStore : Component, IKeptScreen
 
     public void CheckNotPurchased()
     {
-        NotPurchasedItems = new List<Items>();
+        // Emptied and refilled: the store reads it at every tab and visit.
+        NotPurchasedItems.Clear();
         foreach (var item in ShownItems)
             if (!item.isBuyed) NotPurchasedItems.Add(item);
     }
