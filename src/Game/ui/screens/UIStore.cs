@@ -82,7 +82,7 @@ public sealed partial class UIStore : Component, IKeptScreen
         for (var i = ItemParent.ChildCount - 1; i >= 0; i--)
         {
             var old = ItemParent.Children[i].SceneObject;
-            if (_cells.Contains(old)) continue;
+            if (IsKeptCell(old)) continue;
             old.SetActive(false);
             old.Transform.SetParent(null, false);
             Destroy(old);
@@ -127,6 +127,13 @@ public sealed partial class UIStore : Component, IKeptScreen
             _spareCells.SetActive(false);
             return _spareCells;
         }
+    }
+
+    private bool IsKeptCell(SceneObject o)
+    {
+        for (var i = 0; i < _cells.Count; i++)
+            if (ReferenceEquals(_cells[i], o)) return true;
+        return false;
     }
 
     /// <summary>The cell for grid place <paramref name="i"/>, as a new copy of the template would show before its item is set.</summary>
