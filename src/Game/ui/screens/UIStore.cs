@@ -150,8 +150,13 @@ public sealed partial class UIStore : Component, IKeptScreen
             cell.OutlineImage.SetActive(UIStoreItemPrefab.GetComponent<UIStoreItemPrefab>()?.OutlineImage.ActiveSelf ?? true);
             return cell;
         }
+        return MakeCell(i);
+    }
+
+    // Its own method: the listener's closure is made with a new cell, not on every call of the caller.
+    private UIStoreItemPrefab MakeCell(int position)
+    {
         var made = Clone(UIStoreItemPrefab, ItemParent.SceneObject).GetComponent<UIStoreItemPrefab>()!;
-        var position = i;
         made.GetComponent<Button>()?.AddListener(() => SetSelect(position));
         _cells.Add(made.SceneObject);
         return made;
