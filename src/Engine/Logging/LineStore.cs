@@ -55,8 +55,12 @@ internal sealed class LineStore
         Array.Resize(ref _starts, limit);
         Array.Resize(ref _lengths, limit);
         var chars = (int)Math.Clamp((long)limit * CharsPerLine, MinChars, MaxChars);
-        if (chars <= _chars.Length) return;
-        Array.Resize(ref _chars, chars);
+        if (chars == _chars.Length) return;
+        // A smaller limit gives back the room (a game sets its limit after its first lines).
+        while (Count > 0 && _used > chars) DropOldest(Math.Max(1, Count / 2));
+        var resized = new char[chars];
+        _chars.AsSpan(0, _used).CopyTo(resized);
+        _chars = resized;
     }
 
     private void DropOldest(int n)

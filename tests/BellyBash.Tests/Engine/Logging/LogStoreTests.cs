@@ -68,6 +68,12 @@ public class LogStoreTests
         Assert.Equal("8" + wide, log.Lines[^1]);
         Assert.All(log.Lines, l => Assert.Equal(2001, l.Length));
 
+        // A smaller limit later keeps the newest lines that fit it.
+        log.MemoryLimit = 3;
+        log.Write("after");
+        Assert.Equal(["8" + wide, "after"], log.Lines.Skip(log.Lines.Count - 2));
+        Assert.True(log.Lines.Count <= 3);
+
         // A line longer than the whole store is kept whole.
         var huge = new string('y', 10_000);
         log.Warn(huge);
