@@ -8,7 +8,7 @@ namespace BellyBash.Bench.Game;
 /// <summary>
 /// The screens the autoplay run never counts, each from its second visit on (the first warms its caches and
 /// pools): the store and the settings, tapped to from the main menu and back as the window's tour does; the
-/// chest room, which the bot reaches after its third key (level 7 on seed 1, again at level 15); and the
+/// chest room, which the bot reaches after its third key (levels 7, 15 and 23 on seed 1: the last two count); and the
 /// level-failed screen, reached by levels played with the hands off until the runner crashes. As in the run's
 /// figures only the game's frame is counted, not the bot's reading of the screen between frames.
 /// </summary>
@@ -18,8 +18,8 @@ public static class ScreenVisits
 
     private static readonly string[] Names = ["store", "settings", "chest_room", "level_failed"];
 
-    /// <summary>Bot levels played to reach the chest room twice; failed levels looked for at most.</summary>
-    private const int LevelsForTwoChestVisits = 15;
+    /// <summary>Bot levels played to reach the chest room three times; failed levels looked for at most.</summary>
+    private const int LevelsForChestVisits = 23;
     private const int FailAttempts = 12;
 
     public static void Allocations()
@@ -35,9 +35,9 @@ public static class ScreenVisits
         while (tour.RoundsDone < 2)
             Frame(game, tour.Next(runtime), ScreenNow(runtime), warm: tour.RoundsDone >= 1, counts);
 
-        // The bot's levels up to the second chest room: from the end of the first visit on, its frames count.
+        // The bot's levels up to the third chest room: from the end of the first visit on, its frames count.
         var chestVisits = 0;
-        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = LevelsForTwoChestVisits, Seed = 1 }, size);
+        var pilot = new AutoplayPilot(new AutoplayOptions { Levels = LevelsForChestVisits, Seed = 1 }, size);
         pilot.ChestLeft = (_, _) => chestVisits++;
         while (!pilot.Done && pilot.Summary.Stopped is null)
         {
