@@ -55,6 +55,34 @@ public ref struct LogLineBuilder
 
     public void AppendFormatted<T>(T value) => AppendFormatted(value, format: null);
 
+    // The numbers lines hold most, through a constrained call: no boxing even where code is not optimized.
+    // Each arity of its own: one with optional parameters loses to the generic overload of fewer.
+    public void AppendFormatted(int value) => Number(value, 0, null);
+    public void AppendFormatted(int value, string? format) => Number(value, 0, format);
+    public void AppendFormatted(int value, int alignment) => Number(value, alignment, null);
+    public void AppendFormatted(int value, int alignment, string? format) => Number(value, alignment, format);
+    public void AppendFormatted(long value) => Number(value, 0, null);
+    public void AppendFormatted(long value, string? format) => Number(value, 0, format);
+    public void AppendFormatted(long value, int alignment) => Number(value, alignment, null);
+    public void AppendFormatted(long value, int alignment, string? format) => Number(value, alignment, format);
+    public void AppendFormatted(float value) => Number(value, 0, null);
+    public void AppendFormatted(float value, string? format) => Number(value, 0, format);
+    public void AppendFormatted(float value, int alignment) => Number(value, alignment, null);
+    public void AppendFormatted(float value, int alignment, string? format) => Number(value, alignment, format);
+    public void AppendFormatted(double value) => Number(value, 0, null);
+    public void AppendFormatted(double value, string? format) => Number(value, 0, format);
+    public void AppendFormatted(double value, int alignment) => Number(value, alignment, null);
+    public void AppendFormatted(double value, int alignment, string? format) => Number(value, alignment, format);
+
+    private void Number<T>(T value, int alignment, string? format) where T : ISpanFormattable
+    {
+        var start = _length;
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, null)) Grow(_buffer.Length);
+        _length += written;
+        Align(start, alignment);
+    }
+
     // Optimized from the first call: unoptimized code would box the value for the interface test.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AppendFormatted<T>(T value, string? format)
@@ -77,6 +105,12 @@ public ref struct LogLineBuilder
     {
         var start = _length;
         AppendFormatted(value, format);
+        Align(start, alignment);
+    }
+
+    /// <summary>Pads what was written from <paramref name="start"/> to the hole's width, on its side.</summary>
+    private void Align(int start, int alignment)
+    {
         var width = _length - start;
         var pad = Math.Abs(alignment) - width;
         if (pad <= 0) return;
