@@ -77,7 +77,11 @@ public sealed class UICanvasSystem : IFrameSystem
         return _roots;
     }
 
-    /// <summary>Resizes every canvas to the screen and places every element under it.</summary>
+    /// <summary>
+    /// Resizes every canvas to the screen and places every element under it that a change reached since its last
+    /// layout (its own values or transform, or its parent's rectangle): laying out an unchanged element again
+    /// changes nothing, so the unchanged parts of the tree are skipped.
+    /// </summary>
     public void LayoutAll()
     {
         var screen = ScreenSize;
@@ -88,16 +92,20 @@ public sealed class UICanvasSystem : IFrameSystem
             canvas.Resize(screen);
             var rect = new UIRect(0, 0, canvas.Size.X, canvas.Size.Y);
             canvas.GetComponent<RectTransform>()?.SetAsCanvasRoot(canvas.Size);
-            LayoutChildren(canvas.SceneObject, rect);
+            var t = canvas.Transform;
+            LayoutChildren(t, rect);
+            t.LayoutDirty = false;
+            t.LayoutBelowDirty = false;
         }
     }
 
-    private static void LayoutChildren(SceneObject parent, UIRect parentRect)
+    private static void LayoutChildren(Transform parent, UIRect parentRect)
     {
         for (var i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            var rt = child.GetComponent<RectTransform>();
+            if (!child.LayoutDirty && !child.LayoutBelowDirty && child.LaidParentRect == parentRect) continue;
+            var rt = child.SceneObject.GetComponent<RectTransform>();
             UIRect rect;
             if (rt is not null && !rt.IsDestroyed)
             {
@@ -105,7 +113,11 @@ public sealed class UICanvasSystem : IFrameSystem
                 rect = rt.LocalRect;
             }
             else rect = parentRect; // a plain holder passes its parent's rectangle on, placed at its own origin
+            // Cleared after the layout: its own write to the transform is not a change still to lay out.
+            child.LayoutDirty = false;
+            child.LaidParentRect = parentRect;
             LayoutChildren(child, rect);
+            child.LayoutBelowDirty = false;
         }
     }
 
