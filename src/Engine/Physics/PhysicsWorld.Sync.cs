@@ -15,6 +15,13 @@ public sealed partial class PhysicsWorld
     internal void Sync(float stepSeconds = 0f)
     {
         if (_disposed) return;
+        // A query with nothing changed since the last pass began finds every body and collider in sync.
+        if (stepSeconds <= 0f && !_structureDirty && TransformChanges == _syncTransformChanges &&
+            ShapeChanges == _syncShapeChanges && BodyChanges == _syncBodyChanges) return;
+        // Taken before the pass: what the pass itself writes (dynamic poses) is looked at again next time.
+        _syncTransformChanges = TransformChanges;
+        _syncShapeChanges = ShapeChanges;
+        _syncBodyChanges = BodyChanges;
         var resolved = _structureDirty;
         if (_structureDirty) ResolveStructure();
 
@@ -43,7 +50,12 @@ public sealed partial class PhysicsWorld
     internal int TransformChanges;
     /// <summary>Sets of any collider's shape fields in this runtime.</summary>
     internal int ShapeChanges;
+    /// <summary>Sets of any shown rigid body's kind, mass or gravity flag in this runtime.</summary>
+    internal int BodyChanges;
     private int _passTransformChanges = -1;
+    private int _syncTransformChanges = -1;
+    private int _syncShapeChanges = -1;
+    private int _syncBodyChanges = -1;
     private int _passShapeChanges = -1;
 
     /// <summary>Smallest radius the inertia is computed for: true inertia of tiny shards spins them wildly.</summary>
