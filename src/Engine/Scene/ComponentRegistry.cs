@@ -228,6 +228,13 @@ internal sealed class ComponentRegistry
         return null;
     }
 
+    /// <summary>Works out now which steps a component type takes part in: the first such lookup allocates.</summary>
+    internal static void PrepareType(Type type)
+    {
+        Overrides(type, nameof(Component.EveryFrame));
+        Overrides(type, nameof(Component.EveryPhysicsStep));
+    }
+
     private static bool Overrides(Type type, string method) =>
         OverrideCache.GetOrAdd((type, method), static key =>
         {

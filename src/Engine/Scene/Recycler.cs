@@ -127,6 +127,7 @@ internal sealed class Recycler
             objects += Alive * Count(alongside, count);
             foreach (var (type, k) in count) need[type] = need.GetValueOrDefault(type) + Alive * k;
         }
+        Templates.MakeSpareArrays(oneOf, alongside, Alive);
         foreach (var t in oneOf) MakeSparesAhead(t, Alive);
         if (alongside is not null) MakeSparesAhead(alongside, Alive);
         Templates.ReserveScratch(largest.Objects, largest.Components);
@@ -136,6 +137,12 @@ internal sealed class Recycler
         if (largest.Template is not null) BuildAndTakeBack(largest.Template, alongside, Alive);
         PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * (bodies.Triggers + bodies.Solids), Alive * bodies.Bodies, Alive * bodies.Movers);
         while (ObjectsKept < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
+        // Any kept object may become any node: room for the most components one holds, and a small family.
+        var most = 0;
+        foreach (var t in oneOf) most = Math.Max(most, MostComponents(t));
+        if (alongside is not null) most = Math.Max(most, MostComponents(alongside));
+        foreach (var o in _objects) o.Reserve(most, SmallFamily);
+        foreach (var o in _parents) o.Reserve(most, SmallFamily);
         // Room for the largest family in as many kept objects as there are big families alive at once.
         while (_parents.Count < Alive * families.Count && _objects.Count > 0) _parents.Push(_objects.Pop());
         foreach (var parent in _parents) parent.Transform.ReserveChildren(families.Largest);
@@ -200,6 +207,13 @@ internal sealed class Recycler
             if (collider.IsTrigger) n.Triggers++; else n.Solids++;
         }
         for (var i = 0; i < o.ChildCount; i++) CountBodies(o.GetChild(i), underBody, ref n);
+    }
+
+    private static int MostComponents(SceneObject o)
+    {
+        var most = o.Components.Count;
+        for (var i = 0; i < o.ChildCount; i++) most = Math.Max(most, MostComponents(o.GetChild(i)));
+        return most;
     }
 
     private static int Count(SceneObject o, Dictionary<Type, int> count)

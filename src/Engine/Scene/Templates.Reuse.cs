@@ -72,6 +72,7 @@ public static partial class Templates
             var type = c.GetType();
             var plan = PlanOf(type);
             PristineOf(type);
+            ComponentRegistry.PrepareType(type);
             FieldCopier.Prepare(type);
             foreach (var f in plan.References)
                 if (f.GetValue(c) is { } value) PrepareValue(value);
@@ -134,10 +135,16 @@ public static partial class Templates
     /// <summary>As <see cref="CopyValue"/>, filling the copy's old list, array or record when it owns one of the same shape.</summary>
     private static object? CopyValueInto(object? value, object? old, Dictionary<object, object> map)
     {
-        if (value is null or string or SceneObject or Transform or Component or Delegate || old is null || ReferenceEquals(value, old))
+        if (value is null or string or SceneObject or Transform or Component or Delegate || ReferenceEquals(value, old))
             return Owning(CopyValue(value, map));
         var type = value.GetType();
         var info = CopyInfoOf(type);
+        // No array of its own to fill (a spare fresh from its constructor): one of this length kept from
+        // another copy serves as well as a new one.
+        if (info.Kind == CopyKind.Array && (old is null || old.GetType() != type || !IsOwned(old)) && value is Array { Length: > 0 } wanted
+            && !map.ContainsKey(value) && TakeSpareArray(type, wanted.Length) is { } spareArray)
+            return FillArray(wanted, spareArray, map);
+        if (old is null) return Owning(CopyValue(value, map));
         if (info.Kind is CopyKind.Keep or CopyKind.StructWithReferences || old.GetType() != type) return Owning(CopyValue(value, map));
         if (map.TryGetValue(value, out var seen)) return seen;
         if (!IsOwned(old)) return Owning(CopyValue(value, map));
@@ -152,18 +159,11 @@ public static partial class Templates
                     // Another length: the old one waits for a copy of its own length, and one of this length is taken.
                     if (to.Length != from.Length)
                     {
-                        var spares = _spareArrays ??= new();
-                        Array.Clear(to); // holds nothing of its last owner while it waits
-                        if (spares.TryGetValue((type, to.Length), out var kept)) kept.Push(to);
-                        else spares[(type, to.Length)] = new Stack<Array>([to]);
-                        if (spares.TryGetValue((type, from.Length), out var same) && same.Count > 0) to = same.Pop();
+                        KeepSpareArray(to);
+                        if (TakeSpareArray(type, from.Length) is { } same) to = same;
                         else return Owning(CopyValue(value, map));
                     }
-                    map[value] = to;
-                    var element = type.GetElementType()!;
-                    if (element.IsValueType && !HoldsReferences(element)) Array.Copy(from, to, from.Length);
-                    else for (var i = 0; i < from.Length; i++) to.SetValue(CopyValue(from.GetValue(i), map), i);
-                    return to;
+                    return FillArray(from, to, map);
                 }
             case CopyKind.List:
                 {
@@ -183,6 +183,71 @@ public static partial class Templates
 
     /// <summary>Owned arrays let go of for another length, by type and length, for the next copy that needs one.</summary>
     [ThreadStatic] private static Dictionary<(Type, int), Stack<Array>>? _spareArrays;
+
+    private static void KeepSpareArray(Array array)
+    {
+        var spares = _spareArrays ??= new();
+        Array.Clear(array); // holds nothing of its last owner while it waits
+        var key = (array.GetType(), array.Length);
+        if (spares.TryGetValue(key, out var kept)) kept.Push(array);
+        else spares[key] = new Stack<Array>([array]);
+    }
+
+    private static Array? TakeSpareArray(Type type, int length) =>
+        _spareArrays is { } spares && spares.TryGetValue((type, length), out var kept) && kept.Count > 0 ? kept.Pop() : null;
+
+    private static Array FillArray(Array from, Array to, Dictionary<object, object> map)
+    {
+        map[from] = to;
+        var element = from.GetType().GetElementType()!;
+        if (element.IsValueType && !HoldsReferences(element)) Array.Copy(from, to, from.Length);
+        else for (var i = 0; i < from.Length; i++) to.SetValue(CopyValue(from.GetValue(i), map), i);
+        return to;
+    }
+
+    /// <summary>
+    /// Spare arrays for the arrays the components of these trees hold, of each type and length as many as
+    /// <paramref name="copies"/> copies of the one of <paramref name="oneOf"/> that holds most of them need, with
+    /// <paramref name="alongside"/>: a level whose glass walls have other numbers of panes than the one before
+    /// then finds arrays of every length it needs.
+    /// </summary>
+    internal static void MakeSpareArrays(IReadOnlyList<SceneObject> oneOf, SceneObject? alongside, int copies)
+    {
+        var most = new Dictionary<(Type, int), int>();
+        var count = new Dictionary<(Type, int), int>();
+        foreach (var tree in oneOf)
+        {
+            count.Clear();
+            CountArrays(tree, count);
+            foreach (var (key, n) in count) most[key] = Math.Max(most.GetValueOrDefault(key), n);
+        }
+        if (alongside is not null)
+        {
+            count.Clear();
+            CountArrays(alongside, count);
+            foreach (var (key, n) in count) most[key] = most.GetValueOrDefault(key) + n;
+        }
+        var spares = _spareArrays ??= new();
+        foreach (var ((type, length), n) in most)
+        {
+            if (!spares.TryGetValue((type, length), out var kept)) spares[(type, length)] = kept = new Stack<Array>(copies * n);
+            while (kept.Count < copies * n)
+            {
+                var array = Array.CreateInstance(type.GetElementType()!, length);
+                Own(array);
+                kept.Push(array);
+            }
+        }
+    }
+
+    private static void CountArrays(SceneObject o, Dictionary<(Type, int), int> count)
+    {
+        foreach (var c in o.Components)
+            foreach (var f in PlanOf(c.GetType()).References)
+                if (f.GetValue(c) is Array { Length: > 0 } array)
+                    count[(array.GetType(), array.Length)] = count.GetValueOrDefault((array.GetType(), array.Length)) + 1;
+        for (var i = 0; i < o.ChildCount; i++) CountArrays(o.GetChild(i), count);
+    }
 
     private static object? Owning(object? copy)
     {

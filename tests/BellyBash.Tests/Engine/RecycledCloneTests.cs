@@ -171,4 +171,59 @@ public sealed class RecycledCloneTests : IDisposable
         Assert.DoesNotContain(effectPart, built);
         Assert.All(built, p => Assert.False(p.IsDestroyed));
     }
+    private sealed class Panes : Component
+    {
+        public SceneObject[] Pieces = [];
+        public Vector3[] Spots = [];
+    }
+
+    private sealed class Mark : Component;
+
+    /// <summary>A wall of <paramref name="panes"/> panes per wall, and one object holding <paramref name="marks"/> components.</summary>
+    private static SceneObject Walls(string name, int walls, int panes, int marks)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        for (var w = 0; w < walls; w++)
+        {
+            var wall = root.AddChild("Wall");
+            var parts = wall.AddComponent<Panes>();
+            parts.Pieces = new SceneObject[panes];
+            parts.Spots = new Vector3[panes];
+            for (var k = 0; k < panes; k++)
+            {
+                parts.Pieces[k] = wall.AddChild("Pane");
+                parts.Spots[k] = new Vector3(w, k, 0);
+            }
+        }
+        var crowded = root.AddChild("Crowded");
+        for (var k = 0; k < marks; k++) crowded.AddComponent<Mark>();
+        return root;
+    }
+
+    [Fact]
+    public void Levels_of_other_shapes_than_the_one_before_find_kept_arrays_and_room_of_every_size_they_need()
+    {
+        // Walls of other numbers of panes, and more components on one object than the level before had.
+        var levels = new[] { Walls("Small", 3, 2, 1), Walls("Large", 2, 5, 6), Walls("Odd", 1, 3, 2) };
+        Templates.RecycleClonesOf(levels, null);
+        var live = Templates.Clone(levels[0]);
+        _f.Host.Step();
+        foreach (var next in new[] { levels[1], levels[2], levels[1], levels[0] })
+        {
+            SceneObject.Destroy(live);
+            _f.Host.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            live = Templates.Clone(next);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0, $"{next.Name}: {bytes} B");
+            // Filled, not merely taken: each wall's arrays are its own panes and spots.
+            var walls = live.GetComponentsInChildren<Panes>(includeInactive: true);
+            for (var w = 0; w < walls.Count; w++)
+            {
+                Assert.All(walls[w].Pieces, p => Assert.Same(walls[w].SceneObject, p.Parent));
+                Assert.Equal(Enumerable.Range(0, walls[w].Spots.Length).Select(k => new Vector3(w, k, 0)), walls[w].Spots);
+            }
+            _f.Host.Step();
+        }
+    }
 }
