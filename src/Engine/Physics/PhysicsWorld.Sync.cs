@@ -137,9 +137,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Whether the body may cross a collider within one step: it travels more than half its own width along its
-    /// motion (a pane falling flat needs it, the same pane sliding edge first does not). Measured on the shapes
-    /// themselves, so the choice holds from step to step. Continuous detection costs several extra passes per
-    /// body, so resting and slow pieces (most of a shattered pane within a second) go without it.
+    /// motion (a pane falling flat needs it, the same pane sliding edge first does not), or spins through half
+    /// its thinnest size. Measured on the shapes themselves, so the choice holds from step to step. Continuous
+    /// detection costs several extra passes per body, so resting and slow pieces (most of a shattered pane
+    /// within a second) go without it.
     /// </summary>
     internal static bool FastEnoughToTunnel(JBody body, float stepSeconds)
     {
@@ -147,9 +148,12 @@ public sealed partial class PhysicsWorld
         var v = body.Velocity.ToV();
         var speed = v.Length();
         var thinnest = ThinnestSize(body);
-        var travel = (speed + body.AngularVelocity.ToV().Length() * 0.5f * thinnest) * stepSeconds;
+        var turn = body.AngularVelocity.ToV().Length() * 0.5f * thinnest * stepSeconds;
+        var travel = speed * stepSeconds + turn;
         if (!(travel > 0.5f * thinnest)) return false;
-        return travel > 0.5f * WidthAlong(body, speed > 1e-6f ? v / speed : Vector3.UnitY, thinnest);
+        // Spinning through its own thickness in a step needs it whichever way the piece flies.
+        if (turn > 0.5f * thinnest || !(speed > 1e-6f)) return true;
+        return travel > 0.5f * WidthAlong(body, v / speed, thinnest);
     }
 
     /// <summary>The body's narrowest shape measured along a world direction (its own geometry, as turned now).</summary>
