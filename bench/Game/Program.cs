@@ -55,6 +55,7 @@ public static class Program
         using var why = args.Contains("--why") ? new AllocationTypes() : null;
         MainMenuAllocations(why);
         AutoplayBench.Allocations(6, why);
+        ScreenVisits.Allocations();
         if (args.Contains("--only-alloc")) return 0;
         AutoplayBench.Speeds(25, speedRuns);
         AutoplayBench.Memory(args.Contains("--memory-1000"));

@@ -57,11 +57,11 @@ public static class AutoplayRunner
             ChestLeft = (coins, keys) => output.WriteLine($"chest room: coins={coins} keys={keys}"),
             StatsFinished = stats,
         };
-        var seen = runtime.Log.Lines.Count;
+        var seen = runtime.Log.Written;
         while (!pilot.Done)
         {
             RunFrame(runtime, pilot.Next(runtime), recorder);
-            var error = NewError(runtime.Log.Lines, ref seen);
+            var error = runtime.Log.FindSince(ref seen, "ERROR: ");
             if (error is null) continue;
             pilot.Summary.Stopped = "the game logged " + error;
             break;
@@ -80,14 +80,4 @@ public static class AutoplayRunner
         runtime.RunFrame(FrameDuration, pointer);
     }
 
-    /// <summary>The first error line written since the last look.</summary>
-    private static string? NewError(IReadOnlyList<string> lines, ref int seen)
-    {
-        if (seen > lines.Count) seen = 0; // the in-memory log was trimmed
-        string? found = null;
-        for (var i = seen; i < lines.Count && found is null; i++)
-            if (lines[i].StartsWith("ERROR: ", StringComparison.Ordinal)) found = lines[i];
-        seen = lines.Count;
-        return found;
-    }
 }

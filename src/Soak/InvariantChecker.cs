@@ -10,13 +10,13 @@ namespace BellyBash.Soak;
 public sealed class InvariantChecker
 {
     private readonly int[] _counters = new int[GameProbe.LevelCounterKeys.Length];
-    private int _logSeen;
+    private long _logSeen;
 
     public InvariantChecker(GameRuntime runtime)
     {
         Runtime = runtime;
         for (var i = 0; i < _counters.Length; i++) _counters[i] = runtime.Preferences.GetInt(GameProbe.LevelCounterKeys[i]);
-        _logSeen = runtime.Log.Lines.Count;
+        _logSeen = runtime.Log.Written;
     }
 
     public GameRuntime Runtime { get; }
@@ -48,10 +48,6 @@ public sealed class InvariantChecker
             _counters[i] = now;
         }
 
-        var lines = Runtime.Log.Lines;
-        if (lines.Count < _logSeen) _logSeen = Math.Max(0, _logSeen - Runtime.Log.MemoryLimit / 2); // the older half was dropped
-        for (; _logSeen < lines.Count; _logSeen++)
-            if (lines[_logSeen].StartsWith("ERROR:", StringComparison.Ordinal)) return $"the log has an error: {lines[_logSeen]}";
-        return null;
+        return Runtime.Log.FindSince(ref _logSeen, "ERROR:") is { } error ? $"the log has an error: {error}" : null;
     }
 }

@@ -14,9 +14,10 @@ public sealed class FatPose : Component
     public Transform[] Legs = [];
     public float ShoulderSpread = 0.34f;
     public float HipSpread = 0.12f;
-    // The rest positions, read at the first frame of each life.
-    [NotCloned] private Vector3[]? _armRest;
-    [NotCloned] private Vector3[]? _legRest;
+    // The rest positions, read at the first frame of each life; emptied and refilled when the next level's
+    // character is built into this one, so a rebuilt runner makes no new tables.
+    [NotCloned] private readonly List<Vector3> _armRest = new();
+    [NotCloned] private readonly List<Vector3> _legRest = new();
     [NotCloned] private bool _restRead;
 
     protected override void EveryFrame()
@@ -24,25 +25,24 @@ public sealed class FatPose : Component
         if (Body is null) return;
         if (!_restRead)
         {
-            _armRest = RestOf(Arms, _armRest);
-            _legRest = RestOf(Legs, _legRest);
+            RestOf(Arms, _armRest);
+            RestOf(Legs, _legRest);
             _restRead = true;
         }
         var w = Body.GetBlendShapeWeight(0) / 100f;
-        Spread(Arms, _armRest!, ShoulderSpread * w);
-        Spread(Legs, _legRest!, HipSpread * w);
+        Spread(Arms, _armRest, ShoulderSpread * w);
+        Spread(Legs, _legRest, HipSpread * w);
     }
 
-    private static Vector3[] RestOf(Transform[] limbs, Vector3[]? kept)
+    private static void RestOf(Transform[] limbs, List<Vector3> rest)
     {
-        var rest = kept is not null && kept.Length == limbs.Length ? kept : new Vector3[limbs.Length];
-        for (var i = 0; i < limbs.Length; i++) rest[i] = limbs[i].LocalPosition;
-        return rest;
+        rest.Clear();
+        for (var i = 0; i < limbs.Length; i++) rest.Add(limbs[i].LocalPosition);
     }
 
-    private static void Spread(Transform[] limbs, Vector3[] rest, float amount)
+    private static void Spread(Transform[] limbs, List<Vector3> rest, float amount)
     {
-        for (var i = 0; i < limbs.Length && i < rest.Length; i++)
+        for (var i = 0; i < limbs.Length && i < rest.Count; i++)
         {
             var side = MathF.Sign(rest[i].X);
             limbs[i].LocalPosition = rest[i] + new Vector3(side * amount, 0f, 0f);

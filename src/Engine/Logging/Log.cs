@@ -15,15 +15,17 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The game's log. In memory every line is kept as written (errors as "ERROR: …"; tests read
-/// <see cref="Lines"/>). The log file in the data folder and the console get the lines at
+/// The game's log. In memory every line is kept as written (errors as "ERROR: …"), as characters in a kept
+/// store rather than a string per line: a line built from an interpolated string makes no garbage. Readers
+/// look through <see cref="FindSince"/> or <see cref="Contains"/>; tests read <see cref="Lines"/>. The log file in the data folder and the console get the lines at
 /// <see cref="Threshold"/> or above, each with a timestamp and its level, with control and bidi characters
 /// made visible; the file rotates at a size cap and is flushed after every line.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
-    private readonly List<string> _lines = new();
+    private readonly LineStore _lines = new();
     private readonly HashSet<string> _once = new();
+    private LinesView? _view;
     private RotatingFile? _file;
 
     public GameLog(string? filePath, bool echoToStdout, LogLevel threshold = LogLevel.Info)
@@ -46,7 +48,15 @@ public sealed class GameLog : IDisposable
 
     public bool EchoToStdout { get; set; }
     public LogLevel Threshold { get; set; }
-    public IReadOnlyList<string> Lines => _lines;
+
+    /// <summary>The kept lines as strings, each made when it is read: for tests and tools, not for the frame.</summary>
+    public IReadOnlyList<string> Lines => _view ??= new LinesView(this);
+
+    /// <summary>Lines ever written, dropped ones included: a reader's place in the log.</summary>
+    public long Written
+    {
+        get { lock (_lines) return _lines.Written; }
+    }
 
     /// <summary>Keeps at most this many lines in memory (the file keeps up to its cap).</summary>
     public int MemoryLimit { get; set; } = 20000;
@@ -58,12 +68,17 @@ public sealed class GameLog : IDisposable
     public string? FilePath => _file?.Path;
 
     /// <summary>A debug line (the game's own diagnostics); shown with --verbose.</summary>
-    public void Write(string line) => Add(LogLevel.Debug, line, line);
+    public void Write(string line) => Add(LogLevel.Debug, line);
+    public void Write(ref LogLineBuilder line) => Add(LogLevel.Debug, ref line);
 
-    public void Debug(string line) => Add(LogLevel.Debug, line, line);
-    public void Info(string line) => Add(LogLevel.Info, line, line);
-    public void Warn(string line) => Add(LogLevel.Warning, line, line);
-    public void Error(string line) => Add(LogLevel.Error, "ERROR: " + line, line);
+    public void Debug(string line) => Add(LogLevel.Debug, line);
+    public void Debug(ref LogLineBuilder line) => Add(LogLevel.Debug, ref line);
+    public void Info(string line) => Add(LogLevel.Info, line);
+    public void Info(ref LogLineBuilder line) => Add(LogLevel.Info, ref line);
+    public void Warn(string line) => Add(LogLevel.Warning, line);
+    public void Warn(ref LogLineBuilder line) => Add(LogLevel.Warning, ref line);
+    public void Error(string line) => Add(LogLevel.Error, line);
+    public void Error(ref LogLineBuilder line) => Add(LogLevel.Error, ref line);
 
     /// <summary>Writes a warning only the first time this exact text is logged.</summary>
     public void Once(string line)
@@ -73,22 +88,47 @@ public sealed class GameLog : IDisposable
         Warn(line);
     }
 
-    public bool Contains(string line) => _lines.Contains(line);
-
-    private void Add(LogLevel level, string kept, string text)
+    public bool Contains(string line)
     {
-        // The audio output may log from its own thread: one line at a time, whole.
-        lock (_lines) AddLocked(level, kept, text);
+        lock (_lines) return _lines.Contains(line);
     }
 
-    private void AddLocked(LogLevel level, string kept, string text)
+    /// <summary>
+    /// The first line starting with <paramref name="prefix"/> among those written since <paramref name="seen"/>
+    /// (a count of <see cref="Written"/>), or null; moves <paramref name="seen"/> to now. Lines dropped before
+    /// the look are skipped. Only a found line is made into a string.
+    /// </summary>
+    public string? FindSince(ref long seen, string prefix)
     {
-        // Room for every kept line at the first one: the list never grows in play.
-        if (_lines.Capacity < MemoryLimit) _lines.Capacity = Math.Max(1, MemoryLimit);
-        if (_lines.Count >= MemoryLimit) _lines.RemoveRange(0, Math.Max(1, MemoryLimit / 2));
-        _lines.Add(kept);
+        lock (_lines)
+        {
+            var first = Math.Max(0, (int)Math.Min(_lines.Count, _lines.Written - seen));
+            seen = _lines.Written;
+            for (var i = _lines.Count - first; i < _lines.Count; i++)
+                if (_lines[i].StartsWith(prefix, StringComparison.Ordinal)) return new string(_lines[i]);
+            return null;
+        }
+    }
+
+    private const string ErrorPrefix = "ERROR: ";
+
+    private void Add(LogLevel level, string text)
+    {
+        // The audio output may log from its own thread: one line at a time, whole.
+        lock (_lines) AddLocked(level, text);
+    }
+
+    private void Add(LogLevel level, ref LogLineBuilder line)
+    {
+        lock (_lines) AddLocked(level, line.Text);
+        line.Release();
+    }
+
+    private void AddLocked(LogLevel level, ReadOnlySpan<char> text)
+    {
+        _lines.Add(level == LogLevel.Error ? ErrorPrefix : "", text, MemoryLimit);
         if (level < Threshold || (!EchoToStdout && _file is null)) return;
-        // Formatted into the kept buffer: a written line makes no garbage beyond its own text.
+        // Formatted into the kept buffer: a written line makes no garbage.
         var formatted = FormatKept(level, text);
         // stdout may be a file on the same full disk: losing the echo must not stop the game.
         try { if (EchoToStdout) Console.Out.WriteLine(formatted); }
@@ -108,7 +148,7 @@ public sealed class GameLog : IDisposable
     private char[] _formatted = new char[256];
 
     /// <summary>As <see cref="Format"/>, into the kept buffer (valid until the next line).</summary>
-    private ReadOnlySpan<char> FormatKept(LogLevel level, string text)
+    private ReadOnlySpan<char> FormatKept(LogLevel level, ReadOnlySpan<char> text)
     {
         // Timestamp (23), a space, the level (5), a space, the text: a character of it never grows when shown.
         var length = TimestampFormat.Length + 7 + text.Length;
@@ -135,6 +175,34 @@ public sealed class GameLog : IDisposable
         _ => "ERROR",
     };
 
+    /// <summary>The kept lines read as strings; live, as the log goes on.</summary>
+    private sealed class LinesView(GameLog log) : IReadOnlyList<string>
+    {
+        public int Count
+        {
+            get { lock (log._lines) return log._lines.Count; }
+        }
+
+        public string this[int index]
+        {
+            get
+            {
+                lock (log._lines)
+                {
+                    if ((uint)index >= (uint)log._lines.Count) throw new ArgumentOutOfRangeException(nameof(index));
+                    return new string(log._lines[index]);
+                }
+            }
+        }
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            for (var i = 0; i < Count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
     public void Dispose()
     {
         lock (_lines)
@@ -150,8 +218,12 @@ public static class Log
 {
     /// <summary>A debug line (see <see cref="GameLog.Write"/>).</summary>
     public static void Line(string line) => GameRuntime.Current.Log.Write(line);
+    public static void Line(ref LogLineBuilder line) => GameRuntime.Current.Log.Write(ref line);
     public static void Info(string line) => GameRuntime.Current.Log.Info(line);
+    public static void Info(ref LogLineBuilder line) => GameRuntime.Current.Log.Info(ref line);
     public static void Warn(string line) => GameRuntime.Current.Log.Warn(line);
+    public static void Warn(ref LogLineBuilder line) => GameRuntime.Current.Log.Warn(ref line);
     public static void Error(string line) => GameRuntime.Current.Log.Error(line);
+    public static void Error(ref LogLineBuilder line) => GameRuntime.Current.Log.Error(ref line);
     public static void Once(string line) => GameRuntime.Current.Log.Once(line);
 }

@@ -31,9 +31,9 @@ public static class Printable
     /// <see cref="Shown(string?, int)"/> without a length cap, written into <paramref name="into"/> (at least as long
     /// as the value); gives the characters written.
     /// </summary>
-    public static int ShownInto(string? value, Span<char> into)
+    public static int ShownInto(ReadOnlySpan<char> value, Span<char> into)
     {
-        if (string.IsNullOrEmpty(value)) return 0;
+        if (value.IsEmpty) return 0;
         for (var i = 0; i < value.Length; i++)
         {
             var c = value[i];

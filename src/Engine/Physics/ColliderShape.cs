@@ -16,7 +16,11 @@ internal sealed class ColliderShape : RigidBodyShape
     {
         Binding = binding;
         _geometry = geometry;
+        Thinnest = geometry.ThinnestSize;
     }
+
+    /// <summary>The primitive's own smallest width, kept with it: the broad phase's box grows while a shape sweeps.</summary>
+    public float Thinnest { get; private set; }
 
     public ColliderBinding Binding { get; }
     public ref readonly ShapeGeometry Geometry => ref _geometry;
@@ -26,12 +30,17 @@ internal sealed class ColliderShape : RigidBodyShape
     {
         if (_geometry.Equals(geometry)) return false;
         _geometry = geometry;
+        Thinnest = geometry.ThinnestSize;
         UpdateWorldBoundingBox();
         return true;
     }
 
     /// <summary>Puts back the geometry a new shape starts with, without touching its bounding box (as a new one).</summary>
-    public void ResetGeometry(in ShapeGeometry geometry) => _geometry = geometry;
+    public void ResetGeometry(in ShapeGeometry geometry)
+    {
+        _geometry = geometry;
+        Thinnest = geometry.ThinnestSize;
+    }
 
     public override void SupportMap(in JVector direction, out JVector result) =>
         result = _geometry.Support(direction.ToV()).ToJ();

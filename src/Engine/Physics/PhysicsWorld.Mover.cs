@@ -130,12 +130,16 @@ public sealed partial class PhysicsWorld
         var bounds = g.BoundsAt(pos, Quaternion.Identity);
         var margin = new Vector3(skin * 4f + 1e-3f);
         QueryBox(new JBoundingBox((bounds.Min - margin).ToJ(), (bounds.Max + margin).ToJ()));
+        // Farther apart than this the pair is left alone below; their boxes tell it without the exact test.
+        var clear = skin * 0.5f + ClearanceSlack;
         for (var pass = 0; pass < MaxPushOutPasses; pass++)
         {
             var moved = false;
+            var around = g.BoundsAt(pos, Quaternion.Identity);
             for (var i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not ColliderShape s || !MoverSweepFilter(s)) continue;
+                if (s.RigidBody is { } body && Gap(around, s.Geometry.BoundsAt(body.Position.ToV(), body.Orientation.ToQ())) > clear) continue;
                 if (!SeparationNormal(capsule, pos, s, out var away, out var penetration)) continue;
                 if (penetration <= -skin * 0.5f) continue;
                 pos += away * (penetration + skin);
@@ -145,6 +149,18 @@ public sealed partial class PhysicsWorld
             if (!moved) break;
         }
         return pos;
+    }
+
+    /// <summary>More than the exact test's error: a pair this much beyond the skin test is surely beyond it.</summary>
+    private const float ClearanceSlack = 1e-3f;
+
+    /// <summary>The widest gap between two boxes along any axis (negative when they overlap): no point of one is nearer the other.</summary>
+    private static float Gap(in Bounds a, in Bounds b)
+    {
+        var low = a.Min - b.Max;
+        var high = b.Min - a.Max;
+        var g = Vector3.Max(low, high);
+        return MathF.Max(g.X, MathF.Max(g.Y, g.Z));
     }
 
     /// <summary>Records the triggers the capsule swept through or ends in.</summary>

@@ -15,6 +15,13 @@ public sealed partial class PhysicsWorld
     internal void Sync(float stepSeconds = 0f)
     {
         if (_disposed) return;
+        // A query with nothing changed since the last pass began finds every body and collider in sync.
+        if (stepSeconds <= 0f && !_structureDirty && TransformChanges == _syncTransformChanges &&
+            ShapeChanges == _syncShapeChanges && BodyChanges == _syncBodyChanges) return;
+        // Taken before the pass: what the pass itself writes (dynamic poses) is looked at again next time.
+        _syncTransformChanges = TransformChanges;
+        _syncShapeChanges = ShapeChanges;
+        _syncBodyChanges = BodyChanges;
         var resolved = _structureDirty;
         if (_structureDirty) ResolveStructure();
 
@@ -43,7 +50,12 @@ public sealed partial class PhysicsWorld
     internal int TransformChanges;
     /// <summary>Sets of any collider's shape fields in this runtime.</summary>
     internal int ShapeChanges;
+    /// <summary>Sets of any shown rigid body's kind, mass or gravity flag in this runtime.</summary>
+    internal int BodyChanges;
     private int _passTransformChanges = -1;
+    private int _syncTransformChanges = -1;
+    private int _syncShapeChanges = -1;
+    private int _syncBodyChanges = -1;
     private int _passShapeChanges = -1;
 
     /// <summary>Smallest radius the inertia is computed for: true inertia of tiny shards spins them wildly.</summary>
@@ -124,15 +136,46 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether the body may cross a collider within one step: it travels more than half its own thinnest size.
-    /// Continuous detection costs several extra passes per body, so resting and slow pieces (most of a
-    /// shattered pane within a second) go without it.
+    /// Whether the body may cross a collider within one step: it travels more than half its own width along its
+    /// motion (a pane falling flat needs it, the same pane sliding edge first does not), or spins through half
+    /// its thinnest size. Measured on the shapes themselves, so the choice holds from step to step. Continuous
+    /// detection costs several extra passes per body, so resting and slow pieces (most of a shattered pane
+    /// within a second) go without it.
     /// </summary>
     internal static bool FastEnoughToTunnel(JBody body, float stepSeconds)
     {
         if (!body.IsActive) return false;
-        var travel = (body.Velocity.ToV().Length() + body.AngularVelocity.ToV().Length() * 0.5f * ThinnestSize(body)) * stepSeconds;
-        return travel > 0.5f * ThinnestSize(body);
+        var v = body.Velocity.ToV();
+        var speed = v.Length();
+        var thinnest = ThinnestSize(body);
+        var turn = body.AngularVelocity.ToV().Length() * 0.5f * thinnest * stepSeconds;
+        var travel = speed * stepSeconds + turn;
+        if (!(travel > 0.5f * thinnest)) return false;
+        // Spinning through its own thickness in a step needs it whichever way the piece flies.
+        if (turn > 0.5f * thinnest || !(speed > 1e-6f)) return true;
+        return travel > 0.5f * WidthAlong(body, v / speed, thinnest);
+    }
+
+    /// <summary>The body's narrowest shape measured along a world direction (its own geometry, as turned now).</summary>
+    private static float WidthAlong(JBody body, Vector3 direction, float fallback)
+    {
+        var width = float.MaxValue;
+        var orientation = body.Orientation.ToQ();
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is not ColliderShape s) return fallback;
+            ref readonly var g = ref s.Geometry;
+            var d = Vector3.Transform(direction, Quaternion.Conjugate(orientation * g.Rotation));
+            var w = g.Kind switch
+            {
+                ShapeKind.Box => 2f * (MathF.Abs(d.X) * g.HalfExtents.X + MathF.Abs(d.Y) * g.HalfExtents.Y + MathF.Abs(d.Z) * g.HalfExtents.Z),
+                ShapeKind.Sphere => 2f * g.Radius,
+                _ => 2f * (g.Radius + MathF.Abs(d.Y) * g.HalfLength),
+            };
+            width = MathF.Min(width, w);
+        }
+        return width == float.MaxValue ? fallback : width;
     }
 
     private static float ThinnestSize(JBody body)
@@ -141,6 +184,13 @@ public sealed partial class PhysicsWorld
         var shapes = body.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
+            // The shape's own width: the broad-phase box of a shape under continuous detection is stretched
+            // along its sweep, which made the choice flip on and off from one step to the next.
+            if (shapes[i] is ColliderShape own)
+            {
+                thinnest = MathF.Min(thinnest, own.Thinnest);
+                continue;
+            }
             var box = shapes[i].WorldBoundingBox;
             var size = (box.Max - box.Min).ToV();
             thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));

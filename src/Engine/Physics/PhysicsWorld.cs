@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             body = _spareBodies.Pop();
             revived = true;
         }
-        else body = _world.CreateRigidBody();
+        else body = NewBody();
         rb.ParkedBody = null;
         rb.ParkedIn = null;
         body.Tag = rb;
@@ -251,14 +251,17 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     private const int MaxSpares = 2048;
     private readonly Stack<JBody> _spareBodies = new(MaxSpares);
     private readonly Stack<ColliderBinding> _spareMovers = new();
+    private readonly GroundContacts _groundContacts = new();
 
     private Stack<ColliderBinding> SparesFor(bool mover) => mover ? _spareMovers : _spareBindings;
 
     /// <summary>
     /// Spare bindings and bodies up to these counts, built now: the first showing of a big level then creates
-    /// no bodies. They wait static and without shapes, so they take part in nothing.
+    /// no bodies. They wait static and without shapes, so they take part in nothing. Jitter's step tables get
+    /// room for as many rigid bodies' contacts, and <paramref name="solids"/> static solids room for every
+    /// rigid body resting on them (see <see cref="StepRoom"/>, <see cref="GroundContacts"/>).
     /// </summary>
-    internal void PrepareSpares(int bindings, int bodies, int movers)
+    internal void PrepareSpares(int bindings, int bodies, int movers, int solids = 0)
     {
         if (_disposed) return;
         while (_spareBindings.Count < Math.Min(bindings, MaxSpares)) _spareBindings.Push(ColliderBinding.Spare(this, SpareBody(), mover: false));
@@ -282,13 +285,23 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         foreach (var stack in (Stack<ColliderBinding>[])[_spareBindings, _spareMovers])
             foreach (var b in stack)
                 b.ParkedOwnBody!.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);
+        var rigidBodies = bodies + _bodies.Count;
+        _groundContacts.Prepare(solids, rigidBodies);
+        StepRoom.Prepare(_world, rigidBodies, all, _runtime.Log);
+        PotentialPairs.Reserve(_world, all);
     }
 
     private JBody SpareBody()
     {
+        var body = NewBody();
+        body.MotionType = MotionType.Static;
+        return body;
+    }
+
+    private JBody NewBody()
+    {
         var body = _world.CreateRigidBody();
         BodyRoom.Reserve(body);
-        body.MotionType = MotionType.Static;
         return body;
     }
 
@@ -393,7 +406,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
         else
         {
-            var body = b.ParkedOwnBody ?? (_spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody());
+            var body = b.ParkedOwnBody ?? (_spareBodies.Count > 0 ? _spareBodies.Pop() : NewBody());
             b.ParkedOwnBody = null;
             body.Tag = b;
             if (b.IsMover)
@@ -410,6 +423,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
                 body.MotionType = mover is not null ? MotionType.Kinematic : MotionType.Static;
                 body.Position = t.Position.ToJ();
                 body.Orientation = t.Rotation.ToJ();
+                if (mover is null && !b.IsTriggerForContacts) _groundContacts.Give(body);
             }
             body.AddShape(b.Shape, MassInertiaUpdateMode.Preserve);
             b.OwnBody = body;
@@ -424,6 +438,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (b.OwnBody is { } own)
         {
             own.RemoveShape(b.Shape, MassInertiaUpdateMode.Preserve);
+            _groundContacts.TakeBack(own);
             if (keepOwnBody) b.ParkedOwnBody = own;
             else _world.Remove(own);
             b.OwnBody = null;

@@ -11,9 +11,19 @@ namespace BellyBash.Engine;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    public bool IsKinematic = true;
-    public float Mass = 1f;
-    public bool UseGravity = true;
+    private bool _isKinematic = true;
+    private float _mass = 1f;
+    private bool _useGravity = true;
+
+    // A change tells the world that its next sync has a body to look at (see PhysicsWorld.BodyChanges).
+    public bool IsKinematic { get => _isKinematic; set { _isKinematic = value; Changed(); } }
+    public float Mass { get => _mass; set { _mass = value; Changed(); } }
+    public bool UseGravity { get => _useGravity; set { _useGravity = value; Changed(); } }
+
+    private void Changed()
+    {
+        if (World is { } w) w.BodyChanges++;
+    }
 
     /// <summary>Continuous detection keeps fast small pieces (shards, debris) from passing through thin colliders.</summary>
     public bool ContinuousDetection = true;

@@ -42,6 +42,13 @@ internal struct ShapeGeometry : IEquatable<ShapeGeometry>
         }
     }
 
+    /// <summary>Smallest full width of the primitive in any direction, however it is turned.</summary>
+    public readonly float ThinnestSize => Kind switch
+    {
+        ShapeKind.Box => 2f * MathF.Min(HalfExtents.X, MathF.Min(HalfExtents.Y, HalfExtents.Z)),
+        _ => 2f * Radius,
+    };
+
     /// <summary>Farthest point along <paramref name="direction"/> given in this geometry's frame.</summary>
     public readonly Vector3 Support(Vector3 direction)
     {

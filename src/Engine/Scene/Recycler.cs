@@ -135,7 +135,7 @@ internal sealed class Recycler
         // Real copies first (built switched off, so nothing of theirs runs), for spares whose lists have
         // the sizes levels need; then plain ones for any type still short.
         if (largest.Template is not null) BuildAndTakeBack(largest.Template, alongside, Alive);
-        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * (bodies.Triggers + bodies.Solids), Alive * bodies.Bodies, Alive * bodies.Movers);
+        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * (bodies.Triggers + bodies.Solids), Alive * bodies.Bodies, Alive * bodies.Movers, Alive * bodies.Solids);
         while (ObjectsKept < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
         // Any kept object may become any node: room for the most components one holds, and a small family.
         var most = 0;

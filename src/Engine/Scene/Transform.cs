@@ -24,6 +24,20 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    // UI layout bookkeeping: the canvas layout skips what no change reached. Set by every local change here,
+    // by the element's layout values, and up the parent chain for what lies below.
+    internal bool LayoutDirty = true;
+    internal bool LayoutBelowDirty = true;
+    /// <summary>The parent rectangle the element was last laid out in.</summary>
+    internal UIRect LaidParentRect;
+
+    /// <summary>This element needs laying out again: marks it, and its ancestors as having something below to lay out.</summary>
+    internal void MarkLayoutDirty()
+    {
+        LayoutDirty = true;
+        for (var p = Parent; p is not null && !p.LayoutBelowDirty; p = p.Parent) p.LayoutBelowDirty = true;
+    }
+
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
@@ -184,6 +198,7 @@ public sealed class Transform
     {
         // One count per change tells the physics world whether anything moved since its last collider pass.
         if (SceneObject.Runtime?.Physics is PhysicsWorld world) world.TransformChanges++;
+        MarkLayoutDirty();
         TouchTree();
     }
 
@@ -210,6 +225,7 @@ public sealed class Transform
         _localRotation = Quaternion.Identity;
         _localScale = Vector3.One;
         _worldMatrixAt = _rotationAt = _scaleAt = -1;
+        LayoutDirty = LayoutBelowDirty = true;
         Version++;
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 
@@ -75,7 +76,20 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value)
+    {
+        // A stored whole number changes in its own box: a balance or counter written every level makes no garbage.
+        // The boxes are this store's alone (made here or by the parse), so nothing else sees one change.
+        if (_values.TryGetValue(key, out var old) && old is int was)
+        {
+            if (was == value) return;
+            Unsafe.Unbox<int>(old) = value;
+            IsDirty = true;
+            return;
+        }
+        Set(key, value);
+    }
+
     public void SetFloat(string key, float value) => Set(key, value);
     public void SetString(string key, string value) => Set(key, value ?? "");
 

@@ -130,6 +130,20 @@ public readonly struct Tween
         return new Tween(e);
     }
 
+    /// <summary>
+    /// A float of <paramref name="subject"/>: with a static setter (<c>static (s, v) => ((Image)s).FillAmount = v</c>)
+    /// a tween started per event captures nothing.
+    /// </summary>
+    public static Tween Float(SceneObject target, object subject, float from, Action<object, float> set, float to, float duration)
+    {
+        var e = Runner.Rent(target, TweenChannel.Float, duration);
+        e.Subject = subject;
+        e.SetSubjectFloat = set;
+        e.FromFloat = from;
+        e.ToFloat = to;
+        return new Tween(e);
+    }
+
     public static Tween Colour(SceneObject target, Func<Color> get, Action<Color> set, Color to, float duration) =>
         Colour(target, get(), set, to, duration);
 
@@ -137,6 +151,20 @@ public readonly struct Tween
     {
         var e = Runner.Rent(target, TweenChannel.Colour, duration);
         e.SetColour = set;
+        e.FromColour = from;
+        e.ToColour = to;
+        return new Tween(e);
+    }
+
+    /// <summary>
+    /// A colour of <paramref name="subject"/> (a label, say): with a static setter
+    /// (<c>static (s, c) => ((TextLabel3D)s).Color = c</c>) a tween started per event captures nothing.
+    /// </summary>
+    public static Tween Colour(SceneObject target, object subject, Color from, Action<object, Color> set, Color to, float duration)
+    {
+        var e = Runner.Rent(target, TweenChannel.Colour, duration);
+        e.Subject = subject;
+        e.SetSubjectColour = set;
         e.FromColour = from;
         e.ToColour = to;
         return new Tween(e);

@@ -31,6 +31,9 @@ internal sealed class TweenEntry : IReusedEntry
     public Color FromColour, ToColour;
     public Action<float>? SetFloat;
     public Action<Color>? SetColour;
+    public object? Subject;
+    public Action<object, Color>? SetSubjectColour;
+    public Action<object, float>? SetSubjectFloat;
     public Action? OnComplete;
     public Action<SceneObject>? OnCompleteWithTarget;
     public float Duration;
@@ -63,6 +66,9 @@ internal sealed class TweenEntry : IReusedEntry
         Transform = null;
         SetFloat = null;
         SetColour = null;
+        Subject = null;
+        SetSubjectColour = null;
+        SetSubjectFloat = null;
         OnComplete = null;
         OnCompleteWithTarget = null;
     }
@@ -112,8 +118,16 @@ internal sealed class TweenEntry : IReusedEntry
             case TweenChannel.Rotation: Transform!.Rotation = Quaternion.Slerp(FromRotation, ToRotation, k); break;
             case TweenChannel.LocalRotation: Transform!.LocalRotation = Quaternion.Slerp(FromRotation, ToRotation, k); break;
             case TweenChannel.Scale: Transform!.LocalScale = Vector3.Lerp(FromVector, ToVector, k); break;
-            case TweenChannel.Float: SetFloat?.Invoke(FromFloat + (ToFloat - FromFloat) * k); break;
-            case TweenChannel.Colour: SetColour?.Invoke(Color.Mix(FromColour, ToColour, k)); break;
+            case TweenChannel.Float:
+                var value = FromFloat + (ToFloat - FromFloat) * k;
+                SetFloat?.Invoke(value);
+                if (Subject is not null) SetSubjectFloat?.Invoke(Subject, value);
+                break;
+            case TweenChannel.Colour:
+                var colour = Color.Mix(FromColour, ToColour, k);
+                SetColour?.Invoke(colour);
+                if (Subject is not null) SetSubjectColour?.Invoke(Subject, colour);
+                break;
         }
     }
 }

@@ -18,7 +18,17 @@ public static class LabelNumbers
     private const int MadeAtOnce = 10_000;
 
     private static readonly string?[] Kept = MakeCommon();
-    private static readonly string?[] KeptPlus = new string?[Above];
+    private static readonly string?[] KeptPlus = MakePlus();
+
+    /// <summary>Gains, prefixed level numbers: the first of these are made at the first use of their kind.</summary>
+    private const int SmallMadeAtOnce = 1024;
+
+    private static string?[] MakePlus()
+    {
+        var kept = new string?[Above];
+        for (var v = 0; v < SmallMadeAtOnce; v++) kept[v] = "+" + v.ToString(CultureInfo.InvariantCulture);
+        return kept;
+    }
 
     private static string?[] MakeCommon()
     {
@@ -46,8 +56,16 @@ public static class LabelNumbers
         if (value < 0 || value >= PrefixedAbove) return prefix + Of(value);
         string?[]? kept;
         lock (KeptPrefixed)
-            if (!KeptPrefixed.TryGetValue(prefix, out kept)) KeptPrefixed[prefix] = kept = new string?[PrefixedAbove];
+            if (!KeptPrefixed.TryGetValue(prefix, out kept)) KeptPrefixed[prefix] = kept = MakePrefixed(prefix);
         return kept[value] ??= prefix + Of(value);
+    }
+
+    /// <summary>A new prefix's texts, the first levels made at once: a session's next level writes its caption from them.</summary>
+    private static string?[] MakePrefixed(string prefix)
+    {
+        var kept = new string?[PrefixedAbove];
+        for (var v = 0; v < SmallMadeAtOnce; v++) kept[v] = prefix + Of(v);
+        return kept;
     }
 
     /// <summary>"+5" for 5: the gains on the result screens.</summary>

@@ -15,11 +15,34 @@ namespace BellyBash.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition;
-    public Vector2 SizeDelta = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
+    // Every layout value tells the canvas layout when it changes: unchanged elements are not laid out again.
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        MarkForLayout();
+    }
+
+    private void MarkForLayout()
+    {
+        if (SceneObject is { } o) o.Transform.MarkLayoutDirty();
+    }
+
+    // Whether the object has a live rectangle changes how it and its children are laid out.
+    protected internal override void WhenCreated() => MarkForLayout();
+    protected internal override void WhenDestroyed() => MarkForLayout();
 
     // What the last layout wrote, to tell which side (transform or anchored position) changed since.
     private bool _laidOut;
@@ -88,9 +111,10 @@ public sealed class RectTransform : Component
     /// <summary>On the canvas object itself: the whole canvas, from its top-left corner.</summary>
     internal void SetAsCanvasRoot(Vector2 size)
     {
-        AnchorMin = AnchorMax = Pivot = Vector2.Zero;
-        AnchoredPosition = Vector2.Zero;
-        SizeDelta = size;
+        // The canvas root is not laid out by its parent: its values are written without marking it.
+        _anchorMin = _anchorMax = _pivot = Vector2.Zero;
+        _anchoredPosition = Vector2.Zero;
+        _sizeDelta = size;
         _size = size;
         _laidOut = false;
     }
@@ -111,7 +135,7 @@ public sealed class RectTransform : Component
         var local = new Vector2(lp.X, lp.Y);
         var transformMoved = _laidOut ? local != _laidLocal : local != Vector2.Zero;
         var anchoredChanged = _laidOut && AnchoredPosition != _laidAnchored;
-        if (transformMoved && !anchoredChanged) AnchoredPosition = local - reference;
+        if (transformMoved && !anchoredChanged) _anchoredPosition = local - reference;
 
         var wanted = reference + AnchoredPosition;
         if (wanted != local) Transform.LocalPosition = new Vector3(wanted, lp.Z);

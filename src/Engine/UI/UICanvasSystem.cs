@@ -77,7 +77,11 @@ public sealed class UICanvasSystem : IFrameSystem
         return _roots;
     }
 
-    /// <summary>Resizes every canvas to the screen and places every element under it.</summary>
+    /// <summary>
+    /// Resizes every canvas to the screen and places every element under it that a change reached since its last
+    /// layout (its own values or transform, or its parent's rectangle): laying out an unchanged element again
+    /// changes nothing, so the unchanged parts of the tree are skipped.
+    /// </summary>
     public void LayoutAll()
     {
         var screen = ScreenSize;
@@ -88,16 +92,20 @@ public sealed class UICanvasSystem : IFrameSystem
             canvas.Resize(screen);
             var rect = new UIRect(0, 0, canvas.Size.X, canvas.Size.Y);
             canvas.GetComponent<RectTransform>()?.SetAsCanvasRoot(canvas.Size);
-            LayoutChildren(canvas.SceneObject, rect);
+            var t = canvas.Transform;
+            LayoutChildren(t, rect);
+            t.LayoutDirty = false;
+            t.LayoutBelowDirty = false;
         }
     }
 
-    private static void LayoutChildren(SceneObject parent, UIRect parentRect)
+    private static void LayoutChildren(Transform parent, UIRect parentRect)
     {
         for (var i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            var rt = child.GetComponent<RectTransform>();
+            if (!child.LayoutDirty && !child.LayoutBelowDirty && child.LaidParentRect == parentRect) continue;
+            var rt = child.SceneObject.GetComponent<RectTransform>();
             UIRect rect;
             if (rt is not null && !rt.IsDestroyed)
             {
@@ -105,7 +113,11 @@ public sealed class UICanvasSystem : IFrameSystem
                 rect = rt.LocalRect;
             }
             else rect = parentRect; // a plain holder passes its parent's rectangle on, placed at its own origin
+            // Cleared after the layout: its own write to the transform is not a change still to lay out.
+            child.LayoutDirty = false;
+            child.LaidParentRect = parentRect;
             LayoutChildren(child, rect);
+            child.LayoutBelowDirty = false;
         }
     }
 
@@ -123,14 +135,14 @@ public sealed class UICanvasSystem : IFrameSystem
             var canvas = roots[r];
             var o = canvas.SceneObject;
             var size = canvas.Size;
-            Visit(o, new UIRect(0, 0, size.X, size.Y), 1f, false, false);
+            if (o.ActiveInHierarchy) Visit(o, new UIRect(0, 0, size.X, size.Y), 1f, false, false);
         }
         return _nodes;
     }
 
+    /// <summary>An active element and its active children; a child of an active element is active when it is itself.</summary>
     private void Visit(SceneObject o, UIRect rect, float alpha, bool dimmed, bool pressed)
     {
-        if (!o.ActiveInHierarchy) return;
         var anim = o.GetComponent<UIAnimation>();
         if (anim is { Enabled: true }) alpha *= Math.Clamp(anim.Alpha, 0f, 1f);
         var button = o.GetComponent<Button>();
@@ -140,10 +152,13 @@ public sealed class UICanvasSystem : IFrameSystem
         for (var i = 0; i < o.ChildCount; i++)
         {
             var child = o.GetChild(i);
+            if (!ActiveUnderActive(child)) continue;
             var rt = child.GetComponent<RectTransform>();
             Visit(child, rt is null ? rect : rt.LocalRect, alpha, dimmed, pressed);
         }
     }
+
+    private static bool ActiveUnderActive(SceneObject child) => child.ActiveSelf && !child.IsDestroyed;
 
     // ---- Pointer ----
 
@@ -183,15 +198,35 @@ public sealed class UICanvasSystem : IFrameSystem
     /// <param name="pastButtons">A tap anywhere: buttons (and what is on them) let it through to what lies beneath.</param>
     private SceneObject? HitTestLaidOut(Vector2 screen, bool pastButtons = false)
     {
-        var nodes = Walk();
-        for (var i = nodes.Count - 1; i >= 0; i--)
+        var roots = RootCanvases();
+        for (var r = roots.Count - 1; r >= 0; r--)
         {
-            var n = nodes[i];
-            if (!TakesPointer(n.Object) || !Contains(n.Object, n.LocalRect, screen)) continue;
-            if (pastButtons && HandlerOf(n.Object) is Button) continue;
-            return n.Object;
+            var canvas = roots[r];
+            var o = canvas.SceneObject;
+            if (!o.ActiveInHierarchy) continue;
+            var hit = HitOnOrAbove(o, new UIRect(0, 0, canvas.Size.X, canvas.Size.Y), screen, pastButtons);
+            if (hit is not null) return hit;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The draw order walked backwards, so the first element found is the topmost: later children (and what is
+    /// on them) before earlier ones, an element after everything on it. Stops at the hit instead of listing all.
+    /// </summary>
+    private static SceneObject? HitOnOrAbove(SceneObject o, UIRect rect, Vector2 screen, bool pastButtons)
+    {
+        for (var i = o.ChildCount - 1; i >= 0; i--)
+        {
+            var child = o.GetChild(i);
+            if (!ActiveUnderActive(child)) continue;
+            var rt = child.GetComponent<RectTransform>();
+            var hit = HitOnOrAbove(child, rt is null ? rect : rt.LocalRect, screen, pastButtons);
+            if (hit is not null) return hit;
+        }
+        if (!TakesPointer(o) || !Contains(o, rect, screen)) return null;
+        if (pastButtons && HandlerOf(o) is Button) return null;
+        return o;
     }
 
     /// <summary>The button or pointer-down area that handles a pointer on this element: its own or its nearest ancestor's.</summary>

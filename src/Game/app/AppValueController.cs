@@ -93,8 +93,19 @@ public sealed partial class AppValueController : Component
     /// The stored coin balance; a negative, huge or non-numeric one (a damaged or edited save) reads as 0, else
     /// no grant could ever bring it back above zero. The stored value is left for the next economy write to replace.
     /// </summary>
-    public int StoredCoins() => PlayerProgress.Read(PlayerProgress.Coins with { Key = COINName });
+    public int StoredCoins() => PlayerProgress.Read(Setting(ref _coins, PlayerProgress.Coins, COINName));
 
     /// <summary>The stored key balance within 0..3.</summary>
-    public int StoredKeys() => PlayerProgress.Read(PlayerProgress.Keys with { Key = KEYName });
+    public int StoredKeys() => PlayerProgress.Read(Setting(ref _keys, PlayerProgress.Keys, KEYName));
+
+    // The balances' settings under this controller's keys, made again only when a key name changes: a read per
+    // credit or price check then makes nothing.
+    [NotCloned] private StoredInt? _coins;
+    [NotCloned] private StoredInt? _keys;
+
+    private static StoredInt Setting(ref StoredInt? kept, StoredInt setting, string key)
+    {
+        if (kept is null || !ReferenceEquals(kept.Key, key)) kept = setting with { Key = key };
+        return kept;
+    }
 }

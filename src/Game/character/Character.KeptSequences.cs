@@ -91,7 +91,9 @@ public sealed partial class Character
                 case 0: return Yield(Wait.Seconds(0f));
                 case 1:
                     var layer = Layers.NameToLayer(GameTags.ScaleObstacleLayerName);
-                    foreach (var child in _wall.Children) child.SceneObject.Layer = layer;
+                    // By index: a foreach over the read-only list boxes its enumerator.
+                    var children = _wall.Children;
+                    for (var i = 0; i < children.Count; i++) children[i].SceneObject.Layer = layer;
                     return Yield(Wait.Seconds(1f));
                 default:
                     C.glassBreakEffect?.SetActive(false);

@@ -39,7 +39,7 @@ public sealed partial class Character
         CharacterControl();
         CharacterWallControl();
         CharacterMovement();
-        var n = Math.Min(playerSpheres.Length, playerSpherePositions.Length);
+        var n = Math.Min(playerSpheres.Length, playerSpherePositions.Count);
         for (var i = 0; i < n; i++) playerSpheres[i].Transform.LocalPosition = playerSpherePositions[i];
     }
 

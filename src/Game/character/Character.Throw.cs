@@ -70,11 +70,14 @@ public sealed partial class Character
         {
             var colour = label.Color;
             label.Color = Color.White;
-            Tween.Colour(wall, () => label.Color, c => label.Color = c, colour, 0.5f);
+            Tween.Colour(wall, label, Color.White, SetLabelColour, colour, 0.5f);
         }
         ScreenShake.Start(xWallShakeAmplitude, xWallShakeSeconds);
         if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.WallHit);
     }
+
+    // Made once: the wall's flash captures nothing.
+    private static readonly Action<object, Color> SetLabelColour = static (label, c) => ((TextLabel3D)label).Color = c;
 
     /// <summary>The flight steps in jumps; a jump into the wall is taken back so the enemy rests against its face.</summary>
     private void StopAtWallFace(Transform body)

@@ -94,7 +94,8 @@ public sealed partial class Character : Component
     public Vector3 characterStartPosition;
     public float distanceAllRoad;
     public float distanceToStart;
-    public Vector3[] playerSpherePositions = [];
+    // Emptied and refilled when the next level's character is built into this one.
+    [NotCloned] public readonly List<Vector3> playerSpherePositions = new();
     public Transform? cameraParent;
     /// <summary>On <see cref="cameraParent"/>: makes every camera move of the bends, the fight and the flight.</summary>
     public FinishCamera? finishCamera;
@@ -113,10 +114,12 @@ public sealed partial class Character : Component
 
     protected override void FirstFrame()
     {
-        layer_wall = Layers.Mask(GameTags.WallLayerName);
+        // One layer: its bit, without the array a mask of several names takes.
+        var wall = Layers.NameToLayer(GameTags.WallLayerName);
+        layer_wall = wall >= 0 ? 1 << wall : 0;
         screenWidth = GameRuntime.Current.Device.ScreenWidth;
-        if (playerSpherePositions.Length != playerSpheres.Length) playerSpherePositions = new Vector3[playerSpheres.Length];
-        for (var i = 0; i < playerSpheres.Length; i++) playerSpherePositions[i] = playerSpheres[i].Transform.LocalPosition;
+        playerSpherePositions.Clear();
+        for (var i = 0; i < playerSpheres.Length; i++) playerSpherePositions.Add(playerSpheres[i].Transform.LocalPosition);
         Time.TargetFrameRate = 60;
         ReserveEffects();
     }
@@ -149,9 +152,9 @@ public sealed partial class Character : Component
         characterForwardSpeed = 15f;
 
         var scene = GameRuntime.Current.Scene;
-        enemy = scene.FindWithTag(GameTags.Enemy);
-        xFactorCubeSpawnStartPoint = scene.FindWithTag(GameTags.XFactorCube)?.Transform;
-        charactersFightPointForFinish = scene.FindWithTag(GameTags.FightPoint)?.Transform;
+        enemy = TagSearch.FirstWithTag(scene, GameTags.Enemy);
+        xFactorCubeSpawnStartPoint = TagSearch.FirstWithTag(scene, GameTags.XFactorCube)?.Transform;
+        charactersFightPointForFinish = TagSearch.FirstWithTag(scene, GameTags.FightPoint)?.Transform;
         distanceAllRoad = charactersFightPointForFinish is null
             ? 0f
             : Vector3.Distance(characterStartPosition, charactersFightPointForFinish.Position);

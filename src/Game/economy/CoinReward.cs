@@ -14,9 +14,30 @@ public readonly record struct CoinReward(int BaseCoins, float Multiplier, int To
     /// <summary>The factor as the multiplier cubes write it: "X", then one decimal ("X1.2", "X0.5").</summary>
     public string MultiplierLabel => "X" + Multiplier.ToString("0.0", CultureInfo.InvariantCulture);
 
-    /// <summary>"8 × X1.2 = 9".</summary>
-    public string Sum =>
+    /// <summary>"8 × X1.2 = 9"; a sum shown before (the same coins at the same factor) is not made again.</summary>
+    public string Sum
+    {
+        get
+        {
+            // Only the factors a result screen shows are kept: -0 and NaN compare equal to values they do not print as.
+            if (!(Multiplier > 0f) || float.IsInfinity(Multiplier)) return Make();
+            lock (Sums)
+            {
+                if (Sums.TryGetValue(this, out var kept)) return kept;
+                // A long session's distinct sums stay few; past this many the table starts again.
+                if (Sums.Count >= KeptSums) Sums.Clear();
+                var made = Make();
+                Sums[this] = made;
+                return made;
+            }
+        }
+    }
+
+    private string Make() =>
         BaseCoins.ToString(CultureInfo.InvariantCulture) + " × " + MultiplierLabel + " = " + Total.ToString(CultureInfo.InvariantCulture);
+
+    private const int KeptSums = 4096;
+    private static readonly Dictionary<CoinReward, string> Sums = new(KeptSums);
 
     public override string ToString() => Sum;
 }

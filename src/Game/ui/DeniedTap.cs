@@ -15,15 +15,13 @@ public static class DeniedTap
 
     public static void Play(SceneObject target)
     {
-        var t = target.Transform;
-        var phase = 0f;
-        Tween.Float(target, () => phase, p =>
-        {
-            phase = p;
-            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Angle(p) * EulerMath.Deg2Rad);
-        }, 1f, Seconds).SetEase(Ease.Linear);
+        Tween.Float(target, target.Transform, 0f, Turn, 1f, Seconds).SetEase(Ease.Linear);
         if (SoundManager.Instance.Exists()) SoundManager.Instance!.CreateSoundPrefab(SoundID.Denied);
     }
+
+    // Made once: a wiggle captures nothing.
+    private static readonly Action<object, float> Turn = static (t, p) =>
+        ((Transform)t).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Angle(p) * EulerMath.Deg2Rad);
 
     /// <summary>Three swings that die away and end upright.</summary>
     public static float Angle(float phase) => MathF.Sin(phase * MathF.PI * 6f) * Degrees * (1f - phase);

@@ -167,9 +167,10 @@ public sealed partial class UIManager
     {
         var longest = 0f;
         if (container is null) return longest;
-        foreach (var child in container.Children)
+        var children = container.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var animation = child.SceneObject.GetComponent<UIAnimation>();
+            var animation = children[i].SceneObject.GetComponent<UIAnimation>();
             if (animation is null) continue;
             longest = MathF.Max(longest, animation.PlayOutro());
         }

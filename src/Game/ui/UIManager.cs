@@ -82,6 +82,7 @@ public sealed partial class UIManager : Component
     private static void DestroyChildren(Transform? container)
     {
         if (container is null) return;
-        foreach (var child in container.Children) Destroy(child.SceneObject);
+        var children = container.Children;
+        for (var i = 0; i < children.Count; i++) Destroy(children[i].SceneObject);
     }
 }

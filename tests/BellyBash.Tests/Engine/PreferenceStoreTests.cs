@@ -35,6 +35,31 @@ public sealed class PreferenceStoreTests
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir.Path, PreferenceStore.FileName)));
     }
 
+    [Fact]
+    public void A_changed_whole_number_is_saved_and_read_back_without_new_garbage()
+    {
+        using var dir = new TempDir();
+        using (var f = new EngineFixture(dir.Path))
+        {
+            Preferences.SetInt("COIN", 1000);
+            Preferences.SetFloat("Speed", 2f);
+            f.Host.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) Preferences.SetInt("COIN", 1001 + i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(1100, Preferences.GetInt("COIN"));
+            // A key that held a float takes the whole number as before.
+            Preferences.SetInt("Speed", 3);
+            Assert.Equal(3, Preferences.GetInt("Speed"));
+            f.Host.Step();
+        }
+        using (new EngineFixture(dir.Path))
+        {
+            Assert.Equal(1100, Preferences.GetInt("COIN"));
+            Assert.Equal(3, Preferences.GetInt("Speed"));
+        }
+    }
+
     [Theory]
     [InlineData("{\"COIN\": 5")]             // truncated
     [InlineData("")]                          // empty

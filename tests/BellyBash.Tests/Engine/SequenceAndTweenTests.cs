@@ -171,6 +171,9 @@ public sealed class SequenceAndTweenTests : IDisposable
         public int Completed;
         private readonly Action<float> _setAlpha;
         public float Alpha;
+        public int LevelEnds, TintEnds;
+        private static readonly Action<object, float> SetLevel = static (b, v) => { if (v == 5f) ((Blinker)b).LevelEnds++; };
+        private static readonly Action<object, Color> SetTint = static (b, c) => { if (c == Color.Black) ((Blinker)b).TintEnds++; };
 
         public Blinker() => _setAlpha = a => Alpha = a;
 
@@ -180,6 +183,9 @@ public sealed class SequenceAndTweenTests : IDisposable
             {
                 Tween.Move(Transform, Transform.Position + Vector3.UnitX, 0.1f).SetEase(Ease.OutBack).OnComplete(static o => o.GetComponent<Blinker>()!.Completed++);
                 Tween.Float(SceneObject, Alpha, _setAlpha, 1f - Alpha, 0.15f);
+                // A subject's value with a static setter: nothing captured either.
+                Tween.Float(SceneObject, this, 0f, SetLevel, 5f, 0.15f).SetEase(Ease.Linear);
+                Tween.Colour(SceneObject, this, Color.White, SetTint, Color.Black, 0.15f);
                 yield return Wait.Seconds(0.2f);
                 yield return null;
             }
@@ -193,9 +199,13 @@ public sealed class SequenceAndTweenTests : IDisposable
         b.StartSequence(b.Loop());
         _f.Host.Step(120);
         var completed = b.Completed;
+        var (levels, tints) = (b.LevelEnds, b.TintEnds);
         var before = GC.GetAllocatedBytesForCurrentThread();
         _f.Host.Step(600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(b.Completed >= completed + 40, $"{b.Completed - completed} tweens completed");
+        // Each subject tween reaches its end value through its static setter.
+        Assert.True(b.LevelEnds >= levels + 40, $"{b.LevelEnds - levels} float tweens ended");
+        Assert.True(b.TintEnds >= tints + 40, $"{b.TintEnds - tints} colour tweens ended");
     }
 }

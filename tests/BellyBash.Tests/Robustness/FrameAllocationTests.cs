@@ -59,17 +59,21 @@ public sealed class FrameAllocationTests
         Assert.Equal("", Visit());
     }
 
-    [Fact]
-    public void A_switch_to_a_screen_visited_before_and_back_makes_no_garbage()
+    /// <summary>The whole visit, switches and first frames included: the store shows its kept cells again.</summary>
+    [Theory]
+    [InlineData(UIPrefabNames.UIPopupSettings)]
+    [InlineData(UIPrefabNames.UIShop)]
+    [InlineData(UIPrefabNames.UIChestReward)]
+    public void A_switch_to_a_screen_visited_before_and_back_makes_no_garbage(UIPrefabNames screen)
     {
         using var game = new GameFixture();
         game.RunUntilMainMenu();
         void Visit()
         {
-            Open(UIPrefabNames.UIPopupSettings);
+            Open(screen);
             game.RunUntilSwitchesEnd();
             game.Step(30);
-            Leave(UIPrefabNames.UIPopupSettings);
+            Leave(screen);
             game.RunUntilSwitchesEnd();
             game.Step(30);
         }

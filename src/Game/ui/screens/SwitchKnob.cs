@@ -42,10 +42,15 @@ public sealed class SwitchKnob : Component
         Slide(rect, Place(on));
     }
 
-    // Its own method: the closures over the rectangle are made only when the knob slides, not every frame.
     private void Slide(RectTransform rect, float to) =>
-        Tween.Float(SceneObject, () => rect.AnchoredPosition.X, x => rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y),
-            to, slideSeconds).SetEase(Ease.OutQuad);
+        Tween.Float(SceneObject, rect, rect.AnchoredPosition.X, SetX, to, slideSeconds).SetEase(Ease.OutQuad);
+
+    // Made once: a slide captures nothing.
+    private static readonly Action<object, float> SetX = static (r, x) =>
+    {
+        var rect = (RectTransform)r;
+        rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+    };
 
     private float Place(bool on) => on ? _onX : _onX - travel;
 

@@ -46,6 +46,7 @@ public sealed class UIChestReward : Component, IKeptScreen
         {
             var index = i;
             ItemContentParent.Children[i].SceneObject.GetComponent<Button>()?.AddListener(() => OpenBox(index));
+            ItemContentParent.Children[i].SceneObject.GetComponent<UICoinAnimation>()?.ReserveCoins();
         }
     }
 
@@ -118,13 +119,39 @@ public sealed class UIChestReward : Component, IKeptScreen
         StartSequence(ScaleImage(index));
     }
 
-    public IEnumerator<Wait?> ScaleImage(int index)
+    /// <summary>Opens box <paramref name="index"/> with a key (or wiggles it without one); ends the frame after.</summary>
+    public IEnumerator<Wait?> ScaleImage(int index) => _openings.Take().Start(this, index);
+
+    // Kept with the screen: each visit's openings take the sequences the last ones ended.
+    [NotCloned] private readonly KeptSequences<BoxOpening> _openings = new();
+    [NotCloned] private readonly KeptSequences<RandomOpening> _randomOpenings = new();
+
+    private sealed class BoxOpening : KeptSequence
+    {
+        private UIChestReward _room = null!;
+        private int _index;
+
+        public BoxOpening Start(UIChestReward room, int index)
+        {
+            _room = room;
+            _index = index;
+            Begin();
+            return this;
+        }
+
+        protected override bool Run(int step) => step == 0 && _room.Open(_index) && Yield(Wait.Frame);
+
+        protected override void Clear() => _room = null!;
+    }
+
+    /// <summary>The opening's work; false when there was no key for the box.</summary>
+    private bool Open(int index)
     {
         if (KeyCountFor <= 0)
         {
             // No key left for this box: it wiggles and buzzes instead of ignoring the tap.
             if (index < ItemContentParent.ChildCount) DeniedTap.Play(ItemContentParent.Children[index].SceneObject);
-            yield break;
+            return false;
         }
         var box = ItemContentParent.Children[index].SceneObject;
         var button = box.GetComponent<Button>();
@@ -143,16 +170,7 @@ public sealed class UIChestReward : Component, IKeptScreen
         if (parts?.closedImage is { } closed && parts.reward is { } reward)
         {
             var growing = _growing ??= new Tween[BoxCount];
-            growing[index] = Tween.Scale(closed, EndScale, ScaleDuration).OnComplete(() =>
-            {
-                reward.Transform.LocalScale = Vector3.Zero;
-                reward.SetActive(true);
-                growing[index] = Tween.Scale(reward.Transform, Vector3.One, ScaleDuration).OnComplete(() =>
-                {
-                    BackButton.Interactable = true;
-                    coins?.SetRewardButton();
-                });
-            });
+            growing[index] = Tween.Scale(closed, EndScale, ScaleDuration).OnComplete(ClosedGrown);
         }
 
         RandomRewardsPlus = GameRandom.Range(-31, 31);
@@ -163,40 +181,98 @@ public sealed class UIChestReward : Component, IKeptScreen
         var player = Player;
         if (player is not null) player.RewardedCoin = RunReward.Add(player.RewardedCoin, amount);
         if (button is not null) button.Enabled = false;
-        yield return Wait.Frame;
+        return true;
     }
+
+    // The growth's callbacks find the box from the tween's object and are made once: an opening captures nothing.
+    private static readonly Action<SceneObject> RewardGrown = static reward =>
+    {
+        var room = reward.GetComponentInParent<UIChestReward>();
+        if (room is not null) room.BackButton.Interactable = true;
+        reward.GetComponentInParent<UIChestBox>()?.GetComponent<UICoinAnimation>()?.SetRewardButton();
+    };
+
+    private static readonly Action<SceneObject> ClosedGrown = static closed =>
+    {
+        var parts = closed.GetComponentInParent<UIChestBox>();
+        var room = closed.GetComponentInParent<UIChestReward>();
+        if (parts?.reward is not { } reward || room is null) return;
+        reward.Transform.LocalScale = Vector3.Zero;
+        reward.SetActive(true);
+        var index = parts.Transform.GetSiblingIndex();
+        var growing = room._growing!;
+        var tween = Tween.Scale(reward.Transform, Vector3.One, room.ScaleDuration).OnComplete(RewardGrown);
+        if ((uint)index < (uint)growing.Length) growing[index] = tween;
+    };
 
     public void SetUnlockRandomButton() => StartSequence(RandomUnlock());
 
-    public IEnumerator<Wait?> RandomUnlock()
+    /// <summary>Opens a random closed box for each key, a tenth of a second apart, the room blocked meanwhile.</summary>
+    public IEnumerator<Wait?> RandomUnlock() => _randomOpenings.Take().Start(this);
+
+    private sealed class RandomOpening : KeptSequence
     {
-        RandomActive = true;
-        BlockImage.SceneObject.SetActive(true);
-        var opened = 0;
-        while (opened < KeyCount && KeyCountFor != 0)
+        private UIChestReward _room = null!;
+        private int _opened;
+        private int _pick;
+
+        public RandomOpening Start(UIChestReward room)
         {
-            if (UserCount.Count >= BoxCount)
-            {
-                unlockRandomButton.Interactable = false;
-                getKeyButton.Interactable = false;
-                break;
-            }
-            var r = GameRandom.Range(0, BoxCount);
-            while (UserCount.Contains(r))
-            {
-                yield return Wait.Frame;
-                r = GameRandom.Range(0, BoxCount);
-            }
-            OpenBox(r);
-            Player?.GameKeyEconomy(-1);
-            UserCount.Add(r);
-            opened++;
-            yield return Wait.Seconds(0.1f);
+            _room = room;
+            Begin();
+            return this;
         }
-        BlockImage.SceneObject.SetActive(false);
-        RandomActive = false;
-        KeyCount = Player?.KEY ?? 0;
-        if ((Player?.KEY ?? 0) == 0) unlockRandomButton.Interactable = false;
+
+        // 0: begin, 1: after a busy pick (pick again), 2: after an opening (next box).
+        protected override bool Run(int step)
+        {
+            var room = _room;
+            if (step == 0)
+            {
+                room.RandomActive = true;
+                room.BlockImage.SceneObject.SetActive(true);
+                _opened = 0;
+            }
+            if (step == 1)
+            {
+                _pick = GameRandom.Range(0, room.BoxCount);
+                if (room.UserCount.Contains(_pick)) return Resume(1, Wait.Frame);
+                return OpenPicked(room);
+            }
+            if (_opened < room.KeyCount && room.KeyCountFor != 0)
+            {
+                if (room.UserCount.Count >= room.BoxCount)
+                {
+                    room.unlockRandomButton.Interactable = false;
+                    room.getKeyButton.Interactable = false;
+                    return Done(room);
+                }
+                _pick = GameRandom.Range(0, room.BoxCount);
+                if (room.UserCount.Contains(_pick)) return Resume(1, Wait.Frame);
+                return OpenPicked(room);
+            }
+            return Done(room);
+        }
+
+        private bool OpenPicked(UIChestReward room)
+        {
+            room.OpenBox(_pick);
+            Player?.GameKeyEconomy(-1);
+            room.UserCount.Add(_pick);
+            _opened++;
+            return Resume(2, Wait.Seconds(0.1f));
+        }
+
+        private static bool Done(UIChestReward room)
+        {
+            room.BlockImage.SceneObject.SetActive(false);
+            room.RandomActive = false;
+            room.KeyCount = Player?.KEY ?? 0;
+            if ((Player?.KEY ?? 0) == 0) room.unlockRandomButton.Interactable = false;
+            return false;
+        }
+
+        protected override void Clear() => _room = null!;
     }
 
     public void SetADSRewardCoinButton()

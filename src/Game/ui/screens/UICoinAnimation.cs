@@ -74,9 +74,19 @@ public sealed class UICoinAnimation : Component
 
     /// <summary>The sequence that sends the coins out (see <see cref="CoinBurstSpawn"/>), one an earlier burst ended if there is one.</summary>
     private IEnumerator<Wait?> Spawn()
-        => _spawns.Take().Start(this);
+        => Kept.Spawns.Take().Start(this);
 
-    [NotCloned] private readonly KeptSequences<CoinBurstSpawn> _spawns = new();
+    /// <summary>
+    /// The bursts' sequences, held by the runtime rather than each burst: a room of several bursts (the chest
+    /// room's nine boxes, a few opened each visit) takes the ones any earlier burst ended.
+    /// </summary>
+    private sealed class BurstSequences
+    {
+        public readonly KeptSequences<CoinBurstSpawn> Spawns = new();
+        public readonly KeptSequences<CoinFlight> Flights = new();
+    }
+
+    private static BurstSequences Kept => GameRuntime.Current.ServiceOrAdd(static _ => new BurstSequences());
 
     /// <summary>As a burst's coins start out: the input blocker, and each coin's place around the button.</summary>
     internal void BeginSpawn()
@@ -85,6 +95,18 @@ public sealed class UICoinAnimation : Component
         RandomPositions.Clear();
         for (var i = 0; i < SpawnCoinCount; i++) RandomPositions.Add(InsideUnitCircle() * CircleOffset);
         _coins ??= new CopyPool(CoinPrefab);
+    }
+
+    /// <summary>
+    /// Makes a burst's coins ahead, hidden under the holder: a room of several bursts (the chest room's boxes,
+    /// a few opened each visit) then clones no coin when a box is first opened on a later visit.
+    /// </summary>
+    public void ReserveCoins()
+    {
+        if (!CoinPrefab.Exists() || !CoinsParent.Exists()) return;
+        _coins ??= new CopyPool(CoinPrefab);
+        _coins.Reserve(SpawnCoinCount, CoinsParent.SceneObject);
+        if (RandomPositions.Capacity < SpawnCoinCount) RandomPositions.Capacity = SpawnCoinCount;
     }
 
     /// <summary>A coin at the button: one that landed in an earlier burst, posed as a new copy under the holder would be.</summary>
@@ -147,9 +169,7 @@ public sealed class UICoinAnimation : Component
 
     /// <summary>A coin's flight, from the ones earlier bursts' coins have ended.</summary>
     private IEnumerator<Wait?> Flight(SceneObject coin, int index)
-        => _flights.Take().Start(this, coin, index);
-
-    [NotCloned] private readonly KeptSequences<CoinFlight> _flights = new();
+        => Kept.Flights.Take().Start(this, coin, index);
 
     /// <summary>One frame of a coin scattering to its place around the button; false once the scatter is over.</summary>
     internal bool Scatter(SceneObject coin, int index, ref float timer)

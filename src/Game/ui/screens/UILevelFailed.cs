@@ -82,8 +82,8 @@ public sealed class UILevelFailed : Component, IKeptScreen
     private void Open()
     {
         if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupDestroyPrefabTransform();
-        StartSequence(ShowNoThanksLater());
-        HeardEnum = StartSequence(HeartCountdown());
+        StartSequence(_delays.Take().Start(this, NoThanksDelay, ShowNoThanks));
+        HeardEnum = StartSequence(_countdowns.Take().Start(this));
         var player = AppValueController.Instance;
         if (player.Exists()) player!.GameMoneyEconomy(player.CurrentLevelWinCoin);
     }
@@ -91,36 +91,46 @@ public sealed class UILevelFailed : Component, IKeptScreen
     /// <summary>The no-thanks button: the parent of its label, hidden in the template.</summary>
     public SceneObject? NoThanksButton => NoThanksText?.SceneObject.Parent;
 
-    private IEnumerator<Wait?> ShowNoThanksLater()
-    {
-        yield return Wait.Seconds(NoThanksDelay);
-        NoThanksButton?.SetActive(true);
-    }
+    // Kept with the screen: its next visit takes the sequences this one ended.
+    [NotCloned] private readonly KeptSequences<AfterDelay> _delays = new();
+    [NotCloned] private readonly KeptSequences<HeartCountdown> _countdowns = new();
+    private static readonly Action<Component> ShowNoThanks = static s => ((UILevelFailed)s).NoThanksButton?.SetActive(true);
+    private static readonly Action<object, float> SetFill = static (image, v) => ((Image)image).FillAmount = v;
 
-    private IEnumerator<Wait?> HeartCountdown()
+    /// <summary>The heart drains and its seconds count down; at zero the video offer goes and the screen moves on.</summary>
+    private sealed class HeartCountdown : KeptSequence
     {
-        HeartTimeLeft = HeartSeconds;
-        if (HeartFull is not null)
+        private UILevelFailed _screen = null!;
+
+        public HeartCountdown Start(UILevelFailed screen)
         {
-            var heart = HeartFull;
-            _heartDrain = Tween.Float(heart.SceneObject, () => heart.FillAmount, v => heart.FillAmount = v, 0f, HeartSeconds).SetEase(Ease.Linear);
+            _screen = screen;
+            Begin();
+            return this;
         }
-        while (true)
+
+        protected override bool Run(int step)
         {
-            if (HeartTimeLeft > 0f)
+            var s = _screen;
+            if (step == 0)
             {
-                HeartTimeLeft -= Time.DeltaTime;
-                if (HeartCounterText is not null) HeartCounterText.Text = SecondsText(MathF.Max(0f, HeartTimeLeft));
+                s.HeartTimeLeft = HeartSeconds;
+                if (s.HeartFull is { } heart)
+                    s._heartDrain = Tween.Float(heart.SceneObject, heart, heart.FillAmount, SetFill, 0f, HeartSeconds).SetEase(Ease.Linear);
             }
-            else
+            if (s.HeartTimeLeft > 0f)
             {
-                HeartTimeLeft = 0f;
-                if (RewardedButton is not null) RewardedButton.SceneObject.SetActive(false);
-                SetNoThanksButton();
-                yield break;
+                s.HeartTimeLeft -= Time.DeltaTime;
+                if (s.HeartCounterText is not null) s.HeartCounterText.Text = SecondsText(MathF.Max(0f, s.HeartTimeLeft));
+                return Resume(1, Wait.Frame);
             }
-            yield return Wait.Frame;
+            s.HeartTimeLeft = 0f;
+            if (s.RewardedButton is not null) s.RewardedButton.SceneObject.SetActive(false);
+            s.SetNoThanksButton();
+            return false;
         }
+
+        protected override void Clear() => _screen = null!;
     }
 
     /// <summary>The countdown's seconds as "F0" shows them, without a new string each frame.</summary>

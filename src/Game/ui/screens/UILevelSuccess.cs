@@ -47,7 +47,7 @@ public sealed class UILevelSuccess : Component, IKeptScreen
     private void Open()
     {
         if (UIManager.Instance.Exists()) UIManager.Instance!.UIPopupDestroyPrefabTransform();
-        StartSequence(ShowNoThanksLater());
+        StartSequence(_delays.Take().Start(this, NoThanksDelay, ShowNoThanks));
         var player = AppValueController.Instance;
         if (!player.Exists()) return;
         player!.GameMoneyEconomy(player.CurrentLevelWinCoin);
@@ -57,11 +57,8 @@ public sealed class UILevelSuccess : Component, IKeptScreen
     /// <summary>The no-thanks button: the parent of its label, hidden in the template.</summary>
     public SceneObject? NoThanksButton => NoThanksText?.SceneObject.Parent;
 
-    private IEnumerator<Wait?> ShowNoThanksLater()
-    {
-        yield return Wait.Seconds(NoThanksDelay);
-        NoThanksButton?.SetActive(true);
-    }
+    [NotCloned] private readonly KeptSequences<AfterDelay> _delays = new();
+    private static readonly Action<Component> ShowNoThanks = static s => ((UILevelSuccess)s).NoThanksButton?.SetActive(true);
 
     public void UIUpdate()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BellyBash.Engine;
 
 namespace BellyBash.Game;
@@ -77,10 +78,11 @@ public sealed partial class UIStore : Component, IKeptScreen
         if (AnimationTimerActive) return;
         if (categoryIndex < 0 || categoryIndex >= storesCurrent.categories.Count) return;
 
-        // Old cells leave the grid at once so the grid never holds two generations of cells.
+        // Cells that are not this screen's own leave the grid at once, as every cell did before cells were kept.
         for (var i = ItemParent.ChildCount - 1; i >= 0; i--)
         {
             var old = ItemParent.Children[i].SceneObject;
+            if (IsKeptCell(old)) continue;
             old.SetActive(false);
             old.Transform.SetParent(null, false);
             Destroy(old);
@@ -91,17 +93,73 @@ public sealed partial class UIStore : Component, IKeptScreen
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            var cell = Clone(UIStoreItemPrefab, ItemParent.SceneObject).GetComponent<UIStoreItemPrefab>()!;
+            var cell = CellAt(i);
             cell.ItemProperties = item;
             cell.ItemImage.Picture = item.ItemSprite;
             if (cell.ItemNameText is not null) cell.ItemNameText.Text = item.ItemDesignerName;
             cell.LockBG.SetActive(!item.isBuyed);
             FrameOf(cell).Color = item.isBuyed && item.isSelected ? Worn : Plain;
-            var position = i;
-            cell.GetComponent<Button>()?.AddListener(() => SetSelect(position));
+        }
+        // A shorter category parks the cells it does not need off the grid, for a longer one later.
+        for (var i = items.Count; i < _cells.Count; i++)
+        {
+            var spare = _cells[i];
+            if (spare.Transform.Parent != SpareCells.Transform) spare.Transform.SetParent(SpareCells.Transform, false);
+            if (spare.GetComponent<UIStoreItemPrefab>() is { } unused) unused.ItemProperties = null;
         }
         CheckNotPurchased();
         SetCategoryTabs();
+    }
+
+    /// <summary>
+    /// The cells of the grid, kept from one showing to the next (a tab, a visit): in grid order, each with the
+    /// tap listener of its place, so showing the store again clones nothing.
+    /// </summary>
+    [NotCloned] private readonly List<SceneObject> _cells = new();
+    [NotCloned] private SceneObject? _spareCells;
+
+    private SceneObject SpareCells
+    {
+        get
+        {
+            if (_spareCells.Exists()) return _spareCells!;
+            _spareCells = SceneObject.Create("SpareCells", Vector3.Zero, SceneObject);
+            _spareCells.SetActive(false);
+            return _spareCells;
+        }
+    }
+
+    private bool IsKeptCell(SceneObject o)
+    {
+        for (var i = 0; i < _cells.Count; i++)
+            if (ReferenceEquals(_cells[i], o)) return true;
+        return false;
+    }
+
+    /// <summary>The cell for grid place <paramref name="i"/>, as a new copy of the template would show before its item is set.</summary>
+    private UIStoreItemPrefab CellAt(int i)
+    {
+        while (_cells.Count > i && !_cells[i].Exists()) _cells.RemoveAt(i);
+        if (i < _cells.Count)
+        {
+            var kept = _cells[i];
+            // Parked cells are a tail of the list: coming back at the end keeps the grid in order.
+            if (kept.Transform.Parent != ItemParent) kept.Transform.SetParent(ItemParent, false);
+            var cell = kept.GetComponent<UIStoreItemPrefab>()!;
+            // The random unlock's hops show the outline; a new copy has it as the template does.
+            cell.OutlineImage.SetActive(UIStoreItemPrefab.GetComponent<UIStoreItemPrefab>()?.OutlineImage.ActiveSelf ?? true);
+            return cell;
+        }
+        return MakeCell(i);
+    }
+
+    // Its own method: the listener's closure is made with a new cell, not on every call of the caller.
+    private UIStoreItemPrefab MakeCell(int position)
+    {
+        var made = Clone(UIStoreItemPrefab, ItemParent.SceneObject).GetComponent<UIStoreItemPrefab>()!;
+        made.GetComponent<Button>()?.AddListener(() => SetSelect(position));
+        _cells.Add(made.SceneObject);
+        return made;
     }
 
     private static Image FrameOf(UIStoreItemPrefab cell) => cell.OutlineImage.GetComponent<Image>()!;
@@ -121,7 +179,8 @@ public sealed partial class UIStore : Component, IKeptScreen
 
     public void CheckNotPurchased()
     {
-        NotPurchasedItems = new List<Items>();
+        // Emptied and refilled: the store reads it at every tab and visit.
+        NotPurchasedItems.Clear();
         foreach (var item in ShownItems)
             if (!item.isBuyed) NotPurchasedItems.Add(item);
     }

@@ -59,6 +59,31 @@ public sealed class RigidBodyTests : IDisposable
         Assert.InRange(shard.Transform.Position.Y, 0f, 0.2f);
     }
 
+    [Theory]
+    // Falling flat: each step covers many times its thickness.
+    [InlineData(0f, -30f, true)]
+    // Edge first along its width: a step covers a fifth of it.
+    [InlineData(10f, 0f, false)]
+    // Drifting down slowly.
+    [InlineData(0f, -0.2f, false)]
+    public void Continuous_detection_is_chosen_from_the_piece_itself_and_holds_while_it_flies(float vx, float vy, bool expected)
+    {
+        // A pane thin along y, nothing in its way; its broad-phase box stretches along its sweep while detection is on.
+        var pane = Piece("Pane", new Vector3(0, 50, 0), new Vector3(1f, 0.02f, 1f), trigger: false);
+        pane.UseGravity = false;
+        pane.IsKinematic = false;
+        pane.Velocity = new Vector3(vx, vy, 0);
+        _f.Host.Step();
+        var seen = new List<bool>();
+        for (var i = 0; i < 8; i++)
+        {
+            _f.Host.Step();
+            seen.Add(pane.Body!.EnableCcd);
+        }
+
+        Assert.All(seen, on => Assert.Equal(expected, on));
+    }
+
     [Fact]
     public void Clones_of_a_template_get_their_own_bodies()
     {

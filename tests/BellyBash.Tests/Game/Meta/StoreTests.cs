@@ -417,4 +417,41 @@ public sealed class StoreHatOnRunnerTests
         Assert.Equal(worn, shown.SceneObject.Name);
         Assert.Equal(worn, Assert.Single(next.failCharacterHatsTransform!.Children, h => h.SceneObject.ActiveSelf).SceneObject.Name);
     }
+
+    [Fact]
+    public void Tabs_of_different_lengths_show_the_same_cells_again_each_tapping_its_own_place()
+    {
+        using var f = new MetaFixture();
+        var stores = new Stores();
+        var classic = new Category { CategoryName = "CLASSIC" };
+        foreach (var name in new[] { "Cap", "Crown", "Beanie" })
+            classic.items.Add(new Items { ItemDesignerName = name, ItemName = name, isBuyed = true, Price = 300 });
+        var party = new Category { CategoryName = "PARTY" };
+        party.items.Add(new Items { ItemDesignerName = "Cone", ItemName = "Cone", isBuyed = true, Price = 300 });
+        stores.categories.Add(classic);
+        stores.categories.Add(party);
+        Preferences.SetString("UIStoreItems", Json.ToJson(stores));
+        var store = f.OpenStore();
+        List<UIStoreItemPrefab> Cells(UIStore store) =>
+            Enumerable.Range(0, store.ItemParent.ChildCount)
+                .Select(i => store.ItemParent.GetChild(i).SceneObject.GetComponent<UIStoreItemPrefab>()!).ToList();
+        var first = Cells(store);
+        Assert.Equal(3, first.Count);
+
+        store.CreateItems(1);
+        f.Host.Step();
+        var cone = Assert.Single(Cells(store));
+        Assert.Same(first[0], cone);
+        Assert.Equal("Cone", cone.ItemProperties!.ItemName);
+
+        store.CreateItems(0);
+        f.Host.Step();
+        var again = Cells(store);
+        Assert.Equal(first, again);
+        Assert.Equal(["Cap", "Crown", "Beanie"], again.Select(c => c.ItemProperties!.ItemName));
+        // The last cell came back from the spares with its own place's listener: a tap wears the third hat.
+        again[2].GetComponent<Button>()!.Click();
+        Assert.True(store.storesCurrent.categories[0].items[2].isSelected);
+        Assert.False(store.storesCurrent.categories[0].items[0].isSelected);
+    }
 }
