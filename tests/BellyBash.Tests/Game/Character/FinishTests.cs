@@ -29,8 +29,14 @@ public sealed class FinishTests : IDisposable
         return (finish.GetComponent<Collider>()!, enemy, start);
     }
 
-    private List<SceneObject> Cubes(SceneObject start) =>
-        Enumerable.Range(0, start.ChildCount).Select(start.GetChild).ToList();
+    /// <summary>The row's cubes: they hang under the row's holder, the marker's one child.</summary>
+    private static List<SceneObject> Cubes(SceneObject start)
+    {
+        Assert.Equal(1, start.ChildCount);
+        var row = start.GetChild(0);
+        Assert.Equal("MultiplierRow", row.Name);
+        return Enumerable.Range(0, row.ChildCount).Select(row.GetChild).ToList();
+    }
 
     [Theory]
     [InlineData(100f, 1, 1f, 16)]
