@@ -226,4 +226,37 @@ public sealed class RecycledCloneTests : IDisposable
             _f.Host.Step();
         }
     }
+    /// <summary>A wall of panes as the game's glass walls are: each pane a kinematic body with a trigger on it.</summary>
+    private static SceneObject PaneWall(int panes)
+    {
+        var root = SceneObject.CreateTemplate("PaneWall");
+        for (var k = 0; k < panes; k++)
+        {
+            var pane = root.AddChild("Pane");
+            pane.Transform.LocalPosition = new Vector3(k, 1, 0);
+            pane.AddComponent<RigidBody>().IsKinematic = true;
+            var box = pane.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(0.5f, 0.5f, 0.05f);
+        }
+        root.AddChild("Pickup").AddComponent<SphereCollider>().IsTrigger = true;
+        return root;
+    }
+
+    [Fact]
+    public void Colliders_riding_on_rigid_bodies_find_spare_bindings_while_the_old_level_still_stands()
+    {
+        var wall = PaneWall(12);
+        Templates.RecycleClonesOf([wall], null);
+        // The next level is built while the one left behind still stands, as the game does.
+        var old = Templates.Clone(wall);
+        _f.Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var next = Templates.Clone(wall);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} B");
+        _f.Host.Step();
+        Assert.All(next.GetComponentsInChildren<BoxCollider>(includeInactive: true), c => Assert.True(c.Shown));
+        Assert.NotNull(old);
+    }
 }
