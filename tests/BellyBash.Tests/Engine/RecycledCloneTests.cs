@@ -259,4 +259,29 @@ public sealed class RecycledCloneTests : IDisposable
         Assert.All(next.GetComponentsInChildren<BoxCollider>(includeInactive: true), c => Assert.True(c.Shown));
         Assert.NotNull(old);
     }
+    private sealed class Flags : Component
+    {
+        public readonly List<string> Set = new(8);
+    }
+
+    [Fact]
+    public void A_list_a_template_starts_roomy_is_as_roomy_in_every_clone_fresh_or_rebuilt()
+    {
+        var plain = SceneObject.CreateTemplate("Plain");
+        plain.AddComponent<Flags>();
+        var recycled = SceneObject.CreateTemplate("Recycled");
+        recycled.AddComponent<Flags>();
+        Templates.RecycleClonesOf([recycled], null);
+        var rebuilt = Templates.Clone(recycled);
+        _f.Host.Step();
+        SceneObject.Destroy(rebuilt);
+        _f.Host.Step();
+        foreach (var clone in new[] { Templates.Clone(plain), Templates.Clone(recycled) })
+        {
+            var flags = clone.GetComponent<Flags>()!.Set;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var k = 0; k < 8; k++) flags.Add("Run");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
 }
