@@ -12,8 +12,9 @@ namespace BellyBash.Engine;
 /// </summary>
 public sealed class AnimationController : Component, IMakesSparesAhead
 {
-    private readonly List<string> _trueBools = new();
-    private readonly List<string> _triggers = new();
+    // Room for every parameter a state table has, in the template and so in its clones: setting one in play adds nothing.
+    private readonly List<string> _trueBools = new(8);
+    private readonly List<string> _triggers = new(8);
 
     public float Speed = 1f;
     public AnimationStateTable? States;

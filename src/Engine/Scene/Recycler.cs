@@ -101,7 +101,7 @@ internal sealed class Recycler
         var count = new Dictionary<Type, int>();
         var objects = 0;
         var largest = (Objects: 0, Components: 0, Template: (SceneObject?)null);
-        var bodies = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
+        var bodies = new BodyCounts();
         var families = (Count: 0, Largest: 0);
         foreach (var t in oneOf)
         {
@@ -109,9 +109,9 @@ internal sealed class Recycler
             var f = (Count: 0, Largest: 0);
             CountFamilies(t, ref f);
             families = (Math.Max(families.Count, f.Count), Math.Max(families.Largest, f.Largest));
-            var b = (Triggers: 0, Solids: 0, Bodies: 0, Movers: 0);
+            var b = new BodyCounts();
             CountBodies(t, false, ref b);
-            bodies = (Math.Max(bodies.Triggers, b.Triggers), Math.Max(bodies.Solids, b.Solids), Math.Max(bodies.Bodies, b.Bodies), Math.Max(bodies.Movers, b.Movers));
+            bodies = BodyCounts.Most(bodies, b);
             count.Clear();
             var n = Count(t, count);
             if (n > largest.Objects) largest = (n, count.Values.Sum(), t);
@@ -135,7 +135,7 @@ internal sealed class Recycler
         // Real copies first (built switched off, so nothing of theirs runs), for spares whose lists have
         // the sizes levels need; then plain ones for any type still short.
         if (largest.Template is not null) BuildAndTakeBack(largest.Template, alongside, Alive);
-        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * (bodies.Triggers + bodies.Solids), Alive * bodies.Bodies, Alive * bodies.Movers, Alive * bodies.Solids);
+        PhysicsWorld.For(_runtime)?.PrepareSpares(Alive * bodies.Bindings, Alive * bodies.Bodies, Alive * bodies.Movers, Alive * bodies.Solids);
         while (ObjectsKept < objects) _objects.Push(SceneObject.CreateSpare(_runtime));
         // Any kept object may become any node: room for the most components one holds, and a small family.
         var most = 0;
@@ -191,8 +191,25 @@ internal sealed class Recycler
         for (var i = 0; i < o.ChildCount; i++) CountFamilies(o.GetChild(i), ref n);
     }
 
-    /// <summary>Colliders with a body of their own (triggers apart) and rigid bodies in a tree.</summary>
-    private static void CountBodies(SceneObject o, bool underBody, ref (int Triggers, int Solids, int Bodies, int Movers) n)
+    /// <summary>What a tree's colliders and rigid bodies take from the physics world's spares.</summary>
+    private struct BodyCounts
+    {
+        /// <summary>Colliders with a body of their own: triggers, and solids (the ground others rest on).</summary>
+        public int Triggers, Solids;
+        /// <summary>Colliders on a rigid body's body: a binding each all the same.</summary>
+        public int Riders;
+        public int Bodies, Movers;
+
+        public readonly int Bindings => Triggers + Solids + Riders;
+
+        public static BodyCounts Most(BodyCounts a, BodyCounts b) => new()
+        {
+            Triggers = Math.Max(a.Triggers, b.Triggers), Solids = Math.Max(a.Solids, b.Solids), Riders = Math.Max(a.Riders, b.Riders),
+            Bodies = Math.Max(a.Bodies, b.Bodies), Movers = Math.Max(a.Movers, b.Movers),
+        };
+    }
+
+    private static void CountBodies(SceneObject o, bool underBody, ref BodyCounts n)
     {
         foreach (var c in o.Components)
             if (c is RigidBody)
@@ -203,8 +220,10 @@ internal sealed class Recycler
         foreach (var c in o.Components)
         {
             if (c is CharacterMover) n.Movers++;
-            if (c is not Collider collider || c is CharacterMover || underBody) continue;
-            if (collider.IsTrigger) n.Triggers++; else n.Solids++;
+            if (c is not Collider collider || c is CharacterMover) continue;
+            if (underBody) n.Riders++;
+            else if (collider.IsTrigger) n.Triggers++;
+            else n.Solids++;
         }
         for (var i = 0; i < o.ChildCount; i++) CountBodies(o.GetChild(i), underBody, ref n);
     }

@@ -86,7 +86,11 @@ public static partial class Templates
     {
         var type = value.GetType();
         var info = CopyInfoOf(type);
-        if (info.Kind == CopyKind.List) ListFillerOf(type);
+        if (info.Kind == CopyKind.List)
+        {
+            ListFillerOf(type);
+            ListMakerOf(type);
+        }
         if (info.Kind == CopyKind.Record)
         {
             FieldCopier.Prepare(type);

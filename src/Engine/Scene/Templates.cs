@@ -231,7 +231,7 @@ public static partial class Templates
             case CopyKind.List:
                 {
                     var list = (IList)value;
-                    var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                    var copy = NewListLike(list);
                     map[value] = copy;
                     foreach (var item in list) copy.Add(CopyValue(item, map));
                     return copy;
@@ -253,6 +253,20 @@ public static partial class Templates
                 }
         }
     }
+
+    private static readonly ConditionalWeakTable<Type, Func<IList, IList>> ListMakers = new();
+
+    /// <summary>
+    /// An empty list with the room the template's has: a list a component starts roomy (the parameters a
+    /// controller sets during play) stays roomy in its clones, and never grows in a frame of play.
+    /// </summary>
+    private static IList NewListLike(IList list) => ListMakerOf(list.GetType())(list);
+
+    private static Func<IList, IList> ListMakerOf(Type listType) =>
+        ListMakers.GetValue(listType, static t => typeof(Templates).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<IList, IList>>());
+
+    private static IList NewList<T>(IList from) => new List<T>(((List<T>)from).Capacity);
 
     private static readonly Func<object, object> ShallowCopy = typeof(object)
         .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!

@@ -43,14 +43,28 @@ public sealed class FinishCamera : Component
         }
     }
 
-    /// <summary>
-    /// Into the turn, hold it a moment, then ease back out. Apart from <see cref="TurnForRoad"/> so that only a
-    /// circle road makes the callbacks' closure, not every contact of the run.
-    /// </summary>
-    private static void TurnThroughCircle(Transform rig, Transform circle, Transform original) =>
-        Tween.Rotate(rig, circle.EulerAngles, 1f).OnComplete(() =>
-            Tween.Rotate(rig, circle.EulerAngles, 0.3f).OnComplete(() =>
-                Tween.Rotate(rig, original.EulerAngles, 1.5f)));
+    /// <summary>Into the turn, hold it a moment, then ease back out; the steps' callbacks are bound once.</summary>
+    private void TurnThroughCircle(Transform rig, Transform circle, Transform original)
+    {
+        _circle = circle;
+        _original = original;
+        Tween.Rotate(rig, circle.EulerAngles, 1f).OnComplete(_holdCircle ??= HoldCircle);
+    }
+
+    [NotCloned] private Transform? _circle;
+    [NotCloned] private Transform? _original;
+    [NotCloned] private Action? _holdCircle;
+    [NotCloned] private Action? _leaveCircle;
+
+    private void HoldCircle()
+    {
+        if (_circle.Exists()) Tween.Rotate(Transform, _circle!.EulerAngles, 0.3f).OnComplete(_leaveCircle ??= LeaveCircle);
+    }
+
+    private void LeaveCircle()
+    {
+        if (_original.Exists()) Tween.Rotate(Transform, _original!.EulerAngles, 1.5f);
+    }
 
     /// <summary>
     /// The "Finish" contact: the rig stops following and takes the fight point's pose over a second, the camera

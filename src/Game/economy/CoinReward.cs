@@ -33,8 +33,9 @@ public readonly record struct CoinReward(int BaseCoins, float Multiplier, int To
         }
     }
 
+    // Formatted on the stack: a sum never shown before costs its one string and nothing more.
     private string Make() =>
-        BaseCoins.ToString(CultureInfo.InvariantCulture) + " × " + MultiplierLabel + " = " + Total.ToString(CultureInfo.InvariantCulture);
+        string.Create(CultureInfo.InvariantCulture, stackalloc char[64], $"{BaseCoins} × X{Multiplier:0.0} = {Total}");
 
     private const int KeptSums = 4096;
     private static readonly Dictionary<CoinReward, string> Sums = new(KeptSums);

@@ -117,8 +117,9 @@ public sealed partial class UIManager
     /// <summary>Runs the first frame of screens shown again, at the start of the next frame as a new copy's would run.</summary>
     private sealed class KeptFirstFrames : IFrameSystem
     {
-        public readonly List<SceneObject> Pending = new();
-        private readonly List<SceneObject> _due = new();
+        // Room for every kept screen at once, made with the system: none grows in a frame of play.
+        public readonly List<SceneObject> Pending = new(ScreenIds);
+        private readonly List<SceneObject> _due = new(ScreenIds);
 
         public void BeforeComponents(GameRuntime runtime)
         {

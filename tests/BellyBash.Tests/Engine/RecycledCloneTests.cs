@@ -226,4 +226,62 @@ public sealed class RecycledCloneTests : IDisposable
             _f.Host.Step();
         }
     }
+    /// <summary>A wall of panes as the game's glass walls are: each pane a kinematic body with a trigger on it.</summary>
+    private static SceneObject PaneWall(int panes)
+    {
+        var root = SceneObject.CreateTemplate("PaneWall");
+        for (var k = 0; k < panes; k++)
+        {
+            var pane = root.AddChild("Pane");
+            pane.Transform.LocalPosition = new Vector3(k, 1, 0);
+            pane.AddComponent<RigidBody>().IsKinematic = true;
+            var box = pane.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(0.5f, 0.5f, 0.05f);
+        }
+        root.AddChild("Pickup").AddComponent<SphereCollider>().IsTrigger = true;
+        return root;
+    }
+
+    [Fact]
+    public void Colliders_riding_on_rigid_bodies_find_spare_bindings_while_the_old_level_still_stands()
+    {
+        var wall = PaneWall(12);
+        Templates.RecycleClonesOf([wall], null);
+        // The next level is built while the one left behind still stands, as the game does.
+        var old = Templates.Clone(wall);
+        _f.Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var next = Templates.Clone(wall);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} B");
+        _f.Host.Step();
+        Assert.All(next.GetComponentsInChildren<BoxCollider>(includeInactive: true), c => Assert.True(c.Shown));
+        Assert.NotNull(old);
+    }
+    private sealed class Flags : Component
+    {
+        public readonly List<string> Set = new(8);
+    }
+
+    [Fact]
+    public void A_list_a_template_starts_roomy_is_as_roomy_in_every_clone_fresh_or_rebuilt()
+    {
+        var plain = SceneObject.CreateTemplate("Plain");
+        plain.AddComponent<Flags>();
+        var recycled = SceneObject.CreateTemplate("Recycled");
+        recycled.AddComponent<Flags>();
+        Templates.RecycleClonesOf([recycled], null);
+        var rebuilt = Templates.Clone(recycled);
+        _f.Host.Step();
+        SceneObject.Destroy(rebuilt);
+        _f.Host.Step();
+        foreach (var clone in new[] { Templates.Clone(plain), Templates.Clone(recycled) })
+        {
+            var flags = clone.GetComponent<Flags>()!.Set;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var k = 0; k < 8; k++) flags.Add("Run");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
 }
