@@ -204,8 +204,11 @@ internal sealed class Recycler
 
         public static BodyCounts Most(BodyCounts a, BodyCounts b) => new()
         {
-            Triggers = Math.Max(a.Triggers, b.Triggers), Solids = Math.Max(a.Solids, b.Solids), Riders = Math.Max(a.Riders, b.Riders),
-            Bodies = Math.Max(a.Bodies, b.Bodies), Movers = Math.Max(a.Movers, b.Movers),
+            Triggers = Math.Max(a.Triggers, b.Triggers),
+            Solids = Math.Max(a.Solids, b.Solids),
+            Riders = Math.Max(a.Riders, b.Riders),
+            Bodies = Math.Max(a.Bodies, b.Bodies),
+            Movers = Math.Max(a.Movers, b.Movers),
         };
     }
 
