@@ -31,7 +31,7 @@ public static class ScreenVisits
         var counts = new Count[Names.Length];
 
         // The store, then the settings, twice round: the second round counts.
-        var tour = new MenuTour(size / 2f);
+        var tour = new ScreenTour(size / 2f);
         while (tour.RoundsDone < 2)
             Frame(game, tour.Next(runtime), ScreenNow(runtime), warm: tour.RoundsDone >= 1, counts);
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using BellyBash.Autoplay;
-using BellyBash.Desktop;
 using BellyBash.Game;
 using BellyBash.Tests.Support;
 
-namespace BellyBash.Tests.Desktop;
+namespace BellyBash.Tests.Autoplay;
 
 public sealed class ScreenTourTests
 {

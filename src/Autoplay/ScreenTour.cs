@@ -1,16 +1,18 @@
 using System.Numerics;
-using BellyBash.Autoplay;
 using BellyBash.Engine;
 using BellyBash.Game;
 
-namespace BellyBash.Bench.Game;
+namespace BellyBash.Autoplay;
 
 /// <summary>
-/// The window's tour of the menu's screens, headless: from the main menu the store and back, then the settings
-/// and back, each shown for four seconds, by taps on the buttons found on the screen in front.
+/// The screens the autoplay bot never opens, visited by taps for the window's benchmark (--tour): from the main
+/// menu the store and back, then the settings and back, round and round, each shown for a few seconds. Like
+/// the bot it only taps buttons it finds on the screen in front, and allocates nothing per frame. The allocation
+/// benchmark drives it headless the same way.
 /// </summary>
-public sealed class MenuTour(Vector2 rest)
+public sealed class ScreenTour(Vector2 rest)
 {
+    /// <summary>Frames each screen stays in front before the tour taps its way out (4 s at 60 per second).</summary>
     public const int StayFrames = 240;
 
     private readonly Finger _finger = new(rest);
@@ -18,11 +20,14 @@ public sealed class MenuTour(Vector2 rest)
     private int _shown;
     private Vector2? _tapAt;
 
-    /// <summary>Screens opened from the menu so far.</summary>
+    /// <summary>Screens the tour has opened so far.</summary>
     public int Visits { get; private set; }
 
-    /// <summary>Back on the menu after the store and the settings, once (1) or twice (2).</summary>
+    /// <summary>Times back on the menu after showing each of its screens once.</summary>
     public int RoundsDone { get; private set; }
+
+    /// <summary>Back on the menu after showing each of its screens once: what follows is the same again.</summary>
+    public bool FirstRoundDone => RoundsDone >= 1;
 
     public PointerState Next(GameRuntime runtime)
     {
@@ -32,6 +37,7 @@ public sealed class MenuTour(Vector2 rest)
             return _finger.Next(false, at);
         }
         if (ScreenReader.Busy(runtime)) return Idle();
+        // The settings are a pop-up over the menu: looked for first.
         Component? screen = ScreenReader.Front<UIPopupSettings>(runtime);
         var method = nameof(UIPopupSettings.SetOkayButton);
         if (screen is null && ScreenReader.Front<UIStore>(runtime) is { } store) (screen, method) = (store, nameof(UIStore.SetBackButton));
