@@ -19,9 +19,15 @@ public sealed class ResourceStore
     public int ReleaseCount { get; private set; }
     public IEnumerable<string> Paths => _factories.Keys;
 
-    public void Register(string path, Func<object> factory) => _factories[path] = factory;
+    /// <summary>A path registered again serves its new factory from the next load, not what the old one built.</summary>
+    public void Register(string path, Func<object> factory)
+    {
+        _factories[path] = factory;
+        _strong.Remove(path);
+        _weak.Remove(path);
+    }
 
-    public void Register(string path, object resource) => _factories[path] = () => resource;
+    public void Register(string path, object resource) => Register(path, () => resource);
 
     public void Unregister(string path)
     {

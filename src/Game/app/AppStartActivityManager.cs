@@ -90,5 +90,6 @@ public sealed class AppStartActivityManager : Component
     {
         if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
         if (UILoading.Instance.Exists()) StartSequence(UILoading.Instance!.WaitLoading());
+        if (UIManager.Instance.Exists()) UIManager.Instance!.BuildAhead(UIPrefabNames.UIChestReward);
     }
 }

@@ -15,6 +15,24 @@ public sealed partial class UIManager : Component
     public static UIManager? Instance { get => RuntimeSlot<UIManager>.Value; set => RuntimeSlot<UIManager>.Value = value; }
 
     public UIPrefabs[] UIPrefab = [];
+
+    /// <summary>
+    /// Builds a screen's template now and holds it, so its first opening does not build it in a frame of play:
+    /// the chest room's pictures are megabytes, first asked for when the player has three keys. Called while
+    /// the loading screen is up.
+    /// </summary>
+    public void BuildAhead(UIPrefabNames screen)
+    {
+        foreach (var entry in UIPrefab)
+        {
+            if (entry is null || entry.UIPrefabNames != screen) continue;
+            if (Resources.Load<object>(UIResourcesFolderName + "/" + entry.UIResourcesName) is { } built) _builtAhead.Add(built);
+            return;
+        }
+    }
+
+    // Held for good: the resource store lets go of what no screen holds at each switch.
+    [NotCloned] private readonly List<object> _builtAhead = new();
     public Transform? UIPrefabCreateTransform;
     public Transform? UIPopupPrefabCreateTransform;
     public Transform? UITempTransform;
