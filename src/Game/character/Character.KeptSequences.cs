@@ -70,6 +70,13 @@ public sealed partial class Character
             Begin();
         }
 
+        /// <summary>Starts a sequence that needs nothing but its runner.</summary>
+        public RunnerSequence Start(Character c)
+        {
+            BeginFor(c);
+            return this;
+        }
+
         protected override void Clear() => C = null!;
     }
 
@@ -112,12 +119,6 @@ public sealed partial class Character
     {
         private float _timer;
 
-        public ComboTime Start(Character c)
-        {
-            BeginFor(c);
-            return this;
-        }
-
         protected override bool Run(int step)
         {
             var c = C;
@@ -139,18 +140,10 @@ public sealed partial class Character
             c.CloseCombo();
             return false;
         }
-
     }
 
     private sealed class FinishSwing : RunnerSequence
     {
-
-        public FinishSwing Start(Character c)
-        {
-            BeginFor(c);
-            return this;
-        }
-
         protected override bool Run(int step)
         {
             if (step != 0) return false;
@@ -160,18 +153,10 @@ public sealed partial class Character
             c.StartSequence(c.Fight());
             return Yield(Wait.Seconds(1f));
         }
-
     }
 
     private sealed class FightCreep : RunnerSequence
     {
-
-        public FightCreep Start(Character c)
-        {
-            BeginFor(c);
-            return this;
-        }
-
         protected override bool Run(int step)
         {
             var c = C;
@@ -213,18 +198,10 @@ public sealed partial class Character
             }
             return Resume(1, Wait.Frame);
         }
-
     }
 
     private sealed class AttackDash : RunnerSequence
     {
-
-        public AttackDash Start(Character c)
-        {
-            BeginFor(c);
-            return this;
-        }
-
         protected override bool Run(int step)
         {
             if (step == 0) return Yield(Wait.Seconds(0.5f));
@@ -235,7 +212,6 @@ public sealed partial class Character
                 .OnComplete(AttackLandedOn);
             return false;
         }
-
     }
 
     // The dash moves the character itself: the callback finds it from the tween's object, and is made once.
@@ -343,7 +319,6 @@ public sealed partial class Character
             C.FailPose();
             return Yield(Wait.Seconds(3f));
         }
-
     }
 
     private void FailPose()
