@@ -33,6 +33,8 @@ public static partial class ResultScreens
         var coinRow = card.FindInChildren("CoinRow")!;
         var rowCoin = coinRow.FindInChildren("Icon")!.GetComponent<RectTransform>();
         screen.RewardSumText = Label(coinRow, "RewardSum", "", Left, new Vector2(150, 0), new Vector2(380, 76), 50, UITheme.Cream, align: TextAlign.Left);
+        // The sum is put together from kept texts: a result never shown before makes no string.
+        screen.RewardSumText.SceneObject.AddComponent<TextParts>();
         screen.ChestKeyCountText = RewardRow(card, "KeyRow", 1, ResultIcons.Key);
         screen.CollectItemText = RewardRow(card, "FoodRow", 2, ResultIcons.Burger);
 

@@ -40,6 +40,8 @@ public static partial class ResultScreens
         var kept = Rect(root, "KeptCoins", Center, new Vector2(0, 150), new Vector2(620, 90));
         CoinIcon(kept, "Icon", Left, Vector2.Zero, 80);
         screen.RewardSumText = Label(kept, "RewardSum", "", Left, new Vector2(100, 0), new Vector2(520, 84), 60, UITheme.Cream, outline: 5, align: TextAlign.Left);
+        // The sum is put together from kept texts: a result never shown before makes no string.
+        screen.RewardSumText.SceneObject.AddComponent<TextParts>();
 
         var skip = BigButton(root, "RewardedButton", new Vector2(0, -430), new Vector2(760, 230), UITheme.Green, UITheme.GreenDeep);
         ResultIcons.Video(skip.SceneObject.FindInChildren("Face")!, new Vector2(70, 0));

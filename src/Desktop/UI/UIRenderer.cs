@@ -68,6 +68,7 @@ public sealed class UIRenderer : IDisposable
     private readonly TextTextures _outlined;
     private const float OutlineAlpha = 0.9f;
     private readonly FadedTextLayer _faded = new();
+    private readonly PartedLines _parted;
 
     public UIRenderer(FontLibrary fonts)
     {
@@ -75,6 +76,7 @@ public sealed class UIRenderer : IDisposable
         _outlined = new TextTextures(fonts);
         _measureRegular = (text, size) => _fonts.Measure(text, size, false).X;
         _measureBold = (text, size) => _fonts.Measure(text, size, true).X;
+        _parted = new PartedLines((text, size, bold) => _fonts.Measure(text, size, bold).X);
         for (var i = 0; i < LayoutsMadeAhead; i++) _spareLayouts.Push(new TextCache());
     }
 
@@ -123,6 +125,7 @@ public sealed class UIRenderer : IDisposable
                 _textCache.Remove(o);
             }
             _gone.Clear();
+            _parted.Sweep();
             foreach (var (key, layout) in _byKey)
                 if (layout.Key != key) _staleKeys.Add(key);
             foreach (var key in _staleKeys) _byKey.Remove(key);
@@ -179,16 +182,31 @@ public sealed class UIRenderer : IDisposable
     private void DrawText(in UIDrawItem item)
     {
         var r = item.Rect;
-        if (string.IsNullOrEmpty(item.Text) || r.Width <= 0 || r.Height <= 0) return;
+        var parts = item.Parts;
+        if ((parts is null && string.IsNullOrEmpty(item.Text)) || r.Width <= 0 || r.Height <= 0) return;
         var color = ColorConvert.ToRaylib(item.Color);
         if (color.A == 0) return;
-        var layout = Layout(item, out var scale);
-        var block = layout.Block;
-        var size = block.FontSize * scale;
-        var lineHeight = block.LineHeight * scale;
+        TextCache? layout = null;
+        PartedLines.Fit? line = null;
+        float size, lineHeight, scale = 1f;
+        Vector2 blockSize;
+        if (parts is not null)
+        {
+            line = _parted.For(item, parts);
+            size = line.Size;
+            lineHeight = size * TextLayout.LineSpacing;
+            blockSize = new Vector2(line.Width, lineHeight);
+        }
+        else
+        {
+            layout = Layout(item, out scale);
+            size = layout.Block.FontSize * scale;
+            lineHeight = layout.Block.LineHeight * scale;
+            blockSize = layout.Block.Size * scale;
+        }
         var font = _fonts.For(size, item.Bold);
         var spacing = FontLibrary.Spacing(size);
-        var origin = TextLayout.BlockOrigin(r, item.Alignment, block.Size * scale);
+        var origin = TextLayout.BlockOrigin(r, item.Alignment, blockSize);
         var outline = item.Outline;
         // A baked outline is one quad: it fades as a whole. Drawn as nine copies instead, a fading outlined
         // label is drawn whole off screen and laid over at its opacity (not when turned: the layer would drop the turn).
@@ -202,23 +220,47 @@ public sealed class UIRenderer : IDisposable
             shift = _faded.Offset;
             color.A = 255;
         }
-        var outlineColor = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, (byte)(color.A * 0.9f));
-        for (var i = 0; i < block.Lines.Count; i++)
+        var run = new Run(font, size, spacing, outline, baked, color);
+        // Glyphs sit in the middle of their line's pitch.
+        var top = origin.Y + (lineHeight - size) / 2f;
+        if (line is not null)
         {
-            var line = block.Lines[i];
-            var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i] * scale);
-            // Glyphs sit in the middle of their line's pitch.
-            var pos = new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * lineHeight + (lineHeight - size) / 2f)) + shift;
-            if (baked && DrawOutlined(font, line, pos, size, outline, color)) continue;
-            if (outline > 0.25f)
-                for (var k = 0; k < 8; k++)
-                {
-                    var a = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, outlineColor);
-                }
-            Raylib.DrawTextEx(font, line, pos, size, spacing, color);
+            var x = TextLayout.LineX(r, item.Alignment, line.Width);
+            for (var i = 0; i < line.Count; i++)
+            {
+                if (line.Parts[i].Length == 0) continue;
+                DrawRun(run, line.Parts[i], new Vector2(MathF.Round(x), MathF.Round(top)) + shift);
+                x += line.Widths[i] + spacing;
+            }
+        }
+        else
+        {
+            var block = layout!.Block;
+            for (var i = 0; i < block.Lines.Count; i++)
+            {
+                var x = TextLayout.LineX(r, item.Alignment, layout.Widths[i] * scale);
+                DrawRun(run, block.Lines[i], new Vector2(MathF.Round(x), MathF.Round(origin.Y + i * lineHeight + (lineHeight - size) / 2f)) + shift);
+            }
         }
         if (layered) _faded.End(fade);
+    }
+
+    /// <summary>How one label's glyph runs are drawn.</summary>
+    private readonly record struct Run(Font Font, float Size, float Spacing, float Outline, bool Baked, Raylib_cs.Color Color);
+
+    private void DrawRun(in Run run, string text, Vector2 pos)
+    {
+        if (run.Baked && DrawOutlined(run.Font, text, pos, run.Size, run.Outline, run.Color)) return;
+        if (run.Outline > 0.25f)
+        {
+            var outlineColor = new Raylib_cs.Color((byte)24, (byte)18, (byte)36, (byte)(run.Color.A * 0.9f));
+            for (var k = 0; k < 8; k++)
+            {
+                var a = k * MathF.PI / 4f;
+                Raylib.DrawTextEx(run.Font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * run.Outline, run.Size, run.Spacing, outlineColor);
+            }
+        }
+        Raylib.DrawTextEx(run.Font, text, pos, run.Size, run.Spacing, run.Color);
     }
 
     /// <summary>

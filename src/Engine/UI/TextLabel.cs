@@ -20,4 +20,8 @@ public sealed class TextLabel : Component
     public bool RaycastTarget;
     /// <summary>Dark outline around the glyphs, in canvas units; 0 for none.</summary>
     public float Outline;
+
+    /// <summary>What the label shows: its text, or while that is empty the line of its <see cref="TextParts"/> (made for checks and logs).</summary>
+    public string ShownText() =>
+        !string.IsNullOrEmpty(Text) ? Text : SceneObject.GetComponent<TextParts>() is { Enabled: true } parts ? parts.ToString() : "";
 }

@@ -342,7 +342,10 @@ public sealed class UICanvasSystem : IFrameSystem
                         });
                 }
             }
-            if (label is { Enabled: true } && !string.IsNullOrEmpty(label.Text))
+            // A label without text of its own shows the line its parts make, if it has one.
+            var parts = label is { Enabled: true } && string.IsNullOrEmpty(label.Text) ? o.GetComponent<TextParts>() : null;
+            if (parts is { Enabled: true } && parts.IsEmpty) parts = null;
+            if (label is { Enabled: true } && (!string.IsNullOrEmpty(label.Text) || parts is { Enabled: true }))
             {
                 var color = label.Color * tint;
                 if (color.A > 0.001f)
@@ -351,7 +354,8 @@ public sealed class UICanvasSystem : IFrameSystem
                         Kind = UIDrawKind.Text,
                         Rect = rect,
                         Color = color,
-                        Text = label.Text,
+                        Text = label.Text ?? "",
+                        Parts = parts is { Enabled: true } ? parts : null,
                         FontSize = label.FontSize * pixel,
                         Alignment = label.Alignment,
                         Wrap = label.Wrap,

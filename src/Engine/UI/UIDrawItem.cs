@@ -41,6 +41,8 @@ public readonly record struct UIDrawItem
 
     // Texts.
     public string Text { get; init; }
+    /// <summary>A line drawn from parts in place of <see cref="Text"/> (which is then empty).</summary>
+    public TextParts? Parts { get; init; }
     public float FontSize { get; init; }
     public TextAlign Alignment { get; init; }
     public bool Wrap { get; init; }

@@ -12,7 +12,7 @@ public readonly record struct CoinReward(int BaseCoins, float Multiplier, int To
     public long Extra => (long)Total - BaseCoins;
 
     /// <summary>The factor as the multiplier cubes write it: "X", then one decimal ("X1.2", "X0.5").</summary>
-    public string MultiplierLabel => "X" + Multiplier.ToString("0.0", CultureInfo.InvariantCulture);
+    public string MultiplierLabel => FactorLabels.Of(Multiplier);
 
     /// <summary>"8 × X1.2 = 9"; a sum shown before (the same coins at the same factor) is not made again.</summary>
     public string Sum

@@ -147,7 +147,7 @@ public sealed class UILevelFailed : Component, IKeptScreen
     {
         var player = AppValueController.Instance;
         if (player.Exists()) player!.ApplyRunReward(RunReward.Failure(player.CurrentLevelWinCoin));
-        if (RewardSumText is not null) RewardSumText.Text = player.Exists() ? UILevelSuccess.RewardLine(player!.CurrentLevelReward) : "";
+        UILevelSuccess.ShowRewardSum(RewardSumText, player.Exists() ? player!.CurrentLevelReward : default);
         SetLanguage();
     }
 

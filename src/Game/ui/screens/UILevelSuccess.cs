@@ -70,7 +70,7 @@ public sealed class UILevelSuccess : Component, IKeptScreen
         SetText(CoinCountText, LabelNumbers.Plus(coins));
         SetText(RewardedCoinText, LabelNumbers.Plus(coins));
         SetText(CollectItemText, LabelNumbers.Plus(food));
-        SetText(RewardSumText, player.Exists() ? RewardLine(player!.CurrentLevelReward) : "");
+        ShowRewardSum(RewardSumText, player.Exists() ? player!.CurrentLevelReward : default);
         SetLanguage();
     }
 
@@ -130,5 +130,24 @@ public sealed class UILevelSuccess : Component, IKeptScreen
 
     /// <summary>The sum behind a reward, or nothing when no reward step was taken (a screen opened on its own).</summary>
     public static string RewardLine(CoinReward reward) => reward.Multiplier > 0f ? reward.Sum : "";
+
+    /// <summary>
+    /// Shows <see cref="RewardLine"/> on a label. A label with parts puts it together from kept texts (the
+    /// counts, the factor, the signs), so a sum never shown before makes no string.
+    /// </summary>
+    public static void ShowRewardSum(TextLabel? label, CoinReward reward)
+    {
+        if (label is null) return;
+        var parts = label.GetComponent<TextParts>();
+        if (parts is null)
+        {
+            label.Text = RewardLine(reward);
+            return;
+        }
+        label.Text = "";
+        if (reward.Multiplier > 0f)
+            parts.Set(LabelNumbers.Of(reward.BaseCoins), " × ", reward.MultiplierLabel, " = ", LabelNumbers.Of(reward.Total));
+        else parts.Clear();
+    }
 
 }

@@ -81,6 +81,34 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(1f, Assert.Single(UICanvasSystem.Current.BuildDrawList()).FillAmount);
     }
 
+    [Theory]
+    [InlineData("", true, "16| × |X1.2", "16 × X1.2")]  // no text of its own: the parts' line
+    [InlineData("hi", true, "16| × |X1.2", "hi")]       // a text of its own wins
+    [InlineData("", false, "16| × |X1.2", null)]        // parts switched off
+    [InlineData("", true, "|", null)]                   // parts that make nothing
+    public void A_label_without_text_draws_the_line_of_its_parts(string text, bool enabled, string parts, string? shown)
+    {
+        var canvas = MakeCanvas();
+        var row = Element(canvas.SceneObject, "Row", Vector2.Zero, Vector2.Zero, new Vector2(300, 60));
+        var label = row.SceneObject.AddComponent<TextLabel>();
+        label.Text = text;
+        var line = row.SceneObject.AddComponent<TextParts>();
+        line.Set(parts.Split('|'));
+        line.Enabled = enabled;
+
+        var items = UICanvasSystem.Current.BuildDrawList();
+        if (shown is null)
+        {
+            Assert.Empty(items);
+            return;
+        }
+        var item = Assert.Single(items);
+        Assert.Equal(UIDrawKind.Text, item.Kind);
+        Assert.Equal(text, item.Text);
+        Assert.Same(text.Length == 0 ? line : null, item.Parts);
+        Assert.Equal(shown, label.ShownText());
+    }
+
     [Fact]
     public void Outro_reports_its_duration_fades_the_screen_and_shrinks_it()
     {

@@ -68,7 +68,7 @@ public sealed class ResultScreenTests : IDisposable
         Player.CurrentLevelWinCoin = 8;
         Player.ApplyRunReward(RunReward.Finish(8, 2)); // 8 × X1.2 = 9
         var screen = Open<UILevelSuccess>(UIPrefabNames.UILevelSuccess);
-        Assert.Equal("8 × X1.2 = 9", screen.RewardSumText!.Text);
+        Assert.Equal("8 × X1.2 = 9", screen.RewardSumText!.ShownText());
         var pill = screen.SceneObject.FindInChildren("CoinTarget")!.GetComponent<CoinBalanceCounter>()!;
         Assert.Equal("1000", pill.label!.Text); // the balance as it was seen, before the coins arrive
         Assert.True(pill.CoinsInFlight > 0);
@@ -86,11 +86,32 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_sum_never_shown_before_is_put_together_without_making_its_text()
+    {
+        var screen = Open<UILevelSuccess>(UIPrefabNames.UILevelSuccess);
+        var label = screen.RewardSumText!;
+        var top = 2 * PlayerProgress.MaxUpgradeLevel + 9; // past the X wall of the last upgrade
+        CoinReward[] rewards = [RunReward.Finish(8, 2), RunReward.Finish(0, 0), RunReward.Finish(20, top), RunReward.Finish(1_111, 40),
+            RunReward.Failure(7), RunReward.Failure(251), RunReward.VideoDouble(45)];
+        UILevelSuccess.ShowRewardSum(label, RunReward.Finish(3, 3)); // the first use makes the kept texts
+        // (counts up to 9,999 are kept from the start; larger ones are made once when first shown)
+        foreach (var reward in rewards)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            UILevelSuccess.ShowRewardSum(label, reward);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(reward.Sum, label.ShownText());
+        }
+        UILevelSuccess.ShowRewardSum(label, default); // no reward step: nothing
+        Assert.Equal("", label.ShownText());
+    }
+
+    [Fact]
     public void The_failure_screen_shows_the_halving_and_the_menu_counts_up_only_what_is_new()
     {
         Player.CurrentLevelWinCoin = 7;
         var screen = Open<UILevelFailed>(UIPrefabNames.UILevelFail);
-        Assert.Equal("7 × X0.5 = 3", screen.RewardSumText!.Text);
+        Assert.Equal("7 × X0.5 = 3", screen.RewardSumText!.ShownText());
         _f.Host.RunSeconds(1.5f);
         var pill = screen.SceneObject.FindInChildren("CoinTarget")!.GetComponent<CoinBalanceCounter>()!;
         Assert.Equal("1003", pill.label!.Text);
