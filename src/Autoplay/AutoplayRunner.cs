@@ -49,7 +49,10 @@ public static class AutoplayRunner
         new(options.RecordPath!, ReplayHeader.For(runtime, options.Seed,
             options.Level is { } level ? LevelSetHash.Of([level.Path]) : LevelSetHash.OfDirectory(), options.Level?.Path, noAds: false));
 
-    public static AutoplaySummary Play(GameRuntime runtime, AutoplayOptions options, TextWriter output, ReplayRecorder? recorder = null, Action<LevelStats>? stats = null)
+    /// <param name="botAllocated">Told the bytes the bot allocated each frame (reading the screen, writing its lines),
+    /// so a measure of the game's own allocation can leave them out, as the window does.</param>
+    public static AutoplaySummary Play(GameRuntime runtime, AutoplayOptions options, TextWriter output, ReplayRecorder? recorder = null,
+        Action<LevelStats>? stats = null, Action<long>? botAllocated = null)
     {
         var pilot = new AutoplayPilot(options, new Vector2(runtime.Device.ScreenWidth, runtime.Device.ScreenHeight))
         {
@@ -60,7 +63,10 @@ public static class AutoplayRunner
         var seen = runtime.Log.Written;
         while (!pilot.Done)
         {
-            RunFrame(runtime, pilot.Next(runtime), recorder);
+            var before = botAllocated is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            var pointer = pilot.Next(runtime);
+            botAllocated?.Invoke(GC.GetAllocatedBytesForCurrentThread() - before);
+            RunFrame(runtime, pointer, recorder);
             var error = runtime.Log.FindSince(ref seen, "ERROR: ");
             if (error is null) continue;
             pilot.Summary.Stopped = "the game logged " + error;

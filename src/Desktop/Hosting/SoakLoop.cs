@@ -91,7 +91,9 @@ public static class SoakLoop
             GameBoot.BuildGame(runtime, options);
             var launch = AutoplayLaunch.From(options);
             using var recorder = launch.RecordPath is null ? null : AutoplayRunner.StartRecording(runtime, launch);
-            var summary = AutoplayRunner.Play(runtime, launch, Console.Out, recorder);
+            // --frame-stats counts the game's bytes; the bot's are left out, as in the window.
+            var frames = runtime.Service<FrameStats>();
+            var summary = AutoplayRunner.Play(runtime, launch, Console.Out, recorder, botAllocated: frames is null ? null : frames.ExcludeAllocation);
             return summary.Stopped is null ? 0 : 1;
         });
     }

@@ -3,11 +3,17 @@ namespace BellyBash.Engine;
 /// <summary>Resumes timed sequences once per frame, after the every-frame step; ended ones' state is reused.</summary>
 internal sealed class SequenceRunner
 {
-    private readonly List<SequenceEntry> _running = new();
-    private readonly Stack<SequenceEntry> _free = new();
+    // Made with the runner: more sequences at once than ever before would otherwise make their state in a frame of play.
+    private const int MadeAhead = 128;
+    private readonly List<SequenceEntry> _running = new(MadeAhead);
+    private readonly Stack<SequenceEntry> _free = new(MadeAhead);
     private readonly GameRuntime _runtime;
 
-    public SequenceRunner(GameRuntime runtime) => _runtime = runtime;
+    public SequenceRunner(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        for (var i = 0; i < MadeAhead; i++) _free.Push(new SequenceEntry());
+    }
 
     public int Count => _running.Count;
 

@@ -3,8 +3,16 @@ namespace BellyBash.Engine;
 /// <summary>Advances every tween once per frame in start order, and keeps finished tweens' state for reuse.</summary>
 internal sealed class TweenRunner
 {
-    private readonly List<TweenEntry> _tweens = new();
-    private readonly Stack<TweenEntry> _free = new();
+    // Made with the runner, with room for the busiest moments (a coin burst's flights with the screen's own
+    // tweens): more tweens at once than ever before would otherwise make their state in a frame of play.
+    private const int MadeAhead = 256;
+    private readonly List<TweenEntry> _tweens = new(MadeAhead);
+    private readonly Stack<TweenEntry> _free = new(MadeAhead);
+
+    public TweenRunner()
+    {
+        for (var i = 0; i < MadeAhead; i++) _free.Push(new TweenEntry());
+    }
 
     public int Count => _tweens.Count;
 

@@ -15,4 +15,10 @@ public interface IKeptScreen
 
     /// <summary>What the screen's first frame does, run again at the start of the frame after it is shown again.</summary>
     void FirstFrameAgain();
+
+    /// <summary>
+    /// The copy was made while the loading screen was up, for its first visit: make now what its first frame
+    /// would make (it is inactive, and its first frame still runs when it is shown).
+    /// </summary>
+    void MadeAhead() { }
 }

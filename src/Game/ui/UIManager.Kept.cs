@@ -19,10 +19,12 @@ public sealed partial class UIManager
     [NotCloned] private SceneObject? _shownPopup;
     [NotCloned] private int _shownPopupId;
 
-    /// <summary>True for a screen parked for its next visit (a cache of one per screen, not a leftover).</summary>
+    /// <summary>True for a screen parked for its next visit or made ahead for its first (a cache of one per screen, not a leftover).</summary>
     public bool IsParkedForNextVisit(SceneObject o)
     {
-        if (_kept is null || o.ActiveSelf) return false;
+        if (o.ActiveSelf) return false;
+        if (IsMadeAhead(o)) return true;
+        if (_kept is null) return false;
         foreach (var kept in _kept)
             if (kept == o) return true;
         return false;

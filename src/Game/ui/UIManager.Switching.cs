@@ -75,7 +75,15 @@ public sealed partial class UIManager
                         _entry++;
                         return Resume(1, Wait.Frame);
                     }
-                    _request = Resources.LoadAsync(ui.UIResourcesFolderName + "/" + entry.UIResourcesName);
+                    var path = ui.UIResourcesFolderName + "/" + entry.UIResourcesName;
+                    if (_container == ui.UIPrefabCreateTransform && ui.TakeMadeAhead(_index, path) is { } ahead)
+                    {
+                        // A first copy made while the loading screen was up: a new copy all the same, a frame on.
+                        _created = ahead;
+                        _entry++;
+                        return Resume(1, Wait.Frame);
+                    }
+                    _request = Resources.LoadAsync(path);
                     if (!_request.IsDone) return Resume(2, Wait.Frame);
                     Loaded();
                 }
@@ -185,6 +193,11 @@ public sealed partial class UIManager
             if (request.Asset is not null) Log.Warn($"Screen resource {request.Path} is not a screen template");
             return null;
         }
+        return CloneParked(template);
+    }
+
+    private SceneObject? CloneParked(SceneObject template)
+    {
         // Clone it with the template switched off: the copy arrives inactive and runs nothing before it is shown.
         var wasActive = template.ActiveSelf;
         template.SetActive(false);

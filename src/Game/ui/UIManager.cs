@@ -26,13 +26,50 @@ public sealed partial class UIManager : Component
         foreach (var entry in UIPrefab)
         {
             if (entry is null || entry.UIPrefabNames != screen) continue;
-            if (Resources.Load<object>(UIResourcesFolderName + "/" + entry.UIResourcesName) is { } built) _builtAhead.Add(built);
+            if (Resources.Load<object>(UIResourcesFolderName + "/" + entry.UIResourcesName) is not { } built) return;
+            _builtAhead.Add(built);
+            // Its first copy too, parked like any new copy: the first visit then clones nothing.
+            var id = (int)screen;
+            if (built is SceneObject template && id is >= 0 and < ScreenIds && CloneParked(template) is { } copy)
+            {
+                _madeAhead ??= new (SceneObject, SceneObject)?[ScreenIds];
+                _madeAhead[id] = (template, copy);
+                KeptBy(copy)?.MadeAhead();
+            }
             return;
         }
     }
 
     // Held for good: the resource store lets go of what no screen holds at each switch.
     [NotCloned] private readonly List<object> _builtAhead = new();
+
+    /// <summary>Each screen's first copy made ahead, with the template it was made from; taken by its first visit.</summary>
+    [NotCloned] private (SceneObject Template, SceneObject Copy)?[]? _madeAhead;
+
+    /// <summary>
+    /// The copy made ahead for <paramref name="id"/>, if the screen's template is still the one it was made from (a
+    /// screen registered again since gets a copy of its new template); null otherwise. Given out once.
+    /// </summary>
+    private SceneObject? TakeMadeAhead(int id, string path)
+    {
+        if (_madeAhead is null || id < 0 || id >= ScreenIds || _madeAhead[id] is not { } ahead) return null;
+        _madeAhead[id] = null;
+        if (!ahead.Copy.Exists() || ahead.Copy.DestroyQueued || ahead.Copy.DestroyScheduled) return null;
+        if (!ReferenceEquals(Resources.Load<object>(path), ahead.Template))
+        {
+            Destroy(ahead.Copy);
+            return null;
+        }
+        return ahead.Copy;
+    }
+
+    private bool IsMadeAhead(SceneObject o)
+    {
+        if (_madeAhead is null) return false;
+        foreach (var ahead in _madeAhead)
+            if (ahead is { } a && a.Copy == o) return true;
+        return false;
+    }
     public Transform? UIPrefabCreateTransform;
     public Transform? UIPopupPrefabCreateTransform;
     public Transform? UITempTransform;

@@ -11,6 +11,37 @@ public sealed class SequenceAndTweenTests : IDisposable
 
     private sealed class Runner : Component;
 
+    /// <summary>Waits a frame, then ends; made before a measure so starting it is all that is counted.</summary>
+    private sealed class FrameWait : KeptSequence
+    {
+        public FrameWait Start()
+        {
+            Begin();
+            return this;
+        }
+
+        protected override bool Run(int step) => step == 0 && Yield(Wait.Frame);
+        protected override void Clear() { }
+    }
+
+    [Fact]
+    public void More_tweens_and_sequences_at_once_than_ever_before_make_no_state_in_play()
+    {
+        var owner = new SceneObject("Owner").AddComponent<Runner>();
+        var targets = Enumerable.Range(0, 200).Select(i => new SceneObject("T" + i).Transform).ToArray();
+        var waits = Enumerable.Range(0, 100).Select(_ => new FrameWait()).ToArray();
+        owner.StartSequence(new FrameWait().Start()); // one of each at first, for what a first use makes
+        Tween.Move(owner.Transform, Vector3.One, 0.1f);
+        _f.Host.RunSeconds(0.2f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in targets) Tween.Move(t, Vector3.One, 0.5f);
+        foreach (var w in waits) owner.StartSequence(w.Start());
+        _f.Host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(waits, w => Assert.False(w.InUse)); // each ran to its end
+    }
+
     private static IEnumerator<Wait?> Record(List<int> frames, float seconds)
     {
         frames.Add(Time.FrameCount);

@@ -42,6 +42,18 @@ public sealed class UIChestReward : Component, IKeptScreen
     {
         RememberFresh();
         CountKeys();
+        ReadyBoxes();
+    }
+
+    void IKeptScreen.MadeAhead() => ReadyBoxes();
+
+    [NotCloned] private bool _boxesReady;
+
+    /// <summary>Each box's button opens it, and its coin burst is made ahead; once per copy.</summary>
+    private void ReadyBoxes()
+    {
+        if (_boxesReady) return;
+        _boxesReady = true;
         for (var i = 0; i < ItemContentParent.ChildCount; i++)
         {
             var index = i;
