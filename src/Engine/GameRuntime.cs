@@ -45,6 +45,7 @@ public sealed class GameRuntime : IDisposable
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
+        TypeCheckCache.FillOnce();
         // Taken before anything in the folder is opened: a second copy must not touch the first one's files.
         _folderLock = DataFolderLock.Take(options.DataDirectory);
         var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.LogFileName);

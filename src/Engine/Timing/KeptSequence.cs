@@ -75,6 +75,13 @@ public sealed class KeptSequences<T> where T : KeptSequence, new()
 
     public int Count => _all.Count;
 
+    /// <summary>Makes sequences until <paramref name="count"/> are kept: as many as may run at once, made before play.</summary>
+    public void Reserve(int count)
+    {
+        if (_all.Capacity < count) _all.Capacity = count;
+        while (_all.Count < count) _all.Add(new T());
+    }
+
     public T Take()
     {
         foreach (var s in _all)

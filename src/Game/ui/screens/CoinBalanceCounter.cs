@@ -46,6 +46,7 @@ public sealed class CoinBalanceCounter : Component
 
     protected override void WhenShown()
     {
+        ReserveCoins();
         Shown = Seen.Value ?? Balance;
         if (Shown > Balance) Shown = Balance;
         _labelled = false; // the screen may have written the label itself meanwhile
@@ -203,6 +204,29 @@ public sealed class CoinBalanceCounter : Component
         _spareCoins.Add(coin);
         CoinsInFlight--;
         Land();
+    }
+
+    [NotCloned] private bool _reserved;
+
+    /// <summary>
+    /// At the first showing, the most coins one flight sends, hidden: the first big gain (the chest room's
+    /// coins on the menu) then clones none in play.
+    /// </summary>
+    private void ReserveCoins()
+    {
+        if (_reserved || coinPrefab is null || flyTo is null) return;
+        _reserved = true;
+        var count = Math.Max(0, flyingCoins);
+        if (_spareCoins.Capacity < count) _spareCoins.Capacity = count;
+        if (_flying.Capacity < count) _flying.Capacity = count;
+        if (_flights.Capacity < count) _flights.Capacity = count;
+        var parent = coinsParent?.SceneObject ?? SceneObject;
+        for (var i = _spareCoins.Count; i < count; i++)
+        {
+            var coin = Clone(coinPrefab, parent);
+            coin.SetActive(false);
+            _spareCoins.Add(coin);
+        }
     }
 
     /// <summary>A hidden coin shown again under <paramref name="parent"/>, else a new copy.</summary>

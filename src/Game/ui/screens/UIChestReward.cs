@@ -45,7 +45,17 @@ public sealed class UIChestReward : Component, IKeptScreen
         ReadyBoxes();
     }
 
-    void IKeptScreen.MadeAhead() => ReadyBoxes();
+    void IKeptScreen.MadeAhead()
+    {
+        // Nothing has changed the copy yet: it is as fresh as at its first frame (which only sets the balance before).
+        RememberFresh();
+        ReadyBoxes();
+        _openings.Reserve(OpeningsAtOnce);
+        _randomOpenings.Reserve(1);
+    }
+
+    /// <summary>Openings run a frame each; a few boxes pressed together still find theirs made.</summary>
+    private const int OpeningsAtOnce = 3;
 
     [NotCloned] private bool _boxesReady;
 

@@ -84,6 +84,7 @@ public sealed class UICoinAnimation : Component
     {
         public readonly KeptSequences<CoinBurstSpawn> Spawns = new();
         public readonly KeptSequences<CoinFlight> Flights = new();
+        public int ReservedBursts, ReservedCoins;
     }
 
     private static BurstSequences Kept => GameRuntime.Current.ServiceOrAdd(static _ => new BurstSequences());
@@ -107,6 +108,12 @@ public sealed class UICoinAnimation : Component
         _coins ??= new CopyPool(CoinPrefab);
         _coins.Reserve(SpawnCoinCount, CoinsParent.SceneObject);
         if (RandomPositions.Capacity < SpawnCoinCount) RandomPositions.Capacity = SpawnCoinCount;
+        // Every burst made ahead may fly at once: their sequences are made with their coins.
+        var kept = Kept;
+        kept.ReservedBursts++;
+        kept.ReservedCoins += SpawnCoinCount;
+        kept.Spawns.Reserve(kept.ReservedBursts);
+        kept.Flights.Reserve(kept.ReservedCoins);
     }
 
     /// <summary>A coin at the button: one that landed in an earlier burst, posed as a new copy under the holder would be.</summary>
