@@ -126,6 +126,28 @@ internal sealed class ComponentRegistry
         for (var i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into);
     }
 
+    /// <summary>
+    /// Room for showing <paramref name="root"/>'s tree for the first time (a screen made ahead): the walk of its
+    /// objects and the first frames of its components, so that showing it grows no list.
+    /// </summary>
+    public void ReserveShowing(SceneObject root)
+    {
+        var objects = 0;
+        var components = 0;
+        Count(root, ref objects, ref components);
+        if (_spareSnapshots.Count == 0) _spareSnapshots.Push(new List<SceneObject>(objects));
+        else _spareSnapshots.Peek().EnsureCapacity(objects);
+        _pendingFirstFrame.EnsureCapacity(_pendingFirstFrame.Count + components);
+        _firstFrameBatch.EnsureCapacity(_pendingFirstFrame.Capacity);
+
+        static void Count(SceneObject o, ref int objects, ref int components)
+        {
+            objects++;
+            components += o.Components.Count;
+            for (var i = 0; i < o.ChildCount; i++) Count(o.GetChild(i), ref objects, ref components);
+        }
+    }
+
     /// <summary>Room for this many components starting at once (a level and its character), grown before play.</summary>
     public void ReserveFirstFrames(int components)
     {

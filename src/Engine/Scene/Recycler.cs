@@ -30,6 +30,9 @@ internal sealed class Recycler
 
     /// <summary>Objects that held many children are kept apart, for the nodes that need room for many.</summary>
     private const int SmallFamily = 4;
+
+    /// <summary>Children a big family may gain in play beyond its template's: the effects shown under a level.</summary>
+    private const int ChildrenAddedInPlay = 64;
     private readonly Stack<SceneObject> _parents = new();
 
     public Component? TakeComponent(Type type) =>
@@ -145,7 +148,8 @@ internal sealed class Recycler
         foreach (var o in _parents) o.Reserve(most, SmallFamily);
         // Room for the largest family in as many kept objects as there are big families alive at once.
         while (_parents.Count < Alive * families.Count && _objects.Count > 0) _parents.Push(_objects.Pop());
-        foreach (var parent in _parents) parent.Transform.ReserveChildren(families.Largest);
+        // With room over: a run hangs its effects (splashes, bursts, shards) under the level while it plays.
+        foreach (var parent in _parents) parent.Transform.ReserveChildren(families.Largest + ChildrenAddedInPlay);
         foreach (var (type, k) in need)
         {
             if (!_components.TryGetValue(type, out var kept)) _components[type] = kept = new Stack<Component>(k);

@@ -16,8 +16,20 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
     public const long MaxFileBytes = 8 * 1024 * 1024;
 
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // Room for the keys a game keeps (a few dozen): a key written for the first time in play grows nothing.
+    private const int KeysAhead = 64;
+    private readonly Dictionary<string, object> _values = new(KeysAhead, StringComparer.Ordinal);
     private readonly GameLog? _log;
+
+    /// <summary>Boxes for whole numbers of keys not stored yet, made with the store: a first write boxes nothing.</summary>
+    private readonly Stack<object> _spareInts = MakeSpareInts();
+
+    private static Stack<object> MakeSpareInts()
+    {
+        var spares = new Stack<object>(16);
+        for (var i = 0; i < 16; i++) spares.Push(0);
+        return spares;
+    }
 
     public PreferenceStore(string? directory, GameLog? log)
     {
@@ -87,6 +99,13 @@ public sealed class PreferenceStore
             IsDirty = true;
             return;
         }
+        if (old is null && _spareInts.Count > 0)
+        {
+            var box = _spareInts.Pop();
+            Unsafe.Unbox<int>(box) = value;
+            Set(key, box);
+            return;
+        }
         Set(key, value);
     }
 
@@ -150,7 +169,15 @@ public sealed class PreferenceStore
 
     private static string WellFormed(string s)
     {
-        if (!s.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF')) return s;
+        // A plain loop: the span search for a range allocated a little on every key written.
+        var surrogate = false;
+        foreach (var c in s)
+            if (char.IsSurrogate(c))
+            {
+                surrogate = true;
+                break;
+            }
+        if (!surrogate) return s;
         var chars = s.ToCharArray();
         for (var i = 0; i < chars.Length; i++)
         {
@@ -170,7 +197,7 @@ public sealed class PreferenceStore
     /// <summary>The writer, its buffer and the key order, kept from save to save: a save per level is not new garbage each time.</summary>
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
-    private readonly List<string> _keys = new();
+    private readonly List<string> _keys = new(KeysAhead);
     // A sort by comparer wraps it in a new delegate each time; this one is made once.
     private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 

@@ -17,8 +17,8 @@ public sealed class UIAnimation : Component
     [NotCloned] private Tween _fade;
     [NotCloned] private Tween _shrink;
     // Made once per screen: an outro per visit then adds no closures.
-    [NotCloned] private Func<float>? _getAlpha;
-    [NotCloned] private Action<float>? _setAlpha;
+    // Static: a screen's first outro makes no delegate.
+    private static readonly Action<object, float> SetAlpha = static (s, a) => ((UIAnimation)s).Alpha = a;
 
     /// <summary>The outro is running.</summary>
     public bool IsPlayingOutro => _fade.IsActive || _shrink.IsActive;
@@ -41,7 +41,7 @@ public sealed class UIAnimation : Component
         _fade.Kill();
         _shrink.Kill();
         var d = Duration;
-        _fade = Tween.Float(SceneObject, _getAlpha ??= () => Alpha, _setAlpha ??= a => Alpha = a, 0f, d).SetEase(OutroEase);
+        _fade = Tween.Float(SceneObject, this, Alpha, SetAlpha, 0f, d).SetEase(OutroEase);
         _shrink = Tween.Scale(Transform, Transform.LocalScale * OutroScale, d).SetEase(OutroEase);
         if (d <= 0f)
         {

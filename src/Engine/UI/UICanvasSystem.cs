@@ -16,8 +16,9 @@ public sealed class UICanvasSystem : IFrameSystem
 {
     private readonly GameRuntime _runtime;
     private readonly List<Node> _nodes = new();
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _roots = new();
+    // Room for every screen's canvases at once: a screen first shown late (the chest room) grows no list.
+    private readonly List<Canvas> _canvases = new(32);
+    private readonly List<Canvas> _roots = new(32);
     private Button? _pressed;
 
     private UICanvasSystem(GameRuntime runtime) => _runtime = runtime;

@@ -54,7 +54,10 @@ public sealed class CopyPool
         }
         reused = false;
         var made = Templates.Clone(_template, position, rotation, parent);
-        _copies.Add(new Copy(made, made.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
+        var particles = made.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        _copies.Add(new Copy(made, particles));
+        // It plays now with a buffer it took; the one it brings is for the day every copy plays at once.
+        if (particles.Count > 0) ParticleSystem.AddSpareBuffers(particles);
         return made;
     }
 

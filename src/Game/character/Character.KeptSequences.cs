@@ -23,6 +23,19 @@ public sealed partial class Character
         public readonly KeptSequences<AttackDash> Attacks = new();
         public readonly KeptSequences<EnemyThrow> Throws = new();
         public readonly KeptSequences<Delayed> Delays = new();
+
+        // Made with the first runner: walls broken in quick succession change layer at the same time, and a
+        // level that first has more of them at once than any before would make its sequence in play.
+        public RunnerSequences()
+        {
+            WallLayerChanges.Reserve(4);
+            Combos.Reserve(2);
+            FinishSwings.Reserve(2);
+            Fights.Reserve(2);
+            Attacks.Reserve(2);
+            Throws.Reserve(2);
+            Delays.Reserve(4);
+        }
     }
 
     private static RunnerSequences Kept => GameRuntime.Current.ServiceOrAdd(static _ => new RunnerSequences());

@@ -29,8 +29,15 @@ public sealed partial class Character
         return MakeXFactorLabel(i);
     }
 
-    /// <summary>The row's labels, made once for every fight.</summary>
-    private static readonly string?[] XFactorLabels = new string?[256];
+    /// <summary>The row's labels, made together at the first fight: a longer row later makes none.</summary>
+    private static readonly string?[] XFactorLabels = MakeXFactorLabels();
+
+    private static string?[] MakeXFactorLabels()
+    {
+        var labels = new string?[256];
+        for (var i = 0; i < labels.Length; i++) labels[i] = MakeXFactorLabel(i);
+        return labels;
+    }
 
     private static string MakeXFactorLabel(int i)
     {

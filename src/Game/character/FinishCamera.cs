@@ -56,6 +56,13 @@ public sealed class FinishCamera : Component
     [NotCloned] private Action? _holdCircle;
     [NotCloned] private Action? _leaveCircle;
 
+    // Bound as the rig is made (once, with the scene): the first circle road, levels later, makes no delegate.
+    protected override void WhenCreated()
+    {
+        _holdCircle = HoldCircle;
+        _leaveCircle = LeaveCircle;
+    }
+
     private void HoldCircle()
     {
         if (_circle.Exists()) Tween.Rotate(Transform, _circle!.EulerAngles, 0.3f).OnComplete(_leaveCircle ??= LeaveCircle);

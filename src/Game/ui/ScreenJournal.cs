@@ -22,7 +22,16 @@ public static class ScreenJournal
         _ => "screen " + ((int)screen).ToString(CultureInfo.InvariantCulture),
     };
 
-    private static readonly string?[] ScreenLines = new string?[16];
+    private static readonly string?[] ScreenLines = MakeScreenLines();
+
+    // Every screen's line made with the first: a screen first shown late in a session (the chest room) makes none.
+    private static string?[] MakeScreenLines()
+    {
+        var lines = new string?[16];
+        foreach (var screen in Enum.GetValues<UIPrefabNames>())
+            if ((int)screen >= 0 && (int)screen < lines.Length) lines[(int)screen] = "Screen: " + Title(screen);
+        return lines;
+    }
 
     /// <summary>"Screen: main menu", made once per screen.</summary>
     private static string ScreenLine(UIPrefabNames screen)

@@ -15,8 +15,15 @@ public sealed class UIClickBinding : Component
     public bool PassArgument;
     public int Argument;
 
-    protected override void WhenCreated()
+    protected override void WhenCreated() => Bind();
+
+    [NotCloned] private bool _bound;
+
+    /// <summary>Adds the handler to the button, once: when the copy is first shown, or earlier for a screen made ahead.</summary>
+    public void Bind()
     {
+        if (_bound) return;
+        _bound = true;
         var button = GetComponent<Button>();
         if (button is null || Target is null) return;
         var handler = Resolve();

@@ -75,7 +75,7 @@ public sealed partial class UIManager
                         _entry++;
                         return Resume(1, Wait.Frame);
                     }
-                    var path = ui.UIResourcesFolderName + "/" + entry.UIResourcesName;
+                    var path = ui.PathOf(_entry);
                     if (_container == ui.UIPrefabCreateTransform && ui.TakeMadeAhead(_index, path) is { } ahead)
                     {
                         // A first copy made while the loading screen was up: a new copy all the same, a frame on.

@@ -26,7 +26,7 @@ public sealed partial class UIManager : Component
         foreach (var entry in UIPrefab)
         {
             if (entry is null || entry.UIPrefabNames != screen) continue;
-            if (Resources.Load<object>(UIResourcesFolderName + "/" + entry.UIResourcesName) is not { } built) return;
+            if (Resources.Load<object>(PathOf(Array.IndexOf(UIPrefab, entry))) is not { } built) return;
             _builtAhead.Add(built);
             // Its first copy too, parked like any new copy: the first visit then clones nothing.
             var id = (int)screen;
@@ -35,10 +35,27 @@ public sealed partial class UIManager : Component
                 _madeAhead ??= new (SceneObject, SceneObject)?[ScreenIds];
                 _madeAhead[id] = (template, copy);
                 KeptBy(copy)?.MadeAhead();
+                // Its buttons' handlers found by reflection now rather than as it first shows.
+                foreach (var binding in copy.GetComponentsInChildren<UIClickBinding>(includeInactive: true)) binding.Bind();
+                copy.ReserveFirstShowing();
             }
             return;
         }
     }
+
+    /// <summary>The resource path of entry <paramref name="index"/> of <see cref="UIPrefab"/>, made once: a switch makes no string.</summary>
+    private string PathOf(int index)
+    {
+        var entry = UIPrefab[index];
+        if (_paths is null || _paths.Length != UIPrefab.Length) _paths = new string?[UIPrefab.Length];
+        var path = _paths[index];
+        if (path is null || !path.EndsWith(entry.UIResourcesName, StringComparison.Ordinal) || !path.StartsWith(UIResourcesFolderName, StringComparison.Ordinal) ||
+            path.Length != UIResourcesFolderName.Length + 1 + entry.UIResourcesName.Length)
+            _paths[index] = path = UIResourcesFolderName + "/" + entry.UIResourcesName;
+        return path;
+    }
+
+    [NotCloned] private string?[]? _paths;
 
     // Held for good: the resource store lets go of what no screen holds at each switch.
     [NotCloned] private readonly List<object> _builtAhead = new();

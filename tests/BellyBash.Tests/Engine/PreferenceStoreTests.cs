@@ -48,6 +48,12 @@ public sealed class PreferenceStoreTests
             for (var i = 0; i < 100; i++) Preferences.SetInt("COIN", 1001 + i);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.Equal(1100, Preferences.GetInt("COIN"));
+            // Keys written for the first time (a progress counter first reached levels in) box nothing either.
+            string[] fresh = ["BonusIndex", "ChestVisits", "HatsSeen"];
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < fresh.Length; i++) Preferences.SetInt(fresh[i], i + 7);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal([7, 8, 9], fresh.Select(k => Preferences.GetInt(k)));
             // A key that held a float takes the whole number as before.
             Preferences.SetInt("Speed", 3);
             Assert.Equal(3, Preferences.GetInt("Speed"));
@@ -57,6 +63,7 @@ public sealed class PreferenceStoreTests
         {
             Assert.Equal(1100, Preferences.GetInt("COIN"));
             Assert.Equal(3, Preferences.GetInt("Speed"));
+            Assert.Equal(8, Preferences.GetInt("ChestVisits"));
         }
     }
 

@@ -216,6 +216,8 @@ public sealed class CoinBalanceCounter : Component
     {
         if (_reserved || coinPrefab is null || flyTo is null) return;
         _reserved = true;
+        _launcher ??= new Launcher(this);
+        _coinLanded ??= CoinLanded;
         var count = Math.Max(0, flyingCoins);
         if (_spareCoins.Capacity < count) _spareCoins.Capacity = count;
         if (_flying.Capacity < count) _flying.Capacity = count;

@@ -50,6 +50,9 @@ public sealed class UIChestReward : Component, IKeptScreen
         // Nothing has changed the copy yet: it is as fresh as at its first frame (which only sets the balance before).
         RememberFresh();
         ReadyBoxes();
+        _ = Parts; // what leaving and coming back puts back, found once
+        _growing ??= new Tween[BoxCount];
+        UserCount.Capacity = Math.Max(UserCount.Capacity, BoxCount);
         _openings.Reserve(OpeningsAtOnce);
         _randomOpenings.Reserve(1);
     }
