@@ -45,7 +45,6 @@ public sealed class GameRuntime : IDisposable
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
-        TypeCheckCache.FillOnce();
         // Taken before anything in the folder is opened: a second copy must not touch the first one's files.
         _folderLock = DataFolderLock.Take(options.DataDirectory);
         var logFile = options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, options.LogFileName);
@@ -142,6 +141,8 @@ public sealed class GameRuntime : IDisposable
         clock.TimeSinceStart += clock.DeltaTime;
         clock.UnscaledTimeSinceStart += unscaledDeltaTime;
         Pointer = pointer;
+        // Once the first frame (the loading screen) is out: the fill's type loads would slow the start.
+        if (clock.FrameCount == 2) TypeCheckCache.FillOnce();
 
         DrainMainThreadQueue();
         SceneList.Advance();
