@@ -21,12 +21,13 @@ public static class WindowLoop
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // its warnings are per-glyph noise
-        // The font atlases, the level templates, the sound clips and the icon are made on worker threads while the
-        // window opens, and the game is built on one more; the main thread then finds them made (or waits for the
-        // rest) instead of making them one after the other.
+        // The font atlases, the level templates, the sound clips, the player record's format and the icon are made
+        // on worker threads while the window opens, and the game is built on one more; the main thread then finds
+        // them made (or waits for the rest) instead of making them one after the other.
         var fonts = FontPreparation.Start();
         _ = Task.Run(() => BellyBash.Content.LevelLibrary.Prepare());
         _ = Task.Run(BellyBash.Content.AudioLibrary.Prepare);
+        _ = Task.Run(BellyBash.Game.AppValueController.PrepareRecordFormat);
         var icon = WindowSession.PrepareIcon();
         var boot = BackgroundBoot.Start(options);
         // Opened hidden at the asked size; the placement then sizes it for the monitor and shows it.

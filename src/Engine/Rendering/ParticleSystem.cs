@@ -241,16 +241,6 @@ public sealed class ParticleSystem : Component
             if (!ps.IsPlaying) ps.ReleasePool();
     }
 
-    /// <summary>
-    /// One more free shared buffer for each of these systems, whether it plays now or not: a copy made while
-    /// others play (a pool growing) brings its own, so all copies playing together later need no new one.
-    /// </summary>
-    public static void AddSpareBuffers(List<ParticleSystem> systems)
-    {
-        foreach (var ps in systems)
-            ps.Buffers?.Return(new Particle[Math.Clamp(ps.MaxParticles, 1, 100_000)]);
-    }
-
     private void ReleasePool()
     {
         if (_particles.Length == 0) return;

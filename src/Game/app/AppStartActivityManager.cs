@@ -83,6 +83,10 @@ public sealed class AppStartActivityManager : Component
         if (UILoading.Instance.Exists()) UILoading.Instance!.TargetSliderValue = 0.5f;
         UIStart();
         yield return Wait.Frame;
+        // Once the loading screen and the menu under it are out (the first frames are the start players wait
+        // for): the chest room is built and copied while the loading screen holds.
+        yield return Wait.Frame;
+        if (UIManager.Instance.Exists()) UIManager.Instance!.BuildAhead(UIPrefabNames.UIChestReward);
     }
 
     /// <summary>Opens the main menu and lets the loading screen go one moment later.</summary>
@@ -90,6 +94,5 @@ public sealed class AppStartActivityManager : Component
     {
         if (UIManager.Instance.Exists()) UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIMainMenu);
         if (UILoading.Instance.Exists()) StartSequence(UILoading.Instance!.WaitLoading());
-        if (UIManager.Instance.Exists()) UIManager.Instance!.BuildAhead(UIPrefabNames.UIChestReward);
     }
 }

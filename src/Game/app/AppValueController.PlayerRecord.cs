@@ -12,6 +12,12 @@ public sealed partial class AppValueController
     /// </summary>
     [NotCloned] private bool _storedRecordUnreadable;
 
+    /// <summary>
+    /// Writes and reads a record once, to nowhere: the serializer's first use (tens of milliseconds) then happens
+    /// on a worker while the window opens, not in a frame of the loading screen. Safe from any thread.
+    /// </summary>
+    public static void PrepareRecordFormat() => Json.TryFromJson<PlayerData>(Json.ToJson(new PlayerData()), out _, out _);
+
     /// <summary>Reads the stored player record into <see cref="playerData"/>, giving a record without avatar the avatar "0".</summary>
     public void PlayerDataGet()
     {

@@ -54,10 +54,7 @@ public sealed class CopyPool
         }
         reused = false;
         var made = Templates.Clone(_template, position, rotation, parent);
-        var particles = made.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
-        _copies.Add(new Copy(made, particles));
-        // It plays now with a buffer it took; the one it brings is for the day every copy plays at once.
-        if (particles.Count > 0) ParticleSystem.AddSpareBuffers(particles);
+        _copies.Add(new Copy(made, made.GetComponentsInChildren<ParticleSystem>(includeInactive: true)));
         return made;
     }
 

@@ -226,6 +226,22 @@ public sealed class RecycledCloneTests : IDisposable
             _f.Host.Step();
         }
     }
+    [Fact]
+    public void A_level_root_takes_the_effects_a_run_hangs_under_it_without_growing()
+    {
+        var road = SceneObject.CreateTemplate("Road");
+        for (var i = 0; i < 40; i++) road.AddChild("Item");
+        Templates.RecycleClonesOf([road], null);
+        var splashes = Enumerable.Range(0, 24).Select(_ => new SceneObject("Splash")).ToArray();
+        var live = Templates.Clone(road);
+        _f.Host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in splashes) s.Transform.SetParent(live.Transform, keepWorldPosition: false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(64, live.ChildCount);
+    }
+
     /// <summary>A wall of panes as the game's glass walls are: each pane a kinematic body with a trigger on it.</summary>
     private static SceneObject PaneWall(int panes)
     {
