@@ -76,7 +76,7 @@ public sealed class UIRenderer : IDisposable
         _outlined = new TextTextures(fonts);
         _measureRegular = (text, size) => _fonts.Measure(text, size, false).X;
         _measureBold = (text, size) => _fonts.Measure(text, size, true).X;
-        _parted = new PartedLines((text, size, bold) => _fonts.Measure(text, size, bold).X);
+        _parted = new PartedLines((text, size, bold) => (bold ? _measureBold : _measureRegular)(text, size));
         for (var i = 0; i < LayoutsMadeAhead; i++) _spareLayouts.Push(new TextCache());
     }
 

@@ -112,10 +112,10 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
-    /// <summary>Room for <paramref name="components"/> components and <paramref name="children"/> children, for a clone that knows its counts.</summary>
     /// <summary>Makes room now for what showing this inactive object's tree for the first time registers (a screen made ahead).</summary>
     public void ReserveFirstShowing() => Runtime?.Components.ReserveShowing(this);
 
+    /// <summary>Room for <paramref name="components"/> components and <paramref name="children"/> children, for a clone that knows its counts.</summary>
     internal void Reserve(int components, int children)
     {
         // Objects are built into again for others: room for a few more than this one needs spares regrowing.

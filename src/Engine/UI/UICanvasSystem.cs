@@ -345,8 +345,8 @@ public sealed class UICanvasSystem : IFrameSystem
             }
             // A label without text of its own shows the line its parts make, if it has one.
             var parts = label is { Enabled: true } && string.IsNullOrEmpty(label.Text) ? o.GetComponent<TextParts>() : null;
-            if (parts is { Enabled: true } && parts.IsEmpty) parts = null;
-            if (label is { Enabled: true } && (!string.IsNullOrEmpty(label.Text) || parts is { Enabled: true }))
+            if (parts is not { Enabled: true } || parts.IsEmpty) parts = null;
+            if (label is { Enabled: true } && (!string.IsNullOrEmpty(label.Text) || parts is not null))
             {
                 var color = label.Color * tint;
                 if (color.A > 0.001f)
@@ -356,7 +356,7 @@ public sealed class UICanvasSystem : IFrameSystem
                         Rect = rect,
                         Color = color,
                         Text = label.Text ?? "",
-                        Parts = parts is { Enabled: true } ? parts : null,
+                        Parts = parts,
                         FontSize = label.FontSize * pixel,
                         Alignment = label.Alignment,
                         Wrap = label.Wrap,

@@ -23,10 +23,10 @@ public sealed partial class UIManager : Component
     /// </summary>
     public void BuildAhead(UIPrefabNames screen)
     {
-        foreach (var entry in UIPrefab)
+        for (var i = 0; i < UIPrefab.Length; i++)
         {
-            if (entry is null || entry.UIPrefabNames != screen) continue;
-            if (Resources.Load<object>(PathOf(Array.IndexOf(UIPrefab, entry))) is not { } built) return;
+            if (UIPrefab[i] is null || UIPrefab[i].UIPrefabNames != screen) continue;
+            if (Resources.Load<object>(PathOf(i)) is not { } built) return;
             _builtAhead.Add(built);
             // Its first copy too, parked like any new copy: the first visit then clones nothing.
             var id = (int)screen;
@@ -46,13 +46,8 @@ public sealed partial class UIManager : Component
     /// <summary>The resource path of entry <paramref name="index"/> of <see cref="UIPrefab"/>, made once: a switch makes no string.</summary>
     private string PathOf(int index)
     {
-        var entry = UIPrefab[index];
         if (_paths is null || _paths.Length != UIPrefab.Length) _paths = new string?[UIPrefab.Length];
-        var path = _paths[index];
-        if (path is null || !path.EndsWith(entry.UIResourcesName, StringComparison.Ordinal) || !path.StartsWith(UIResourcesFolderName, StringComparison.Ordinal) ||
-            path.Length != UIResourcesFolderName.Length + 1 + entry.UIResourcesName.Length)
-            _paths[index] = path = UIResourcesFolderName + "/" + entry.UIResourcesName;
-        return path;
+        return _paths[index] ??= UIResourcesFolderName + "/" + UIPrefab[index].UIResourcesName;
     }
 
     [NotCloned] private string?[]? _paths;
